@@ -1,0 +1,6 @@
+using Tamsevar.Platform;
+
+namespace Tamsevar.Game.Core;
+
+/// <summary>Marks a second loading screen in a scene.</summary>
+public sealed class SecondLoadingScreen : Component;

@@ -1,0 +1,41 @@
+using System.Security.Cryptography;
+
+namespace Tamsevar.Platform;
+
+/// <summary>
+/// The game's random draws, seeded once per run (--seed makes a run repeatable). Integer draws cover
+/// the lower bound to the upper bound minus one; real draws cover the closed range.
+/// </summary>
+public static class GameRandom
+{
+    static Random random = new();
+
+    public static void Seed(int seed) => random = new Random(seed);
+
+    public static void Reseed() => random = new Random();
+
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    public static float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble never returns 1; scale over [0, 1] so that both ends can come out.
+        var t = random.NextInt64(0, (1L << 24) + 1) / (double)(1L << 24);
+        return (float)(min + (max - min) * t);
+    }
+
+    /// <summary>A draw from 0 to 1 inclusive.</summary>
+    public static float Value => Range(0f, 1f);
+}
+
+/// <summary>Random bytes from the operating system's cryptographic source; never seeded.</summary>
+public static class SecureRandom
+{
+    public static void Fill(Span<byte> bytes) => RandomNumberGenerator.Fill(bytes);
+
+    public static byte[] Bytes(int count) => RandomNumberGenerator.GetBytes(count);
+
+    /// <summary>Uniform over minInclusive .. maxExclusive - 1.</summary>
+    public static int Range(int minInclusive, int maxExclusive) => RandomNumberGenerator.GetInt32(minInclusive, maxExclusive);
+}

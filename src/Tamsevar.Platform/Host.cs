@@ -1,0 +1,119 @@
+using Tamsevar.Platform.Audio;
+using Tamsevar.Platform.Input;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Storage;
+
+namespace Tamsevar.Platform;
+
+/// <summary>
+/// The engine host: one per run. It owns the clock, the objects and scenes, the timers, input, the settings
+/// store, the data folder and the log, and runs frames. The window and the headless runner both drive it
+/// through <see cref="RunFrame"/>, so the game cannot tell them apart.
+///
+/// A frame runs: clock, input latch, asynchronous scene steps, start hooks, physics steps (each: physics-step
+/// hooks, then the simulation with its trigger and collision hooks), frame hooks, delayed steps and routines,
+/// late frame hooks, end-of-frame listeners, destruction, scene loads asked for with <see cref="SceneManager.Load"/>,
+/// and the settings write.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    [ThreadStatic] static Host? current;
+
+    public Host(DataFolder? data = null, Logger? log = null, DeviceInfo? device = null)
+    {
+        if (current is not null) throw new InvalidOperationException("a host is already running on this thread; dispose it first");
+        current = this;
+        Log = log ?? new Logger(Console.Error);
+        Data = data;
+        Device = device ?? new DeviceInfo { Model = "test-device", AppVersion = "0.0.0" };
+        Clock = new Clock();
+        Scheduler = new Scheduler(Clock);
+        Scenes = new SceneManager(this);
+        World = new World(this);
+        Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
+    }
+
+    /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
+    public static Host Current => current ?? throw new InvalidOperationException("no host is running");
+
+    public static bool IsRunning => current is not null;
+
+    public Clock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public World World { get; }
+    public SettingsStore Settings { get; }
+    public DataFolder? Data { get; }
+    public Logger Log { get; }
+    public DeviceInfo Device { get; }
+    public InputState Input { get; } = new();
+    public AudioListener Listener { get; } = new();
+    public ResourceRegistry Resources { get; } = new();
+    public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Screen size in pixels the game lays itself out for.</summary>
+    public System.Numerics.Vector2 ScreenSize = new(1280, 720);
+
+    public int TargetFrameRate = 60;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised after the late frame hooks, before destruction: the point where the frame's state is final.</summary>
+    public event Action? FrameEnded;
+
+    public void RunFrame(float unscaledDelta)
+    {
+        Clock.BeginFrame(unscaledDelta);
+        Input.Latch();
+        Scenes.StepAsync();
+        World.RunStarts();
+
+        var steps = Clock.TakeSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                World.RunFixedUpdates();
+                Physics?.Step(Clock.FixedDelta);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            Clock.AdvanceFixed();
+        }
+
+        World.RunUpdates();
+        Scheduler.Tick();
+        World.RunLateUpdates();
+        FrameEnded?.Invoke();
+        World.FlushDestroyed();
+        Scenes.ApplyPendingLoads();
+        SaveSettings();
+    }
+
+    /// <summary>Writes pending settings; a failed write is logged and retried at the next frame.</summary>
+    public void SaveSettings()
+    {
+        if (!Settings.IsDirty) return;
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write the settings: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        SaveSettings();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Collections;
+
+namespace Tamsevar.Platform;
+
+/// <summary>
+/// Builds a scene's objects. A scene builder may do its work in stages, yielding its progress (0..1)
+/// after each; one stage runs per frame of an asynchronous load.
+/// </summary>
+public delegate IEnumerable<float> StagedSceneBuilder(Scene scene);
+
+/// <summary>
+/// Scenes registered by name, loaded at once or asynchronously, singly or additively.
+/// Names are compared exactly, case included.
+/// </summary>
+public sealed class SceneManager
+{
+    sealed class Pending
+    {
+        public required SceneLoad Operation;
+        public required LoadMode Mode;
+        public bool IsUnload;
+        public Scene? Scene;
+        public IEnumerator<float>? Stages;
+        public List<Component>? Batch;
+        public bool Built;
+        public bool Started;
+        public bool Immediate;
+    }
+
+    readonly Dictionary<string, StagedSceneBuilder> registry = new(StringComparer.Ordinal);
+    readonly List<Scene> loaded = new();
+    readonly List<Pending> pending = new();
+    readonly Host host;
+    Scene? active;
+    int nextHandle = 1;
+
+    internal SceneManager(Host host)
+    {
+        this.host = host;
+        // Objects made before any scene loads (tests, tools) go to an untitled scene.
+        active = new Scene("", 0) { IsLoaded = true };
+        loaded.Add(active);
+    }
+
+    /// <summary>Called after a scene is switched on: its objects have run their creation hooks, not yet their start hooks.</summary>
+    public event Action<Scene, LoadMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    internal Scene? SceneUnderConstruction { get; private set; }
+
+    public Scene ActiveScene => active ?? host.World.Persistent;
+
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    public int LoadedCount => loaded.Count;
+
+    public void Register(string name, Action<Scene> build) => registry[name] = scene => InOneStage(scene, build);
+
+    static IEnumerable<float> InOneStage(Scene scene, Action<Scene> build)
+    {
+        build(scene);
+        yield return 1f;
+    }
+
+    public void RegisterStaged(string name, StagedSceneBuilder build) => registry[name] = build;
+
+    public bool IsRegistered(string name) => registry.ContainsKey(name);
+
+    public IEnumerable<string> RegisteredNames => registry.Keys;
+
+    public bool IsLoaded(string name) => GetLoaded(name) is not null;
+
+    public Scene? GetLoaded(string name)
+    {
+        foreach (var s in loaded)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    public void SetActive(Scene scene)
+    {
+        if (scene.IsLoaded && !scene.IsPersistent) active = scene;
+    }
+
+    /// <summary>Loads a scene at the end of this frame, completely; an unknown name is logged and ignored.</summary>
+    public void Load(string name, LoadMode mode = LoadMode.Single)
+    {
+        if (!Check(name)) return;
+        pending.Add(new Pending { Operation = new SceneLoad(name), Mode = mode, Immediate = true });
+        immediateRequested = true;
+    }
+
+    bool immediateRequested;
+
+    /// <summary>Starts loading a scene over the next frames; poll the returned operation.</summary>
+    public SceneLoad LoadAsync(string name, LoadMode mode = LoadMode.Single)
+    {
+        if (!Check(name)) return SceneLoad.Failure(name);
+        var op = new SceneLoad(name);
+        pending.Add(new Pending { Operation = op, Mode = mode });
+        return op;
+    }
+
+    /// <summary>Unloads the first loaded scene of that name during the next frame.</summary>
+    public SceneLoad UnloadAsync(string name)
+    {
+        if (GetLoaded(name) is null)
+        {
+            host.Log.Error($"cannot unload scene '{name}': it is not loaded");
+            return SceneLoad.Failure(name);
+        }
+        var op = new SceneLoad(name);
+        pending.Add(new Pending { Operation = op, Mode = LoadMode.Additive, IsUnload = true });
+        return op;
+    }
+
+    bool Check(string name)
+    {
+        if (registry.ContainsKey(name)) return true;
+        host.Log.Error($"scene '{name}' is not registered");
+        return false;
+    }
+
+    /// <summary>Start of frame: asynchronous loads and unloads make one step each.</summary>
+    internal void StepAsync()
+    {
+        if (pending.Count == 0) return;
+        var snapshot = pending.ToArray();
+        foreach (var p in snapshot)
+        {
+            if (p.Operation.IsDone || p.Immediate) continue;
+            if (p.IsUnload)
+            {
+                var scene = GetLoaded(p.Operation.SceneName);
+                if (scene is not null) Unload(scene);
+                p.Operation.Finish();
+                continue;
+            }
+            if (!p.Started)
+            {
+                // First frame: the request is seen; building starts on the next one.
+                p.Started = true;
+                p.Operation.Progress = 0.1f;
+                continue;
+            }
+            if (!p.Built) BuildStage(p, untilDone: false);
+            if (p.Built && p.Operation.AllowActivation) Activate(p);
+        }
+        pending.RemoveAll(p => p.Operation.IsDone);
+    }
+
+    /// <summary>Scenes asked for with <see cref="Load"/> are built and switched on completely; the host does this at the end of each frame.</summary>
+    public void ApplyPendingLoads()
+    {
+        if (!immediateRequested) return;
+        immediateRequested = false;
+        foreach (var p in pending.ToArray())
+        {
+            if (p.Operation.IsDone || !p.Immediate) continue;
+            BuildStage(p, untilDone: true);
+            Activate(p);
+        }
+        pending.RemoveAll(p => p.Operation.IsDone);
+    }
+
+    void BuildStage(Pending p, bool untilDone)
+    {
+        var world = host.World;
+        // Objects built now belong to the new scene and wait in its batch until it is switched on.
+        p.Scene ??= new Scene(p.Operation.SceneName, nextHandle++);
+        p.Batch ??= new List<Component>();
+        SceneUnderConstruction = p.Scene;
+        world.ResumeBatch(p.Batch);
+        try
+        {
+            p.Stages ??= registry[p.Operation.SceneName](p.Scene).GetEnumerator();
+            do
+            {
+                if (!p.Stages!.MoveNext())
+                {
+                    p.Built = true;
+                    p.Operation.Progress = 0.9f;
+                    break;
+                }
+                p.Operation.Progress = 0.1f + 0.8f * Math.Clamp(p.Stages.Current, 0f, 1f);
+            } while (untilDone);
+        }
+        finally
+        {
+            world.DetachBatch();
+            SceneUnderConstruction = null;
+        }
+    }
+
+    void Activate(Pending p)
+    {
+        var scene = p.Scene!;
+        if (p.Mode == LoadMode.Single)
+        {
+            foreach (var old in loaded.ToArray()) Unload(old);
+        }
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        if (p.Mode == LoadMode.Single || active is null) active = scene;
+        host.Log.Info($"scene loaded: {scene.Name}");
+        host.World.CreateAll(p.Batch!);
+        p.Operation.Scene = scene;
+        SceneLoaded?.Invoke(scene, p.Mode);
+        p.Operation.Finish();
+    }
+
+    void Unload(Scene scene)
+    {
+        if (!loaded.Remove(scene)) return;
+        host.World.DestroySceneObjects(scene);
+        scene.IsLoaded = false;
+        if (active == scene) active = loaded.Count > 0 ? loaded[0] : null;
+        if (scene.Name.Length > 0) host.Log.Info($"scene unloaded: {scene.Name}");
+        SceneUnloaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,266 @@
+namespace Tamsevar.Platform;
+
+/// <summary>
+/// Every live object and component of one host, the frame walk over them, creation batches,
+/// activation and end-of-frame destruction. Lists keep creation order, which is the hook order.
+/// </summary>
+public sealed class World
+{
+    readonly List<GameObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<Component> startQueue = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly Stack<List<Component>> batches = new();
+    readonly Host host;
+    bool objectsDirty, componentsDirty;
+
+    internal World(Host host)
+    {
+        this.host = host;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsPersistent = true, IsLoaded = true };
+    }
+
+    /// <summary>The scene that objects marked to survive scene loads move to.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Where a new root object goes: the scene being built, else the active scene.</summary>
+    internal Scene SceneForNewObjects => host.Scenes.SceneUnderConstruction ?? host.Scenes.ActiveScene;
+
+    public int ObjectCount => objects.Count;
+    public int ComponentCount => components.Count;
+
+    internal void Register(GameObject obj) => objects.Add(obj);
+
+    /// <summary>Objects of loaded scenes, alive, in creation order.</summary>
+    internal IEnumerable<GameObject> LiveObjects()
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.scene.IsLoaded) yield return o;
+        }
+    }
+
+    internal IEnumerable<Component> LiveComponents()
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.created && !c.destroyed && c.GameObject.scene.IsLoaded) yield return c;
+        }
+    }
+
+    // ---- creation ----
+
+    /// <summary>Components added until the matching <see cref="EndBatch"/> are created together at its end.</summary>
+    internal void BeginBatch() => batches.Push(new List<Component>());
+
+    internal void EndBatch()
+    {
+        var batch = batches.Pop();
+        foreach (var c in batch) TryCreate(c);
+    }
+
+    /// <summary>Holds a batch open across frames while a scene is built in stages.</summary>
+    internal List<Component> DetachBatch() => batches.Pop();
+
+    internal void ResumeBatch(List<Component> batch) => batches.Push(batch);
+
+    internal void CreateAll(List<Component> batch)
+    {
+        foreach (var c in batch) TryCreate(c);
+    }
+
+    internal void Added(Component c)
+    {
+        components.Add(c);
+        if (batches.Count > 0) batches.Peek().Add(c);
+        else TryCreate(c);
+    }
+
+    void TryCreate(Component c)
+    {
+        if (c.destroyed || c.created || !c.GameObject.activeInHierarchy || !c.GameObject.scene.IsLoaded && !c.GameObject.scene.IsPersistent) return;
+        c.created = true;
+        c.OnCreate();
+        if (c.destroyed || c.destroyPending) return;
+        if (c.Enabled && c.GameObject.activeInHierarchy && !c.enabledHookCalled)
+        {
+            c.enabledHookCalled = true;
+            c.OnEnable();
+        }
+        if (!c.started) startQueue.Add(c);
+    }
+
+    // ---- activation ----
+
+    internal void RefreshActive(GameObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        var shouldBe = obj.ActiveSelf && (parent is null || parent.GameObject.activeInHierarchy);
+        if (shouldBe == obj.activeInHierarchy) return;
+        obj.activeInHierarchy = shouldBe;
+        foreach (var c in obj.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (shouldBe)
+            {
+                if (batches.Count > 0 && batches.Peek().Contains(c)) continue;
+                if (!c.created) TryCreate(c);
+                else if (c.Enabled && !c.enabledHookCalled)
+                {
+                    c.enabledHookCalled = true;
+                    c.OnEnable();
+                    if (!c.started) startQueue.Add(c);
+                }
+            }
+            else
+            {
+                Deactivated(c);
+            }
+        }
+        foreach (var child in obj.Transform.Children.ToArray()) RefreshActive(child.GameObject);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.created || c.destroyed) return;
+        if (c.Enabled && c.GameObject.activeInHierarchy && !c.enabledHookCalled)
+        {
+            c.enabledHookCalled = true;
+            c.OnEnable();
+            if (!c.started) startQueue.Add(c);
+        }
+        else if (!c.Enabled && c.enabledHookCalled)
+        {
+            c.enabledHookCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    void Deactivated(Component c)
+    {
+        // A recycled object must not run the steps it had before it was put away.
+        host.Scheduler.CancelAll(c);
+        if (c.enabledHookCalled)
+        {
+            c.enabledHookCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    // ---- scenes ----
+
+    internal void MoveToPersistent(GameObject root) => SetSceneRecursive(root, Persistent);
+
+    internal void SetSceneRecursive(GameObject obj, Scene scene)
+    {
+        obj.scene = scene;
+        foreach (var child in obj.Transform.Children) SetSceneRecursive(child.GameObject, scene);
+    }
+
+    /// <summary>Destroys every object of a scene now: the scene is going away.</summary>
+    internal void DestroySceneObjects(Scene scene)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.scene == scene && o.Transform.Parent is null) DestroyNow(o);
+        }
+    }
+
+    // ---- the frame walk ----
+
+    /// <summary>Every start hook due this frame, including those of components created by other start hooks.</summary>
+    internal void RunStarts()
+    {
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
+        }
+        startQueue.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started && c.enabledHookCalled) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started && c.enabledHookCalled) c.LateUpdate();
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started && c.enabledHookCalled) c.FixedUpdate();
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    /// <summary>End of frame: everything destroyed during the frame goes, children with their parents.</summary>
+    internal void FlushDestroyed()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case GameObject o: DestroyNow(o); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        destroyQueue.Clear();
+        Compact();
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in obj.components.ToArray()) DestroyComponentNow(c);
+        obj.destroyed = true;
+        obj.Transform.DetachFromParent();
+        objectsDirty = true;
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        host.Scheduler.CancelAll(c);
+        if (c.enabledHookCalled)
+        {
+            c.enabledHookCalled = false;
+            c.OnDisable();
+        }
+        c.destroyed = true;
+        if (c.created) c.OnDestroy();
+        c.GameObject.components.Remove(c);
+        componentsDirty = true;
+    }
+
+    void Compact()
+    {
+        if (objectsDirty) { objects.RemoveAll(o => o.destroyed); objectsDirty = false; }
+        if (componentsDirty) { components.RemoveAll(c => c.destroyed); componentsDirty = false; }
+    }
+}
