@@ -1,0 +1,61 @@
+using Tamsevar.Platform;
+using Tamsevar.Platform.Storage;
+
+namespace Tamsevar.Tests;
+
+/// <summary>
+/// A headless host for one test: in-memory or temporary-folder settings, a log kept in memory,
+/// and a runner that advances a fixed step per frame. Dispose it at the end of the test.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public readonly Host Host;
+    public readonly HeadlessRunner Runner;
+    public readonly string? Folder;
+
+    /// <param name="withDataFolder">Give the host a fresh temporary data folder (deleted on dispose).</param>
+    /// <param name="folder">Use this existing data folder instead (kept on dispose).</param>
+    public TestHost(bool withDataFolder = false, string? folder = null, float step = 1f / 60f, string deviceModel = "test-device")
+    {
+        DataFolder? data = null;
+        if (folder is not null || withDataFolder)
+        {
+            ownsFolder = folder is null;
+            Folder = folder ?? Path.Combine(Path.GetTempPath(), "tamsevar-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Folder);
+            data = new DataFolder(Folder);
+        }
+        Host = new Host(data, new Logger(null, keepLines: true), new DeviceInfo { Model = deviceModel, AppVersion = "1.0.0" });
+        Runner = new HeadlessRunner(Host, step);
+    }
+
+    readonly bool ownsFolder;
+
+    public IReadOnlyList<string> LogLines => Host.Log.Lines;
+
+    /// <summary>Registers a scene built by <paramref name="build"/>.</summary>
+    public TestHost Scene(string name, Action<Scene> build)
+    {
+        Host.Scenes.Register(name, build);
+        return this;
+    }
+
+    /// <summary>Loads a scene completely, now, as the first scene of a run.</summary>
+    public void Start(string scene)
+    {
+        Host.Scenes.Load(scene);
+        Host.Scenes.ApplyPendingLoads();
+    }
+
+    public void Frames(int count) => Runner.Run(count);
+    public void Frame() => Runner.Frame();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownsFolder && Folder is not null)
+        {
+            try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
