@@ -29,17 +29,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void GlClear(uint mask);
     [DllImport("libGL.so.1", EntryPoint = "glFinish")] static extern void GlFinish();
 
-    struct DrawItem
-    {
-        public PMesh Mesh;
-        public PMaterial Material;
-        public Matrix4x4 Matrix;
-        public float Distance;
-    }
-
-    List<StaticBatch> staticBatches = new();
-    int staticVersion = -1;
-
     readonly Logger log;
     readonly GpuMeshes meshes = new();
     readonly LitShader litLow, litLowInstanced, litFull, litFullInstanced;
@@ -49,10 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material material, materialInstanced, depthMaterial, depthMaterialInstanced;
     RenderTexture2D screenTarget, shadowTarget;
     int shadowSize;
-    readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-
-    DrawItem[] items = new DrawItem[1024];
-    ulong[] keys = new ulong[1024];
+    readonly CullingPass pass = new();
     ulong[] depthKeys = new ulong[1024];
     int[] depthOrder = new int[1024];
     Matrix4x4[] instances = new Matrix4x4[1024];
@@ -90,6 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         materialInstanced = MakeMaterial(litInstanced.Shader);
         depthMaterial = MakeMaterial(depth);
         depthMaterialInstanced = MakeMaterial(depthInstanced);
+        pass.MeshDropped = meshes.Unload;
         Current = this;
     }
 
@@ -99,8 +86,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public GpuTextures Textures { get; }
 
     // ---- figures of the last frame ----
-    public int Visible { get; private set; }
-    public int Culled { get; private set; }
+    public int Visible => pass.Visible;
+    public int Culled => pass.Culled;
     public int DrawCalls { get; private set; }
     public double CullSeconds { get; private set; }
     public double DrawSeconds { get; private set; }
@@ -115,23 +102,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    int IdOf(object o)
-    {
-        if (!ids.TryGetValue(o, out var id))
-        {
-            id = ids.Count + 1;
-            ids[o] = id;
-        }
-        return id;
-    }
-
     /// <summary>Draws the scene into the current frame; call between BeginDrawing and the interface.</summary>
     public void Draw(Host host, int screenWidth, int screenHeight)
     {
         var world = host.RenderWorld;
         var quality = world.Quality;
         var start = Stopwatch.GetTimestamp();
-        Visible = Culled = DrawCalls = 0;
+        pass.ResetCounters();
+        DrawCalls = 0;
         CullSeconds = 0;
         world.PrepareFrame();
         lit = quality.Level >= 2 ? litFull : litLow;
@@ -258,7 +236,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var cullStart = Stopwatch.GetTimestamp();
         var frustum = Frustum.FromViewProjection(viewProjection);
-        var count = Collect(world, camera, frustum, eye, far, out var transparentStart);
+        var count = pass.Collect(world, camera, frustum, eye, far);
+        var transparentStart = pass.OpaqueCount;
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
         SetFrameUniforms(lit, world, camera, eye, far);
@@ -293,85 +272,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         horizonY = Math.Clamp(horizonY, y, y + h);
         Raylib.ClearBackground(ToRay(world.SkyHorizon));
         if (horizonY > y) Raylib.DrawRectangleGradientV(x, y, w, (int)(horizonY - y) + 1, ToRay(world.SkyTop), ToRay(world.SkyHorizon));
-    }
-
-    /// <summary>Gathers the renderers the camera sees: opaque first (sorted by material and mesh), then transparent (far to near).</summary>
-    int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far, out int transparentStart)
-    {
-        UpdateStaticBatches(world);
-        var renderers = world.Renderers.AsSpan();
-        var needed = renderers.Length + staticBatches.Count;
-        if (items.Length < needed)
-        {
-            items = new DrawItem[needed * 2];
-            keys = new ulong[needed * 2];
-        }
-        int opaque = 0, transparent = 0;
-        var last = items.Length - 1;
-        foreach (var batch in staticBatches)
-        {
-            var layer = batch.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
-            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance };
-            keys[opaque] = ((ulong)(uint)IdOf(batch.Material) << 32) | (uint)IdOf(batch.Mesh);
-            opaque++;
-        }
-        foreach (var r in renderers)
-        {
-            if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
-            var layer = r.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            var m = r.RenderMatrix;
-            if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
-            if (mat.Transparent)
-            {
-                // Transparent items fill the array from the end.
-                items[last - transparent] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                transparent++;
-            }
-            else
-            {
-                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                keys[opaque] = ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
-                opaque++;
-            }
-        }
-        keys.AsSpan(0, opaque).Sort(items.AsSpan(0, opaque));
-        // Move the transparent block next to the opaque one, then sort it far to near.
-        for (var i = 0; i < transparent; i++) items[opaque + i] = items[last - i];
-        items.AsSpan(opaque, transparent).Sort(FarToNear.Instance);
-        transparentStart = opaque;
-        return opaque + transparent;
-    }
-
-    /// <summary>Frustum, layer distance and draw distance test; counts what it drops.</summary>
-    bool Keep(Camera camera, in Frustum frustum, in Aabb bounds, int layer, Vector3 eye, float far, out float distance)
-    {
-        distance = Vector3.Distance(bounds.Center, eye);
-        var limit = camera.LayerCullDistances[layer];
-        var near = distance - bounds.Extents.Length();
-        if ((limit > 0 && near > limit) || near > far || !frustum.Intersects(bounds))
-        {
-            Culled++;
-            return false;
-        }
-        Visible++;
-        return true;
-    }
-
-    void UpdateStaticBatches(RenderWorld world)
-    {
-        if (staticVersion == world.StaticVersion) return;
-        staticVersion = world.StaticVersion;
-        foreach (var old in staticBatches) meshes.Unload(old.Mesh);
-        staticBatches = StaticBatch.Build(world.Renderers.AsSpan());
-    }
-
-    sealed class FarToNear : IComparer<DrawItem>
-    {
-        public static readonly FarToNear Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
     }
 
     void SetFrameUniforms(LitShader s, RenderWorld world, Camera camera, Vector3 eye, float far)
@@ -465,14 +365,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (depthOrder.Length < count)
         {
-            depthOrder = new int[items.Length];
-            depthKeys = new ulong[items.Length];
+            depthOrder = new int[pass.Items.Length];
+            depthKeys = new ulong[pass.Items.Length];
         }
         for (var k = 0; k < count; k++)
         {
             depthOrder[k] = k;
             // Non-negative floats order as their bit patterns do.
-            depthKeys[k] = (keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, items[k].Distance));
+            depthKeys[k] = (pass.Keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, pass.Items[k].Distance));
         }
         depthKeys.AsSpan(0, count).Sort(depthOrder.AsSpan(0, count));
         Rlgl.ColorMask(false, false, false, false);
@@ -482,12 +382,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = i + 1;
             var mesh = depthKeys[i] >> 32;
             while (end < count && depthKeys[end] >> 32 == mesh) end++;
-            var gpu = meshes.Get(items[depthOrder[i]].Mesh);
+            var gpu = meshes.Get(pass.Items[depthOrder[i]].Mesh);
             var n = end - i;
             if (n >= InstanceThreshold)
             {
                 if (instances.Length < n) instances = new Matrix4x4[n * 2];
-                for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(items[depthOrder[i + k]].Matrix);
+                for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[depthOrder[i + k]].Matrix);
                 fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, depthMaterialInstanced, p, n);
                 DrawCalls++;
             }
@@ -495,7 +395,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 for (var k = i; k < end; k++)
                 {
-                    Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(items[depthOrder[k]].Matrix));
+                    Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(pass.Items[depthOrder[k]].Matrix));
                     DrawCalls++;
                 }
             }
@@ -510,10 +410,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var i = 0;
         while (i < count)
         {
-            var mesh = items[i].Mesh;
-            var mat = items[i].Material;
+            var mesh = pass.Items[i].Mesh;
+            var mat = pass.Items[i].Material;
             var end = i + 1;
-            while (end < count && keys[end] == keys[i]) end++;
+            while (end < count && pass.Keys[end] == pass.Keys[i]) end++;
             DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, lit, litInstanced);
             i = end;
         }
@@ -528,7 +428,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (instancedShader is not null) BindMaterial(instancedShader, ref instanced, mat, world);
             if (instances.Length < n) instances = new Matrix4x4[n * 2];
-            for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(items[from + k].Matrix);
+            for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[from + k].Matrix);
             fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, instanced, p, n);
             DrawCalls++;
             return;
@@ -536,7 +436,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (singleShader is not null) BindMaterial(singleShader, ref single, mat, world);
         for (var k = from; k < to; k++)
         {
-            Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(items[k].Matrix));
+            Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
         }
     }
@@ -548,8 +448,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         for (var k = from; k < to; k++)
         {
-            BindMaterial(lit, ref material, items[k].Material, world);
-            Raylib.DrawMesh(meshes.Get(items[k].Mesh), material, Matrix4x4.Transpose(items[k].Matrix));
+            BindMaterial(lit, ref material, pass.Items[k].Material, world);
+            Raylib.DrawMesh(meshes.Get(pass.Items[k].Mesh), material, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
         }
         Raylib.EndBlendMode();
@@ -691,40 +591,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var cullStart = Stopwatch.GetTimestamp();
-        UpdateStaticBatches(world);
-        var renderers = world.Renderers.AsSpan();
-        var needed = renderers.Length + staticBatches.Count;
-        if (items.Length < needed)
-        {
-            items = new DrawItem[needed * 2];
-            keys = new ulong[needed * 2];
-        }
-        var n = 0;
-        foreach (var batch in staticBatches)
-        {
-            if (!batch.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
-            items[n] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity };
-            keys[n] = (uint)IdOf(batch.Mesh);
-            n++;
-        }
-        foreach (var r in renderers)
-        {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false } mat || StaticBatch.IsBatched(r)) continue;
-            var m = r.RenderMatrix;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
-            items[n] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m };
-            keys[n] = (uint)IdOf(mesh);
-            n++;
-        }
-        keys.AsSpan(0, n).Sort(items.AsSpan(0, n));
+        var n = pass.CollectShadowCasters(world, frustum);
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
         var i = 0;
         while (i < n)
         {
             var end = i + 1;
-            while (end < n && keys[end] == keys[i]) end++;
-            DrawGroup(world, items[i].Mesh, items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
+            while (end < n && pass.Keys[end] == pass.Keys[i]) end++;
+            DrawGroup(world, pass.Items[i].Mesh, pass.Items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
             i = end;
         }
         Rlgl.DrawRenderBatchActive();

@@ -8,6 +8,7 @@ static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
@@ -20,9 +21,11 @@ static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out vec4 fragColor;
         invariant gl_Position;
         void main()
         {
+            fragColor = vertexColor;
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // For rotation times scale, the inverse transpose is the matrix itself with the scale divided out twice.
@@ -48,6 +51,7 @@ static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -86,7 +90,8 @@ static class Shaders
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
+            // Vertex colours tint the surface; their alpha scales its smoothness (merged meshes carry both).
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb, 1.0);
             if (unlit != 0) { finalColor = vec4(texel.rgb + emission, texel.a); return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -94,7 +99,7 @@ static class Shaders
             float eyeDistance = length(toEye);
             vec3 v = toEye / max(eyeDistance, 1e-4);
             float metallic = clamp(surface.x, 0.0, 1.0);
-            float gloss = clamp(surface.y, 0.0, 1.0);
+            float gloss = clamp(surface.y * fragColor.a, 0.0, 1.0);
             float shininess = exp2(10.0 * gloss + 1.0);
             float specNorm = (shininess + 8.0) / 25.13;
             vec3 diffuseColor = texel.rgb * (1.0 - metallic);
@@ -109,11 +114,11 @@ static class Shaders
             {
                 if (i >= lightCount) break;
                 vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                float d = length(toLight);
+                float d2 = dot(toLight, toLight);
                 float range = lightPosRange[i].w;
-                if (d >= range) continue;
-                vec3 ld = toLight / max(d, 1e-4);
-                float fade = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+                if (d2 >= range * range) continue;
+                vec3 ld = toLight * inversesqrt(max(d2, 1e-8));
+                float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
                 fade *= fade;
                 float cone = lightColorCone[i].w;
                 if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
