@@ -27,11 +27,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     const float ShadowRange = 90f;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void GlClear(uint mask);
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")] static extern void GlFinish();
 
     readonly Logger log;
     readonly GpuMeshes meshes = new();
-    readonly LitShader litLow, litLowInstanced, litFull, litFullInstanced;
+    readonly LitShader litVertex, litVertexInstanced, litPixel, litPixelInstanced;
     LitShader lit, litInstanced;
     readonly Shader depth, depthInstanced, screen;
     readonly int screenTexel, screenSmooth, screenEffects;
@@ -56,12 +55,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.log = log;
         Textures = new GpuTextures(log, assetsFolder);
-        litLow = new LitShader(instanced: false, full: false);
-        litLowInstanced = new LitShader(instanced: true, full: false);
-        litFull = new LitShader(instanced: false, full: true);
-        litFullInstanced = new LitShader(instanced: true, full: true);
-        lit = litLow;
-        litInstanced = litLowInstanced;
+        litVertex = new LitShader(instanced: false, perPixel: false);
+        litVertexInstanced = new LitShader(instanced: true, perPixel: false);
+        litPixel = new LitShader(instanced: false, perPixel: true);
+        litPixelInstanced = new LitShader(instanced: true, perPixel: true);
+        lit = litVertex;
+        litInstanced = litVertexInstanced;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
         if (Raylib.IsShaderValid(depthInstanced))
@@ -70,7 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         screenTexel = Raylib.GetShaderLocation(screen, "texel");
         screenSmooth = Raylib.GetShaderLocation(screen, "smoothEdges");
         screenEffects = Raylib.GetShaderLocation(screen, "effects");
-        if (!litLow.IsValid || !litLowInstanced.IsValid || !litFull.IsValid || !litFullInstanced.IsValid)
+        if (!litVertex.IsValid || !litVertexInstanced.IsValid || !litPixel.IsValid || !litPixelInstanced.IsValid)
             log.Error("the lit shader did not compile: surfaces are drawn flat");
         material = MakeMaterial(lit.Shader);
         materialInstanced = MakeMaterial(litInstanced.Shader);
@@ -92,9 +91,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public double CullSeconds { get; private set; }
     public double DrawSeconds { get; private set; }
 
-    /// <summary>Wait for the rasteriser at the end of the scene, so that the draw figure includes its work (for --stats).</summary>
-    public bool FinishEachFrame;
-
     static Raylib_cs.Material MakeMaterial(Shader shader)
     {
         var m = Raylib.LoadMaterialDefault();
@@ -112,8 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         CullSeconds = 0;
         world.PrepareFrame();
-        lit = quality.Level >= 2 ? litFull : litLow;
-        litInstanced = quality.Level >= 2 ? litFullInstanced : litLowInstanced;
+        lit = quality.Level >= 2 ? litPixel : litVertex;
+        litInstanced = quality.Level >= 2 ? litPixelInstanced : litVertexInstanced;
         material.Shader = lit.Shader;
         materialInstanced.Shader = litInstanced.Shader;
         frame++;
@@ -138,32 +134,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        var post = quality.AntiAliasing || quality.ImageEffects;
-        if (post) EnsureScreenTarget(screenWidth, screenHeight);
+        // The 3D view goes through an offscreen image when it is drawn at a lower resolution or gets the screen pass.
+        var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
+        var viewWidth = Math.Max(1, (int)MathF.Round(screenWidth * scale));
+        var viewHeight = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        var post = quality.AntiAliasing || quality.ImageEffects || viewWidth != screenWidth || viewHeight != screenHeight;
+        if (post) EnsureScreenTarget(viewWidth, viewHeight);
         if (post) Raylib.BeginTextureMode(screenTarget);
         var drewScreen = false;
         for (var i = 0; i < cameraCount; i++)
         {
             if (cameras[i].TargetTexture is not null) continue;
-            DrawCamera(world, cameras[i], screenWidth, screenHeight);
+            DrawCamera(world, cameras[i], post ? viewWidth : screenWidth, post ? viewHeight : screenHeight);
             drewScreen = true;
         }
         if (!drewScreen) Raylib.ClearBackground(RColor.Black);
         if (post)
         {
             Raylib.EndTextureMode();
-            var texel = new Vector2(1f / screenWidth, 1f / screenHeight);
+            var texel = new Vector2(1f / viewWidth, 1f / viewHeight);
             Raylib.SetShaderValue(screen, screenTexel, texel, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(screen, screenSmooth, quality.AntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(screen, screenEffects, quality.ImageEffects ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.BeginShaderMode(screen);
-            Raylib.DrawTextureRec(screenTarget.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), Vector2.Zero, RColor.White);
+            Raylib.DrawTexturePro(screenTarget.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
+                new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RColor.White);
             Raylib.EndShaderMode();
-        }
-        if (FinishEachFrame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlFinish();
         }
         world.Lines.RemoveExpired(host.Clock.UnscaledTime, host.Clock.FrameCount);
         DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - CullSeconds;
@@ -242,7 +238,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(lit, world, camera, eye, far);
         SetFrameUniforms(litInstanced, world, camera, eye, far);
-        DrawDepthPrepass(world, transparentStart);
+        // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
+        if (camera.TargetTexture is null && lit == litPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
         DrawTransparent(world, transparentStart, count);
         DrawTrails(world, eye);
@@ -292,39 +289,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.ShadowOn, shadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, s.ShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(sh, s.LightVP, Matrix4x4.Transpose(lightViewProjection));
-        var n = ChooseLights(world, eye);
-        Raylib.SetShaderValue(sh, s.LightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(sh, s.LightPosRange, lightPosRange, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, s.LightColorCone, lightColorCone, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, s.LightDir, lightDir, ShaderUniformDataType.Vec3, n);
-        }
     }
 
-    /// <summary>The nearest point and spot lights whose reach includes the camera's surroundings, at most eight.</summary>
-    int ChooseLights(RenderWorld world, Vector3 eye)
+    /// <summary>Uploads the local lights that reach <paramref name="bounds"/> to the shader about to draw.</summary>
+    void SetLights(LitShader s, RenderWorld world, in Aabb bounds)
     {
-        var n = 0;
-        foreach (var light in world.Lights.AsSpan())
-        {
-            if (light.Type == LightType.Directional || light.Intensity <= 0 || light.Range <= 0) continue;
-            var d = Vector3.Distance(light.Transform.Position, eye) - light.Range;
-            if (n < chosenLights.Length)
-            {
-                chosenLights[n] = light;
-                lightDistances[n] = d;
-                n++;
-                continue;
-            }
-            var worst = 0;
-            for (var i = 1; i < n; i++) if (lightDistances[i] > lightDistances[worst]) worst = i;
-            if (d < lightDistances[worst])
-            {
-                chosenLights[worst] = light;
-                lightDistances[worst] = d;
-            }
-        }
+        var n = LightSelection.Choose(world.Lights.AsSpan(), bounds, chosenLights, lightDistances);
         for (var i = 0; i < n; i++)
         {
             var l = chosenLights[i];
@@ -333,7 +303,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             lightColorCone[i] = new Vector4(Rgb(l.Color) * l.Intensity, cone);
             lightDir[i] = Vector3.Normalize(l.Transform.Forward);
         }
-        return n;
+        var sh = s.Shader;
+        Raylib.SetShaderValue(sh, s.LightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(sh, s.LightPosRange, lightPosRange, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, s.LightColorCone, lightColorCone, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, s.LightDir, lightDir, ShaderUniformDataType.Vec3, n);
+    }
+
+    Aabb BoundsOf(int from, int to)
+    {
+        var items = pass.Items;
+        var box = items[from].Mesh.Bounds.Transformed(items[from].Matrix);
+        for (var k = from + 1; k < to; k++) box = box.Encapsulate(items[k].Mesh.Bounds.Transformed(items[k].Matrix));
+        return box;
     }
 
     void BindMaterial(LitShader s, ref Raylib_cs.Material target, PMaterial m, RenderWorld world)
@@ -426,7 +409,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var n = to - from;
         if (n >= InstanceThreshold)
         {
-            if (instancedShader is not null) BindMaterial(instancedShader, ref instanced, mat, world);
+            if (instancedShader is not null)
+            {
+                BindMaterial(instancedShader, ref instanced, mat, world);
+                SetLights(instancedShader, world, BoundsOf(from, to));
+            }
             if (instances.Length < n) instances = new Matrix4x4[n * 2];
             for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[from + k].Matrix);
             fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, instanced, p, n);
@@ -436,6 +423,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (singleShader is not null) BindMaterial(singleShader, ref single, mat, world);
         for (var k = from; k < to; k++)
         {
+            if (singleShader is not null) SetLights(singleShader, world, BoundsOf(k, k + 1));
             Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
         }
@@ -449,6 +437,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var k = from; k < to; k++)
         {
             BindMaterial(lit, ref material, pass.Items[k].Material, world);
+            SetLights(lit, world, BoundsOf(k, k + 1));
             Raylib.DrawMesh(meshes.Get(pass.Items[k].Mesh), material, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
         }
@@ -649,10 +638,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
         meshes.Dispose();
         Textures.Dispose();
-        Raylib.UnloadShader(litLow.Shader);
-        Raylib.UnloadShader(litLowInstanced.Shader);
-        Raylib.UnloadShader(litFull.Shader);
-        Raylib.UnloadShader(litFullInstanced.Shader);
+        Raylib.UnloadShader(litVertex.Shader);
+        Raylib.UnloadShader(litVertexInstanced.Shader);
+        Raylib.UnloadShader(litPixel.Shader);
+        Raylib.UnloadShader(litPixelInstanced.Shader);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(depthInstanced);
         Raylib.UnloadShader(screen);
