@@ -57,7 +57,7 @@ public static class RenderTestScene
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.FarClip = 1000; });
-        camera.AddComponent<OrbitingCamera>(o => { o.Centre = new Vector3(0, 0, 0); o.Radius = 55; o.Height = 38; });
+        camera.AddComponent<GlidingCamera>();
     }
 
     static void BuildBlocks(Random random)
@@ -162,7 +162,7 @@ public static class RenderTestScene
     static void BuildSparks()
     {
         var sparks = new GameObject("Sparks");
-        sparks.Transform.Position = new Vector3(0, 0.5f, -8);
+        sparks.Transform.Position = new Vector3(1, 0.5f, -22);
         sparks.AddComponent<ParticleSystem>(p =>
         {
             p.Duration = 1f;
@@ -186,7 +186,7 @@ public static class RenderTestScene
         var skid = new GameObject("Skid");
         // Looking up, so the mark's ribbon lies flat on the ground.
         skid.Transform.Rotation = Rotations.Euler(-90, 0, 0);
-        skid.AddComponent<WeavingMover>(m => { m.Origin = new Vector3(-1.5f, 0, 5); m.Length = 50; });
+        skid.AddComponent<WeavingMover>(m => { m.Origin = new Vector3(-1.5f, 0, -10); m.Length = 40; });
         skid.AddComponent<TrailRenderer>(t =>
         {
             t.Alignment = TrailAlignment.TransformZ;
@@ -219,8 +219,8 @@ public static class RenderTestScene
             c.FarClip = 300;
         });
 
-        Panel("Mirror Panel", mirrorTexture, new Vector3(-14, 6, 12), new Vector2(10, 4));
-        Panel("Minimap Panel", mapTexture, new Vector3(14, 7, 12), new Vector2(8, 8));
+        Panel("Mirror Panel", mirrorTexture, new Vector3(-8, 7, 0), new Vector2(9, 3.6f));
+        Panel("Minimap Panel", mapTexture, new Vector3(9, 8, 4), new Vector2(7, 7));
     }
 
     static void Panel(string name, Texture texture, Vector3 position, Vector2 size)
