@@ -10,7 +10,8 @@ static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // An explicit place, clear of the attribute places the graphics library binds by name.
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -160,7 +161,8 @@ static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // An explicit place, clear of the attribute places the graphics library binds by name.
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -257,7 +259,8 @@ static class Shaders
         #version 330
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // An explicit place, clear of the attribute places the graphics library binds by name.
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         invariant gl_Position;
