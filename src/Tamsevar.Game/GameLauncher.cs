@@ -28,11 +28,7 @@ public static class GameLauncher
             stdout.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (options.Command.Count > 0)
-        {
-            stderr.WriteLine($"tamsevar: unknown command '{options.Command[0]}' (see --help)");
-            return 2;
-        }
+        if (options.Command.Count > 0) return ToolCommands.Run(options.Command, stdout, stderr);
 
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         if (!data.TryPrepare(out var dataError))

@@ -1,0 +1,45 @@
+using Tamsevar.Game.Content.City;
+
+namespace Tamsevar.Game;
+
+/// <summary>Authoring commands run from the command line without a window: `tamsevar WORD ...`.</summary>
+public static class ToolCommands
+{
+    public const string Usage = """
+        commands:
+          city build [PATH]    lay out every level again and write the layout file
+                               (default assets/levels/layout.json in the source tree)
+        """;
+
+    public static int Run(IReadOnlyList<string> words, TextWriter stdout, TextWriter stderr)
+    {
+        switch (words)
+        {
+            case ["city", "build"]:
+                return CityBuild(CityFile.Locate() ?? Path.GetFullPath(CityFile.RelativePath), stdout, stderr);
+            case ["city", "build", var path]:
+                return CityBuild(Path.GetFullPath(path), stdout, stderr);
+            default:
+                stderr.WriteLine($"tamsevar: unknown command '{string.Join(' ', words)}' (see --help)");
+                return 2;
+        }
+    }
+
+    static int CityBuild(string path, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var data = CityGenerator.Generate();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Platform.Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(CityFile.Serialize(data)));
+            var pieces = data.Chunks.Sum(c => c.Pieces.Count);
+            stdout.WriteLine($"wrote {path}: {data.Chunks.Count} scenes, {pieces} pieces");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tamsevar: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+}
