@@ -9,6 +9,8 @@ public static class ToolCommands
         commands:
           city build [PATH]    lay out every level again and write the layout file
                                (default assets/levels/layout.json in the source tree)
+          lanes bake LEVEL     check and bake the lanes of assets/levels/LEVEL.lanes.json
+                               (or a .lanes.json path) into LEVEL.baked.json
         """;
 
     public static int Run(IReadOnlyList<string> words, TextWriter stdout, TextWriter stderr)
@@ -19,6 +21,11 @@ public static class ToolCommands
                 return CityBuild(CityFile.Locate() ?? Path.GetFullPath(CityFile.RelativePath), stdout, stderr);
             case ["city", "build", var path]:
                 return CityBuild(Path.GetFullPath(path), stdout, stderr);
+            case ["lanes", "bake", var level]:
+                return Traffic.LaneBakeCommand.Run(level, stdout, stderr);
+            case ["lanes", ..]:
+                stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL");
+                return 2;
             default:
                 stderr.WriteLine($"tamsevar: unknown command '{string.Join(' ', words)}' (see --help)");
                 return 2;
