@@ -76,49 +76,65 @@ public static class LaneBakeCommand
     /// </summary>
     public static string? Bake(TrafficNetwork network, Logger log)
     {
-        var spawner = network.GetComponent<VehiclesSpawner>() ?? network.GameObject.AddComponent<VehiclesSpawner>();
-        spawner.trafficNetwork = network;
-        var before = log.Lines.Count;
-        string LastLine() => log.Lines.Count > before ? log.Lines[^1] : "";
-        if (spawner.ChekeForOverride(network)) return LastLine();
-
-        var lanes = new List<LineManager>();
-        for (var i = 0; i < network.lineManager.Count; i++)
+        string last = "";
+        void Listen(string line, bool isError) => last = line.StartsWith("error: ", StringComparison.Ordinal) ? line[7..] : line;
+        log.LineWritten += Listen;
+        try
         {
-            var lane = network.lineManager[i]!;
-            var name = $"lane {i} '{lane.GameObject.Name}'";
-            if (lane.isfinlized) return $"{name} is baked already";
-            if (lane.nodes.Count == 0) return $"{name} has no nodes";
-            before = log.Lines.Count;
-            if (lane.ChackForBugs() is not null) return $"{name}: {LastLine()}";
-            if (LinkLeavingLane(lane) is { } leaving) return $"{name}: {leaving}";
-            lanes.Add(lane);
+            return BakeChecked(network);
         }
-        LineManager.FinaliazAll(lanes);
-        spawner.isFinalized = true;
-        spawner.spownAlgorithm = SpownAlgorithm.boxses;
-        spawner.Bake();
-        return null;
+        finally
+        {
+            log.LineWritten -= Listen;
+        }
+
+        string? BakeChecked(TrafficNetwork network)
+        {
+            var spawner = network.GetComponent<VehiclesSpawner>() ?? network.GameObject.AddComponent<VehiclesSpawner>();
+            spawner.trafficNetwork = network;
+            if (spawner.ChekeForOverride(network)) return last;
+
+            var lanes = new List<LineManager>();
+            for (var i = 0; i < network.lineManager.Count; i++)
+            {
+                var lane = network.lineManager[i]!;
+                var name = $"lane {i} '{lane.GameObject.Name}'";
+                if (lane.isfinlized) return $"{name} is baked already";
+                if (lane.nodes.Count == 0) return $"{name} has no nodes";
+                if (lane.ChackForBugs() is not null) return $"{name}: {last}";
+                if (LaneFault(lane) is { } fault) return $"{name}: {fault}";
+                lanes.Add(lane);
+            }
+            LineManager.FinaliazAll(lanes);
+            spawner.isFinalized = true;
+            spawner.spownAlgorithm = SpownAlgorithm.boxses;
+            spawner.Bake();
+            return null;
+        }
     }
 
     /// <summary>
-    /// Baked front, back and branch links are ids in the lane's own list, so a link into another lane would bake
-    /// to a wrong record; such a link is refused with the node's number.
+    /// Faults that would bake to wrong records: front, back and branch links are ids in the lane's own list, so a
+    /// link into another lane would name a wrong record; a lane change must lead into another lane; a branch flag
+    /// must sit on a node that a branch of its previous node leads to.
     /// </summary>
-    static string? LinkLeavingLane(LineManager lane)
+    static string? LaneFault(LineManager lane)
     {
         for (var i = 0; i < lane.nodes.Count; i++)
         {
             var node = lane.nodes[i];
-            string? name = null;
-            if (Outside(node.nextFront)) name = "nextFront";
-            else if (Outside(node.previos)) name = "previos";
-            else if (Outside(node.nextRight)) name = "nextRight";
-            else if (Outside(node.nextLeft)) name = "nextLeft";
-            if (name is not null) return $"Node number : {i + 1} {name} leads into another lane; merge the lanes instead";
+            var number = $"Node number : {i + 1} ";
+            if (Outside(node.nextFront)) return number + "nextFront leads into another lane; merge the lanes instead";
+            if (Outside(node.previos)) return number + "previos leads into another lane; merge the lanes instead";
+            if (Outside(node.nextRight)) return number + "nextRight leads into another lane; merge the lanes instead";
+            if (Outside(node.nextLeft)) return number + "nextLeft leads into another lane; merge the lanes instead";
+            if (Inside(node.lineChaneg1) || Inside(node.lineChaneg2)) return number + "lane change leads into its own lane";
+            if (node.isFirstRight && !(Node.Has(node.previos) && node.previos!.nextRight == node)) return number + "isFirstRight is set but no right branch leads here";
+            if (node.isFirsLeft && !(Node.Has(node.previos) && node.previos!.nextLeft == node)) return number + "isFirsLeft is set but no left branch leads here";
         }
         return null;
 
         bool Outside(Node? n) => Node.Has(n) && n!.lineManager != lane;
+        bool Inside(Node? n) => Node.Has(n) && n!.lineManager == lane;
     }
 }
