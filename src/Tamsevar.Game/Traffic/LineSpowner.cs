@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Traffic;
@@ -41,6 +42,39 @@ public sealed class LineSpowner : Component
 
     /// <summary>The node form of <see cref="GridQuery(Vector3, List{FinalNode})"/>, for unbaked lanes.</summary>
     public void GridQuery(Vector3 point, List<Node> candidates) => Query(point, candidates, static cell => cell.nodes);
+
+    /// <summary>
+    /// The same walk without copying: writes the indexes of the fine cells whose contents are the candidates into
+    /// <paramref name="cells"/> and returns how many there are (at most its length). A spawner that draws a few
+    /// random candidates can draw them from these cells directly.
+    /// </summary>
+    public int GridCells(Vector3 point, Span<int> cells)
+    {
+        var count = 0;
+        var ones = CollectionsMarshal.AsSpan(layerOne);
+        var twos = CollectionsMarshal.AsSpan(layerTwo);
+        var zeros = CollectionsMarshal.AsSpan(layerZero);
+        foreach (var one in ones)
+        {
+            if (!one.box.Contains(point)) continue;
+            foreach (var b in CollectionsMarshal.AsSpan(one.neighbors))
+            {
+                var two = twos[b];
+                if (!two.box.Contains(point)) continue;
+                foreach (var z in CollectionsMarshal.AsSpan(two.neighbors))
+                {
+                    var zero = zeros[z];
+                    if (!zero.box.Contains(point)) continue;
+                    foreach (var around in CollectionsMarshal.AsSpan(zero.neighbors))
+                    {
+                        if (count == cells.Length) return count;
+                        cells[count++] = around;
+                    }
+                }
+            }
+        }
+        return count;
+    }
 
     void Query<T>(Vector3 point, List<T> candidates, Func<Cell, List<T>> contents)
     {
