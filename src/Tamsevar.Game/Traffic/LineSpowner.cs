@@ -76,26 +76,14 @@ public sealed class LineSpowner : Component
         return count;
     }
 
+    // A point on the shared corner of blocks is reached along every block that holds it: at most 4 layer-one,
+    // 4 layer-two and 4 fine cells deep, each naming 8 neighbours.
+    const int MostCells = 4 * 4 * 4 * 8;
+
     void Query<T>(Vector3 point, List<T> candidates, Func<Cell, List<T>> contents)
     {
-        for (var a = 0; a < layerOne.Count; a++)
-        {
-            var one = layerOne[a];
-            if (!one.Contains(point)) continue;
-            var twos = one.neighbors;
-            for (var b = 0; b < twos.Count; b++)
-            {
-                var two = layerTwo[twos[b]];
-                if (!two.Contains(point)) continue;
-                var zeros = two.neighbors;
-                for (var c = 0; c < zeros.Count; c++)
-                {
-                    var zero = layerZero[zeros[c]];
-                    if (!zero.Contains(point)) continue;
-                    var around = zero.neighbors;
-                    for (var d = 0; d < around.Count; d++) candidates.AddRange(contents(layerZero[around[d]]));
-                }
-            }
-        }
+        Span<int> cells = stackalloc int[MostCells];
+        var count = GridCells(point, cells);
+        for (var k = 0; k < count; k++) candidates.AddRange(contents(layerZero[cells[k]]));
     }
 }
