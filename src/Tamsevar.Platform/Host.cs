@@ -31,6 +31,7 @@ public sealed class Host : IDisposable
         Scenes = new SceneManager(this);
         World = new World(this);
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
+        WebPages = new Services.WebPages(Log);
     }
 
     /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
@@ -50,6 +51,7 @@ public sealed class Host : IDisposable
     public AudioListener Listener { get; } = new();
     public ResourceRegistry Resources { get; } = new();
     public IPhysicsWorld? Physics { get; set; }
+    public Services.WebPages WebPages { get; }
 
     /// <summary>Screen size in pixels the game lays itself out for.</summary>
     public System.Numerics.Vector2 ScreenSize = new(1280, 720);
