@@ -11,7 +11,8 @@ namespace Tamsevar.Platform;
 /// through <see cref="RunFrame"/>, so the game cannot tell them apart.
 ///
 /// A frame runs: clock, input latch, asynchronous scene steps, start hooks, physics steps (each: physics-step
-/// hooks, then the simulation with its trigger and collision hooks), frame hooks, delayed steps and routines,
+/// hooks, then the simulation with its trigger and collision hooks), interface input (widget handlers run here),
+/// frame hooks, delayed steps and routines,
 /// late frame hooks, end-of-frame listeners, destruction, scene loads asked for with <see cref="SceneManager.Load"/>,
 /// and the settings write.
 /// </summary>
@@ -31,6 +32,7 @@ public sealed class Host : IDisposable
         Scenes = new SceneManager(this);
         World = new World(this);
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
+        UI = new UI.UiSystem(this);
     }
 
     /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
@@ -50,6 +52,9 @@ public sealed class Host : IDisposable
     public AudioListener Listener { get; } = new();
     public ResourceRegistry Resources { get; } = new();
     public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Canvases, pointer and focus handling, and the overlay.</summary>
+    public UI.UiSystem UI { get; }
 
     /// <summary>Screen size in pixels the game lays itself out for.</summary>
     public System.Numerics.Vector2 ScreenSize = new(1280, 720);
@@ -87,6 +92,7 @@ public sealed class Host : IDisposable
             Clock.AdvanceFixed();
         }
 
+        UI.HandleInput();
         World.RunUpdates();
         Scheduler.Tick();
         World.RunLateUpdates();
