@@ -1,5 +1,6 @@
 using Tamsevar.Game.Content;
 using Tamsevar.Game.Core;
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Storage;
 
@@ -28,6 +29,7 @@ public static class GameLauncher
             stdout.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Command is ["profile", .. var profileArgs]) return ProfileCommand.Run(profileArgs, stdout, stderr);
         if (options.Command.Count > 0)
         {
             stderr.WriteLine($"tamsevar: unknown command '{options.Command[0]}' (see --help)");
