@@ -12,6 +12,8 @@ public static class ToolCommands
           profile show FILE    print a save file as JSON
           profile write IN.json OUT.sys
                                write a save file from JSON
+          lanes bake LEVEL     check and bake the lanes of assets/levels/LEVEL.lanes.json
+                               (or a .lanes.json path) into LEVEL.baked.json
         """;
 
     public static int Run(IReadOnlyList<string> words, TextWriter stdout, TextWriter stderr)
@@ -24,6 +26,11 @@ public static class ToolCommands
                 return CityBuild(Path.GetFullPath(path), stdout, stderr);
             case ["profile", .. var profileArgs]:
                 return Profile.ProfileCommand.Run(profileArgs, stdout, stderr);
+            case ["lanes", "bake", var level]:
+                return Traffic.LaneBakeCommand.Run(level, stdout, stderr);
+            case ["lanes", ..]:
+                stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL");
+                return 2;
             default:
                 stderr.WriteLine($"tamsevar: unknown command '{string.Join(' ', words)}' (see --help)");
                 return 2;
