@@ -16,5 +16,6 @@ public static class GameContent
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
+        scenes.Register(UiTestScene.Name, UiTestScene.Build);
     }
 }
