@@ -2,6 +2,8 @@ using System.Numerics;
 using Tamsevar.Game.Traffic.Data;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Traffic.Editing;
 
@@ -44,8 +46,14 @@ public sealed class LaneEditor : Component
     public float bulkSpeed = 0.5f;
     Vector3? firstCorner;
 
-    /// <summary>The ground that snapping drops nodes onto; the flat level plane at height 0 unless the level sets one.</summary>
-    public GroundProbe ground = FlatGround;
+    /// <summary>The ground that snapping drops nodes onto: the physics scene when there is one, else the plane at height 0.</summary>
+    public GroundProbe? ground;
+
+    /// <summary>The camera that shows what the view sees; the editor scene makes one.</summary>
+    public Camera? editorCamera;
+
+    public const string Help = "click pick  shift+click 2nd  drag move  N grow  R/L branch  K lane change  C connect  X cut  B curve  Enter convert  " +
+                               "F flip  M mirror  J merge  T new lane  E box  P speed  O spawn  G ground  V check  ctrl+Z undo  ctrl+S save  ctrl+B bake";
 
     bool dragging;
 
@@ -54,6 +62,16 @@ public sealed class LaneEditor : Component
         hit = new Vector3(origin.X, 0f, origin.Z);
         return origin.Y >= 0f && origin.Y - length <= 0f;
     }
+
+    static bool PhysicsGround(Vector3 origin, float length, out Vector3 hit)
+    {
+        hit = default;
+        if (Host.Current.Physics is not PhysicsWorld physics || !physics.Raycast(origin, -Vector3.UnitY, out var found, length)) return false;
+        hit = found.Point;
+        return true;
+    }
+
+    GroundProbe Ground => ground ?? (Host.Current.Physics is PhysicsWorld ? PhysicsGround : FlatGround);
 
     protected override void OnCreate()
     {
@@ -389,7 +407,7 @@ public sealed class LaneEditor : Component
     {
         foreach (var lane in Lanes())
         {
-            var faulty = lane.GroundDetacted(ground);
+            var faulty = lane.GroundDetacted(Ground);
             if (faulty is null) continue;
             selected = faulty.GetComponent<Node>();
             return true;
@@ -553,5 +571,15 @@ public sealed class LaneEditor : Component
         if (zoom != 0f) view.distance = Math.Clamp(view.distance * MathF.Pow(0.9f, zoom), 5f, 5000f);
     }
 
-    protected override void LateUpdate() => overlay.Build(network, selected, other, bulkBox);
+    protected override void LateUpdate()
+    {
+        overlay.Build(network, selected, other, bulkBox);
+        if (editorCamera is not null && editorCamera.IsAlive)
+        {
+            editorCamera.Transform.SetPositionAndRotation(view.Eye, view.Rotation);
+            editorCamera.FieldOfView = view.fieldOfView;
+            editorCamera.FarClip = Math.Max(1000f, view.distance * 4f);
+        }
+        LaneOverlayPainter.Paint(overlay, status, Help);
+    }
 }

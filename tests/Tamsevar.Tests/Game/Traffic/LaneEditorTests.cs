@@ -291,4 +291,20 @@ public sealed class LaneEditorTests : IDisposable
         editor.overlay.Build(editor.network);
         Assert.Equal(2 + 5, editor.overlay.Markers.Count);
     }
+
+    [Fact]
+    public void The_editor_camera_sees_what_picking_aims_at_and_the_overlay_reaches_the_debug_lines()
+    {
+        var lens = new GameObject("Editor Camera").AddComponent<Tamsevar.Platform.Rendering.Camera>();
+        editor.editorCamera = lens;
+        editor.view.yaw = 30f;
+        t.Frame();
+        var pixel = new Vector2(400, 300);
+        var (origin, direction) = editor.view.ScreenRay(pixel);
+        var size = t.Host.ScreenSize;
+        var (cameraOrigin, cameraDirection) = lens.ScreenPointToRay(pixel, (int)size.X, (int)size.Y);
+        Assert.True(Vector3.Distance(direction, cameraDirection) < 1e-3f, $"{direction} != {cameraDirection}");
+        Assert.True(Vector3.Cross(cameraOrigin - origin, direction).Length() < 0.05f);
+        Assert.True(t.Host.RenderWorld.Lines.Count > editor.overlay.Lines.Count);
+    }
 }
