@@ -132,18 +132,21 @@ public sealed class LaneEditor : Component
         FrameAll();
     }
 
-    /// <summary>Points the view at the middle of all nodes.</summary>
+    /// <summary>Points the view at the middle of all nodes, far enough away to see them all.</summary>
     public void FrameAll()
     {
-        var sum = Vector3.Zero;
-        var count = 0;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
         foreach (var lane in Lanes())
             foreach (var node in lane.nodes)
             {
-                sum += node.Position;
-                count++;
+                min = Vector3.Min(min, node.Position);
+                max = Vector3.Max(max, node.Position);
             }
-        if (count > 0) view.target = sum / count;
+        if (min.X > max.X) return;
+        view.target = (min + max) * 0.5f;
+        var extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+        view.distance = Math.Clamp(extent * 0.6f / MathF.Tan(view.fieldOfView * 0.5f * Rotations.Deg2Rad), 50f, 5000f);
     }
 
     List<LineManager> Lanes()
@@ -579,6 +582,10 @@ public sealed class LaneEditor : Component
             editorCamera.Transform.SetPositionAndRotation(view.Eye, view.Rotation);
             editorCamera.FieldOfView = view.fieldOfView;
             editorCamera.FarClip = Math.Max(1000f, view.distance * 4f);
+            // The whole level is in view at once: neither the quality level's draw distance nor fog may hide it.
+            var render = Host.Current.RenderWorld;
+            render.Quality.DrawDistance = Math.Max(render.Quality.DrawDistance, editorCamera.FarClip);
+            render.Fog = false;
         }
         LaneOverlayPainter.Paint(overlay, status, Help);
     }
