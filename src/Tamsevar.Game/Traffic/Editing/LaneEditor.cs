@@ -86,7 +86,7 @@ public sealed class LaneEditor : Component
         if (Instance == this) Instance = null;
     }
 
-    string? Folder => folder ?? LaneFiles.LocateFolder();
+    string? Folder => folder ?? LaneFiles.LocateSourceFolder();
 
     /// <summary>Loads the level's authored lanes; without them, its baked lanes un-baked; without either, one empty lane.</summary>
     public void Load()
