@@ -113,6 +113,7 @@ public sealed class Host : IDisposable
     public void Dispose()
     {
         SaveSettings();
+        World.EndAll();
         Log.Dispose();
         if (current == this) current = null;
     }

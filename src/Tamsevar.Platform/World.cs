@@ -169,6 +169,16 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// The host is ending: every object and component counts as destroyed from now on, without hooks, so a static
+    /// slot still holding one reads as empty to the next host in the same process.
+    /// </summary>
+    internal void EndAll()
+    {
+        foreach (var c in components) c.destroyed = true;
+        foreach (var o in objects) o.destroyed = true;
+    }
+
     // ---- the frame walk ----
 
     /// <summary>Every start hook due this frame, including those of components created by other start hooks.</summary>
