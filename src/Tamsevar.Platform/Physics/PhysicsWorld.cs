@@ -268,6 +268,11 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             if (Collider.SameTree(a, b)) continue;
             var pair = ColliderPair.Of(a, b);
             if (nextOverlaps.Contains(pair)) continue;
+            // The broad phase works on padded boxes; most candidates fail on the real ones, which is cheap to test.
+            var boxA = sa.WorldBoundingBox;
+            var boxB = sb.WorldBoundingBox;
+            if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X || boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y
+                || boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) continue;
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
             var oa = ba.Orientation;
@@ -526,6 +531,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         if (!LayerMask.Contains(rayMask, owner.GameObject.Layer)) return false;
         return rayIgnoredBody is null || ((RigidBodyShape)proxy).RigidBody != rayIgnoredBody;
     }
+
+    /// <summary>Rebuilds the broad-phase tree for the colliders it holds now; worth it after a scene or chunk adds many at once.</summary>
+    public void OptimizeBroadPhase() => world.DynamicTree.Optimize(static () => 0.5, 4, 1f, false);
 
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
