@@ -127,8 +127,10 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Ends the run: every object is destroyed (so static slots holding them count as empty), then the services close.</summary>
     public void Dispose()
     {
+        if (current == this) World.DestroyEverything();
         SaveSettings();
         Physics?.Dispose();
         Log.Dispose();

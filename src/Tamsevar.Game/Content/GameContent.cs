@@ -17,5 +17,6 @@ public static class GameContent
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
+        scenes.Register(UiTestScene.Name, UiTestScene.Build);
     }
 }

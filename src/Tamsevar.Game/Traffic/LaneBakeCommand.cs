@@ -49,13 +49,15 @@ public static class LaneBakeCommand
             var baked = BakedLaneFile.Capture(network, level);
             var output = LaneFiles.BakedPathFor(authored);
             BakedLaneFile.Write(output, baked);
-            int records = 0, cells = 0;
+            int records = 0, cells = 0, connected = 0;
             foreach (var lane in baked.lanes)
             {
                 records += lane.records.Count;
                 cells += lane.layerZero.Count + lane.layerTwo.Count + lane.layerOne.Count;
+                connected += LaneReach.LargestConnected(lane.records);
             }
-            stdout.WriteLine($"wrote {output}: {baked.lanes.Count} lanes, {records} records, {cells} cells");
+            stdout.WriteLine($"wrote {output}: {baked.lanes.Count} lanes, {records} records, {cells} cells; " +
+                             $"{connected} records reach every other record of their lane");
             return 0;
         }
         catch (FormatException e)

@@ -36,7 +36,8 @@ public static class PanelAnimations
         else
         {
             animator.AddTransition(null, inFlag, new AnimatorCondition(inFlag, ConditionMode.IfTrue), new AnimatorCondition(outFlag, ConditionMode.IfFalse));
-            animator.AddTransition(null, outFlag, new AnimatorCondition(outFlag, ConditionMode.IfTrue), new AnimatorCondition(inFlag, ConditionMode.IfFalse));
+            // Only a panel that came in can go: a hidden panel told to go stays where it is.
+            animator.AddTransition(inFlag, outFlag, new AnimatorCondition(outFlag, ConditionMode.IfTrue), new AnimatorCondition(inFlag, ConditionMode.IfFalse));
         }
         return animator;
     }

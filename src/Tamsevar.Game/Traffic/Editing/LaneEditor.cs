@@ -21,8 +21,10 @@ public sealed class LaneEditor : Component
 {
     public static LaneEditor? Instance;
 
-    /// <summary>True while a lane editor runs: editor-only objects such as edit boxes exist only then.</summary>
-    public static bool IsOpen => Exists(Instance);
+    /// <summary>True while a lane editor runs in the current host: editor-only objects such as edit boxes exist only then.</summary>
+    public static bool IsOpen => Exists(Instance) && Host.IsRunning && Instance!.host == Host.Current;
+
+    Host? host;
 
     public string level = "crossing";
 
@@ -55,7 +57,9 @@ public sealed class LaneEditor : Component
 
     protected override void OnCreate()
     {
-        if (!Singleton.Claim(ref Instance, this, SingletonRule.DestroyNewObject)) return;
+        // The newest editor takes the slot: an editor left over from an earlier host must not block this one.
+        Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
+        host = Host.Current;
         Load();
     }
 
