@@ -13,7 +13,7 @@ namespace Tamsevar.Platform.Physics;
 /// The rigid-body simulation of one host, on Jitter2. It is made on first use and installs itself as
 /// <see cref="Host.Physics"/>, so scenes need no set-up. Each step: bodies pick up what game code changed, wheels
 /// push their bodies, the solver runs (deterministic order, one thread), bodies write their poses back, and then the
-/// trigger and collision hooks of both objects run.
+/// trigger and collision hooks of both objects run. Contacts between sleeping bodies last, without stay hooks.
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 {
@@ -531,9 +531,6 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         if (!LayerMask.Contains(rayMask, owner.GameObject.Layer)) return false;
         return rayIgnoredBody is null || ((RigidBodyShape)proxy).RigidBody != rayIgnoredBody;
     }
-
-    /// <summary>Rebuilds the broad-phase tree for the colliders it holds now; worth it after a scene or chunk adds many at once.</summary>
-    public void OptimizeBroadPhase() => world.DynamicTree.Optimize(static () => 0.5, 4, 1f, false);
 
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
