@@ -1,6 +1,7 @@
 using Tamsevar.Platform.Audio;
 using Tamsevar.Platform.Input;
 using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 using Tamsevar.Platform.Storage;
 
 namespace Tamsevar.Platform;
@@ -31,7 +32,9 @@ public sealed class Host : IDisposable
         Scheduler = new Scheduler(Clock);
         Scenes = new SceneManager(this);
         World = new World(this);
+        RenderWorld = new RenderWorld(this);
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
+        WebPages = new Services.WebPages(Log);
         UI = new UI.UiSystem(this);
     }
 
@@ -52,6 +55,10 @@ public sealed class Host : IDisposable
     public AudioListener Listener { get; } = new();
     public ResourceRegistry Resources { get; } = new();
     public IPhysicsWorld? Physics { get; set; }
+    public Services.WebPages WebPages { get; }
+
+    /// <summary>The scene model the window draws: renderers, lights, cameras, particles, trails, quality.</summary>
+    public RenderWorld RenderWorld { get; }
 
     /// <summary>Canvases, pointer and focus handling, and the overlay.</summary>
     public UI.UiSystem UI { get; }
@@ -68,6 +75,9 @@ public sealed class Host : IDisposable
 
     /// <summary>Raised after the late frame hooks, before destruction: the point where the frame's state is final.</summary>
     public event Action? FrameEnded;
+
+    /// <summary>Raised after each physics step, once its hooks and the simulation have run.</summary>
+    public event Action? PhysicsStepped;
 
     public void RunFrame(float unscaledDelta)
     {
@@ -90,6 +100,7 @@ public sealed class Host : IDisposable
                 Clock.InFixedStep = false;
             }
             Clock.AdvanceFixed();
+            PhysicsStepped?.Invoke();
         }
 
         UI.HandleInput();
@@ -116,9 +127,12 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Ends the run: every object is destroyed (so static slots holding them count as empty), then the services close.</summary>
     public void Dispose()
     {
+        if (current == this) World.DestroyEverything();
         SaveSettings();
+        Physics?.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }
