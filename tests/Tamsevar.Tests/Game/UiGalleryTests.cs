@@ -26,4 +26,23 @@ public class UiGalleryTests
         Assert.Equal("COME", panel.CurrentStateName);
         Assert.DoesNotContain(t.LogLines, l => l.StartsWith("error"));
     }
+
+    [Fact]
+    public void Gallery_dialog_opens_from_its_button_blocks_every_panel_and_closes_with_escape()
+    {
+        using var t = new TestHost();
+        GameContent.Install(t.Host);
+        t.Start(UiTestScene.Name);
+        t.Frame();
+        var open = Tamsevar.Platform.GameObject.Find("OpenDialog")!.GetComponent<Button>()!;
+        open.Press();
+        var dialog = Tamsevar.Platform.GameObject.Find("Dialog")!;
+        t.Frame();
+        var picker = Tamsevar.Platform.GameObject.FindObjectOfType<ColorPicker>()!;
+        Assert.Null(t.Host.UI.HandlerAt(picker.ScreenRect.Center));
+        Assert.Same(dialog.GetComponent<ModalDialog>(), t.Host.UI.TopModal);
+        t.Runner.Press(Tamsevar.Platform.Input.Key.Escape, t.Host.Clock.FrameCount + 1);
+        t.Frames(2);
+        Assert.False(dialog.ActiveSelf);
+    }
 }
