@@ -124,7 +124,7 @@ public static class UiTestScene
         {
             panel?.Play("COME");
             shown = true;
-            RepeatStep("cycle", 3.5f, 3.5f, TogglePanel);
+            RepeatStep("cycle", 5f, 5f, TogglePanel);
         }
 
         public void TogglePanel()
