@@ -271,4 +271,24 @@ public sealed class LaneEditorTests : IDisposable
         Assert.False(lane.nodes[2].drowCarve);
         Assert.Equal("Node", lane.nodes[2].GameObject.Name);
     }
+
+    [Fact]
+    public void Inside_the_editor_an_edit_box_follows_its_object_and_limits_overlays_and_snapping()
+    {
+        var lane = editor.network!.lineManager[0]!;
+        var boxObject = new GameObject("edit box");
+        boxObject.Transform.Position = new Vector3(10, 0, 0);
+        boxObject.Transform.LocalScale = new Vector3(25, 10, 5);
+        lane.editBox = boxObject.AddComponent<EditBox>();
+        lane.EditInBoxOnly = true;
+        foreach (var n in lane.nodes) n.Transform.Position += new Vector3(0, 3, 0);
+        t.Frame();
+        Assert.True(boxObject.IsAlive);
+        Assert.Equal(new AxisBox(new Vector3(10, 0, 0), new Vector3(25, 10, 5)), lane.editBox.box);
+
+        Assert.True(editor.SnapToGround());
+        Assert.Equal([0.1f, 0.1f, 3f], lane.nodes.Take(3).Select(n => MathF.Round(n.Position.Y, 3)).ToArray());
+        editor.overlay.Build(editor.network);
+        Assert.Equal(2 + 5, editor.overlay.Markers.Count);
+    }
 }
