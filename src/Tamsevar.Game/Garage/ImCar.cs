@@ -1,0 +1,34 @@
+using Tamsevar.Platform;
+
+namespace Tamsevar.Game.Garage;
+
+/// <summary>
+/// The catalogue entry a car object carries: its number, its name and its stock top speed and engine power,
+/// with the current values after upgrades. The last one created is the car everyone means by "the car".
+/// </summary>
+public sealed class ImCar : Component
+{
+    public static ImCar? Instance;
+
+    public string carName = "";
+    public int carID;
+    public int StarsRank = 1;
+    public int Defalte_Speed;
+    public int Defalte_HorsePower;
+
+    public int CurrentSpeed;
+    public int CurrentHorsePower;
+
+    protected override void OnCreate()
+    {
+        UpdateDerivedValues(0, 0);
+        Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
+    }
+
+    /// <summary>Current values are the stock values plus the bought upgrade steps.</summary>
+    public void UpdateDerivedValues(int savedSpeed, int savedHorsePower)
+    {
+        CurrentSpeed = Defalte_Speed + savedSpeed;
+        CurrentHorsePower = Defalte_HorsePower + savedHorsePower;
+    }
+}
