@@ -105,7 +105,7 @@ public sealed class CarControler : Component
     internal Vector3 bodyVelocity;
 
     /// <summary>Mean wheel rpm taken at the start of the frame, for the physics steps.</summary>
-    float storedRpm;
+    internal float storedRpm;
 
     GameObject? activeEngineSound;
     ImCar? car;
