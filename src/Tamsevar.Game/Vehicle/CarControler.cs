@@ -310,6 +310,12 @@ public sealed class CarControler : Component
         var engaged = fakeRPM > maxFakeRPM - 20f;
         if (g * maxSpeed > currentSpeed && stick == GearStick.drive && engaged) SetAll(motor: g * motorForce, brake: 0f);
         else if (g * maxRevercSpeed > currentSpeed && stick == GearStick.reverse && engaged) SetAll(motor: -(g * motorForce), brake: 0f);
+        else
+        {
+            // At the speed cap, or pulling against the way the car rolls: the engine lets go, or it would push on past
+            // the cap (nothing else takes the torque away while the gas is held). The brakes stay as set above.
+            for (var i = 0; i < wheels.Length; i++) wheels[i].motorTorque = 0f;
+        }
     }
 
     void SetAll(float motor, float brake)

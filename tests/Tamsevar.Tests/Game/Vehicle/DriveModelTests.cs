@@ -56,6 +56,27 @@ public class DriveModelTests
         Assert.Equal(expectedMotor, rig.Motor(), 2);
     }
 
+    [Theory]
+    [InlineData(GearStick.drive, 200)]
+    [InlineData(GearStick.reverse, 40)]
+    public void Held_gas_lets_go_of_the_wheels_at_the_speed_cap(GearStick stick, int cap)
+    {
+        using var rig = new DriveRig();
+        if (stick == GearStick.reverse) rig.Input.OnGearStickChange();
+        rig.WheelRpm(stick == GearStick.reverse ? -100 : 100);
+        rig.Car.fakeRPM = 100;
+        rig.Input.SetGas();
+        rig.Car.currentSpeed = cap - 1;
+        rig.Car.DriveStep(Step);
+        Assert.NotEqual(0f, rig.Motor());
+
+        rig.Car.currentSpeed = cap;
+        rig.Car.DriveStep(Step);
+        Assert.Equal(0f, rig.Motor());
+        Assert.Equal(0f, rig.Motor(3));
+        Assert.Equal(0f, rig.Brake());
+    }
+
     [Fact]
     public void Held_gas_from_rest_needs_eight_tenths_of_a_second_before_any_torque()
     {
