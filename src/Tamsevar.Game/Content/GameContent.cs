@@ -1,3 +1,4 @@
+using Tamsevar.Game.Content.Cars;
 using Tamsevar.Game.Content.Scenes;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
@@ -14,5 +15,7 @@ public static class GameContent
         scenes.Register(SceneNames.Login, LoginScene.Build);
         scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
+        scenes.Register(ArenaScene.Name, ArenaScene.Build);
+        CarTemplates.Install(host);
     }
 }

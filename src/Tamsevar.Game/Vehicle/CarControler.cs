@@ -145,6 +145,22 @@ public sealed class CarControler : Component
         WriteTorques();
     }
 
+    /// <summary>What the car lacks to drive, or null when it has everything.</summary>
+    public string? Problem()
+    {
+        var record = GetComponent<ImCar>();
+        if (record is null) return "it has no catalogue entry";
+        // The stock values, not the current ones: a car built inside a scene build is checked before it is created.
+        if (record.Defalte_Speed <= 0) return "its top speed is not above zero";
+        if (record.Defalte_HorsePower <= 0) return "its engine power is not above zero";
+        if (breakBower <= 0) return "its brake torque is not above zero";
+        if (maxRevercSpeed <= 0) return "its reverse speed is not above zero";
+        if (wheelTrans.Length < 4) return "it has fewer than four wheel models";
+        for (var i = 0; i < 4; i++)
+            if (wheelTrans[i] is null) return $"wheel model {i} is missing";
+        return null;
+    }
+
     // ---- the wheels (filled in by the physics binding) ----
 
     float WheelRadius(int index) => 0.35f;
