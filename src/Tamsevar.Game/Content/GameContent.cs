@@ -15,6 +15,8 @@ public static class GameContent
         scenes.Register(SceneNames.Login, LoginScene.Build);
         scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
+        scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
         scenes.Register(ArenaScene.Name, ArenaScene.Build);
         CarTemplates.Install(host);
     }
