@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Garage;
@@ -21,9 +22,13 @@ public sealed class ImCar : Component
 
     protected override void OnCreate()
     {
-        UpdateDerivedValues(0, 0);
+        var profile = Singleton.Live(TempCloudVarebals.instance);
+        UpdateDerivedValues(At(profile?.Saved_Speed, carID), At(profile?.Saved_HORSE_POWER, carID));
         Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
     }
+
+    /// <summary>A per-car profile entry, or 0 when the profile has none for this car.</summary>
+    static int At(int[]? values, int index) => values is not null && index >= 0 && index < values.Length ? values[index] : 0;
 
     /// <summary>Current values are the stock values plus the bought upgrade steps.</summary>
     public void UpdateDerivedValues(int savedSpeed, int savedHorsePower)

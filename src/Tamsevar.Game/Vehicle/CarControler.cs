@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamsevar.Game.Garage;
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
 
 namespace Tamsevar.Game.Vehicle;
 
@@ -37,6 +39,9 @@ public sealed class CarControler : Component
     }
 
     // ---- set on the car ----
+
+    /// <summary>Wheel elements: 0 and 1 front, 2 and 3 rear, 4 and 5 an optional extra rear pair; even numbers on the right.</summary>
+    public WheelElement?[] wheelCollider = new WheelElement?[4];
 
     /// <summary>Visible wheel models: 0 and 1 front, 2 and 3 rear, 4 and 5 an optional extra rear pair; even numbers on one side.</summary>
     public Transform?[] wheelTrans = new Transform?[4];
@@ -92,8 +97,8 @@ public sealed class CarControler : Component
     /// <summary>What the active engine-sound source plays this frame.</summary>
     public EngineSoundInputs engineSound;
 
-    /// <summary>Camber of this car's front and rear wheels in degrees, from the player's look settings.</summary>
-    public float frontCamber, backCamber;
+    // Camber of this car's front and rear wheels in degrees, from the player's look settings.
+    float frontCamber, backCamber;
     readonly float[] wheelRotation = new float[6];
     Vector3 lastPositionReseted;
 
@@ -110,6 +115,8 @@ public sealed class CarControler : Component
     GameObject? activeEngineSound;
     ImCar? car;
     Controler? controler;
+    RigidBody? body;
+    WheelFrictionCurve myBackSide = WheelFrictionCurve.DefaultSideways, handbreakBackSide;
 
     public int CarNumber => car?.carID ?? 0;
 
@@ -117,6 +124,10 @@ public sealed class CarControler : Component
 
     protected override void Start()
     {
+        var count = 0;
+        while (count < wheelCollider.Length && wheelCollider[count] is not null) count++;
+        if (count >= 4) wheels = new Wheel[count];
+        if (wheelCollider.Length > 2 && wheelCollider[2] is { } rear) myBackSide = rear.SidewaysFriction;
         controler = Controler.instance;
         car = GetComponent<ImCar>() ?? ImCar.Instance;
         if (car is not null)
@@ -125,10 +136,21 @@ public sealed class CarControler : Component
             horsePower = car.CurrentHorsePower;
             BuildGearTables(gearCount, car.CurrentSpeed, WheelRadius(0), gearBox, tempGearSpeed);
         }
+        var profile = Singleton.Live(TempCloudVarebals.instance);
+        if (profile is not null)
+        {
+            frontCamber = At(profile.frontWheelCamber, CarNumber);
+            backCamber = At(profile.backWheelCamber, CarNumber);
+        }
         activeEngineSound = externalEngineSound;
         externalEngineSound?.SetActive(true);
         enterinalEngineSound?.SetActive(false);
+        body = GetComponent<RigidBody>();
+        if (body is not null) body.CenterOfMass = new Vector3(0, -1, 0);
+        ReadWheels();
     }
+
+    static float At(float[]? values, int index) => values is not null && index >= 0 && index < values.Length ? values[index] : 0f;
 
     protected override void Update()
     {
@@ -155,6 +177,9 @@ public sealed class CarControler : Component
         if (record.Defalte_HorsePower <= 0) return "its engine power is not above zero";
         if (breakBower <= 0) return "its brake torque is not above zero";
         if (maxRevercSpeed <= 0) return "its reverse speed is not above zero";
+        if (wheelCollider.Length < 4) return "it has fewer than four wheel elements";
+        for (var i = 0; i < 4; i++)
+            if (wheelCollider[i] is null) return $"wheel element {i} is missing";
         if (wheelTrans.Length < 4) return "it has fewer than four wheel models";
         for (var i = 0; i < 4; i++)
             if (wheelTrans[i] is null) return $"wheel model {i} is missing";
@@ -163,15 +188,54 @@ public sealed class CarControler : Component
 
     // ---- the wheels (filled in by the physics binding) ----
 
-    float WheelRadius(int index) => 0.35f;
+    float WheelRadius(int index) => index < wheelCollider.Length && wheelCollider[index] is { } w ? w.Radius : 0.35f;
 
-    void ReadWheels() { }
+    void ReadWheels()
+    {
+        if (body is not null) bodyVelocity = body.Velocity;
+        var count = Math.Min(wheels.Length, wheelCollider.Length);
+        for (var i = 0; i < count; i++)
+        {
+            if (wheelCollider[i] is not { } element) continue;
+            wheels[i].rpm = element.Rpm;
+            element.GetWorldPose(out wheels[i].position, out _);
+            wheels[i].rotation = element.Transform.Rotation;
+        }
+    }
 
-    void WriteSteering() { }
+    void WriteSteering()
+    {
+        var count = Math.Min(wheels.Length, wheelCollider.Length);
+        for (var i = 0; i < count; i++)
+        {
+            if (wheelCollider[i] is not { } element) continue;
+            if (i < 2) element.SteerAngle = wheels[i].steerAngle;
+            element.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wheels[i].camber * Rotations.Deg2Rad);
+        }
+    }
 
-    void WriteTorques() { }
+    void WriteTorques()
+    {
+        var count = Math.Min(wheels.Length, wheelCollider.Length);
+        for (var i = 0; i < count; i++)
+        {
+            if (wheelCollider[i] is not { } element) continue;
+            element.MotorTorque = wheels[i].motorTorque;
+            element.BrakeTorque = wheels[i].brakeTorque;
+        }
+    }
 
-    void WriteGrip() { }
+    void WriteGrip()
+    {
+        handbreakBackSide = new WheelFrictionCurve(extremumSlip, extremumValue, asymptoteSlip, asymptoteValue, stiffness);
+        var count = Math.Min(4, Math.Min(wheels.Length, wheelCollider.Length));
+        for (var i = 0; i < count; i++)
+        {
+            if (wheelCollider[i] is not { } element) continue;
+            element.SidewaysFriction = wheels[i].loose ? handbreakBackSide : myBackSide;
+            element.BrakeTorque = wheels[i].brakeTorque;
+        }
+    }
 
     // ---- the requests ----
 
@@ -408,7 +472,14 @@ public sealed class CarControler : Component
 
     void MoveBody(Vector3 position, Quaternion rotation)
     {
-        GameObject.Transform.SetPositionAndRotation(position, rotation);
+        if (body is null)
+        {
+            GameObject.Transform.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        body.Position = position;
+        body.Rotation = rotation;
+        body.WakeUp();
     }
 
     // ---- camera ----

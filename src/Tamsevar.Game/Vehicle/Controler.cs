@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
 
@@ -208,7 +209,7 @@ public sealed class Controler : Component
         ShowMirrorButton();
     }
 
-    void ShowMirrorButton() => mirrorButtonShowsOff = Host.Current.Settings.GetInt("MIRRORS", 0) == 1;
+    void ShowMirrorButton() => mirrorButtonShowsOff = SettingsKeys.MIRRORS.Get() == 1;
 
     public void Lights() => Forwarded?.Invoke(DriverAction.PoliceLights, true);
     public void HornOn() => Forwarded?.Invoke(DriverAction.Horn, true);
@@ -221,33 +222,32 @@ public sealed class Controler : Component
     /// <summary>Takes the stored steering input when it is one of the three; any other value leaves it as it was.</summary>
     public void ChangeSteeringMood()
     {
-        var stored = Host.Current.Settings.GetInt("ControlSteering", 1);
+        var stored = SettingsKeys.ControlSteering.Get();
         if (stored is >= 0 and <= 2) steeringMood = (SteeringMood)stored;
     }
 
     /// <summary>Reloads one input's stored settings: 0 the on-screen wheel, 1 the steering buttons, 2 tilt.</summary>
     public void GetValuesFromPlayerprafs(int contID)
     {
-        var settings = Host.Current.Settings;
         switch (contID)
         {
             case 0:
                 if (uISteeringWheel is { } wheel)
                 {
-                    wheel.maximumAngle = settings.GetFloat("maximumAngle", 375);
-                    wheel.wheelFreeSpeed = settings.GetFloat("wheelFreeSpeed", 380);
-                    wheel.wheelSize = settings.GetFloat("wheelSize", 2.9f);
+                    wheel.maximumAngle = SettingsKeys.maximumAngle.Get();
+                    wheel.wheelFreeSpeed = SettingsKeys.wheelFreeSpeed.Get();
+                    wheel.wheelSize = SettingsKeys.wheelSize.Get();
                 }
-                steeringWheel = settings.GetFloat("steeringWheel", 10);
+                steeringWheel = SettingsKeys.steeringWheel.Get();
                 uISteeringWheel?.UpdateWheels();
                 break;
             case 1:
-                steeringButtons = settings.GetFloat("steeringButtons", 40);
-                steeringButtonsSpeed = settings.GetFloat("steeringButtonsSpeed", 9);
-                SteeringButtonsFreeSpeed = settings.GetFloat("SteeringButtonsFreeSpeed", 10);
+                steeringButtons = SettingsKeys.steeringButtons.Get();
+                steeringButtonsSpeed = SettingsKeys.steeringButtonsSpeed.Get();
+                SteeringButtonsFreeSpeed = SettingsKeys.SteeringButtonsFreeSpeed.Get();
                 break;
             case 2:
-                gyroscoopSinstev = settings.GetFloat("gyroscoopSinstev", 40);
+                gyroscoopSinstev = SettingsKeys.gyroscoopSinstev.Get();
                 break;
         }
     }

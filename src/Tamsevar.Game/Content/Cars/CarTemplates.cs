@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamsevar.Game.Garage;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Content.Cars;
@@ -59,6 +60,21 @@ public static class CarTemplates
         inside.GameObject.SetActive(false);
         Child("camInsidePos", root.Transform, G(new Vector3(-0.37f, d.RoofHeight - 0.28f, -d.CabinBack + 0.1f)));
 
+        root.AddComponent<RigidBody>(b => { b.Mass = d.Mass; b.Drag = d.Drag; b.AngularDrag = d.AngularDrag; });
+        root.AddComponent<SmoothMotion>();
+        var colliders = Child("Car Colliders", root.Transform, Vector3.Zero);
+        colliders.GameObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(d.BodyWidth, d.BodyTop - d.BodyBottom, d.BodyLength + 0.1f);
+            c.Center = G(new Vector3(0, (d.BodyTop + d.BodyBottom) / 2f, 0));
+        });
+        colliders.GameObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(d.CabinWidth, d.RoofHeight - d.BodyTop, d.CabinLength);
+            c.Center = G(new Vector3(0, (d.RoofHeight + d.BodyTop) / 2f, -d.CabinBack));
+        });
+
+        var elements = new WheelElement?[4];
         var wheelTrans = new Transform?[4];
         var calipers = new Transform?[6];
         var tyre = new Material("tyre", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.15f };
@@ -68,7 +84,19 @@ public static class CarTemplates
         var rimMesh = RimMesh(d);
         for (var i = 0; i < 4; i++)
         {
-            Child(WheelElementNames[i], root.Transform, d.WheelMount(i));
+            var mount = Child(WheelElementNames[i], root.Transform, d.WheelMount(i));
+            elements[i] = mount.GameObject.AddComponent<WheelElement>(w =>
+            {
+                w.Radius = d.WheelRadius;
+                w.SuspensionDistance = d.SuspensionDistance;
+                w.Spring = d.Spring;
+                w.Damper = d.Damper;
+                w.TargetPosition = d.TargetPosition;
+                w.ForceAppPointDistance = 0.1f;
+                w.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = d.ForwardStiffness };
+                w.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = d.SideStiffness };
+            });
+            mount.GameObject.AddComponent<Skidding>();
             var wheel = Child(WheelModelNames[i], root.Transform, d.WheelCentre(i));
             var model = Child("Model", wheel, Vector3.Zero);
             var sharp = Child("Normal", model, Vector3.Zero);
@@ -118,6 +146,7 @@ public static class CarTemplates
             c.fixShiftFive = d.ShiftMargins[3];
             c.fixShiftSix = d.ShiftMargins[4];
             c.stiffness = d.HandbrakeStiffness;
+            c.wheelCollider = elements;
             c.wheelTrans = wheelTrans;
             c.wheelClipper = calipers;
             c.haveWheelClipper = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamsevar.Game.Content.Cars;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Content.Scenes;
@@ -18,7 +19,8 @@ public static class ArenaScene
     public static int CarNumber;
 
     public const float Size = 160f;
-    public static readonly Vector3 SpawnPoint = new(0, 0.2f, -60f);
+    /// <summary>Where the car object starts: its origin stands this high above the ground at rest.</summary>
+    public static readonly Vector3 SpawnPoint = new(0, CarDesign.OriginHeight + 0.05f, -60f);
 
     public static void Build(Scene scene)
     {
@@ -37,6 +39,7 @@ public static class ArenaScene
 
         var ground = new GameObject("Ground") { Tag = "Asphalt" };
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Plane(Size, Size, 16, 16); r.Material = asphalt; });
+        ground.AddComponent<BoxCollider>(c => { c.Size = new Vector3(Size, 1f, Size); c.Center = new Vector3(0, -0.5f, 0); });
 
         // Lane markings down the start straight and round a skid pad.
         var marks = new List<MeshPart>();
@@ -84,11 +87,12 @@ public static class ArenaScene
         CarSpawner.Spawn(CarTemplates.PathOf(CarNumber), SpawnPoint, Quaternion.Identity);
     }
 
-    static GameObject Block(string name, Vector3 size, Vector3 position, Quaternion rotation, Material? material, string tag = "Untagged")
+    static GameObject Block(string name, Vector3 size, Vector3 position, Quaternion rotation, Material material, string tag = "Untagged")
     {
         var o = new GameObject(name) { Tag = tag };
         o.Transform.SetPositionAndRotation(position, rotation);
-        if (material is not null) o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(size); r.Material = material; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(size); r.Material = material; });
+        o.AddComponent<BoxCollider>(c => c.Size = size);
         return o;
     }
 
@@ -97,6 +101,10 @@ public static class ArenaScene
         var o = new GameObject("Cone");
         o.Transform.Position = position;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        // Light enough to send flying, heavy enough not to jitter on the ground.
+        o.AddComponent<RigidBody>(b => { b.Mass = 4f; b.AngularDrag = 0.5f; });
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.34f, 0.7f, 0.34f); c.Center = new Vector3(0, 0.35f, 0); });
+        o.AddComponent<SmoothMotion>();
     }
 
     /// <summary>A traffic cone of stacked discs on a square foot, 0.7 m tall.</summary>
