@@ -26,7 +26,7 @@ public sealed class CarDesign
     public int SteerLock = 30;
     public int[] ShiftMargins = new int[5];
     public float Mass = 1500f;
-    public float Drag = 0.05f;
+    public float Drag = 0.01f;
     public float AngularDrag = 0.5f;
 
     /// <summary>Sideways grip of the normal tyres, and the stiffness the handbrake leaves on the rear.</summary>
@@ -53,8 +53,15 @@ public sealed class CarDesign
     public float FrontAxle = 1.4f, RearAxle = -1.35f;
     public float SuspensionDistance = 0.2f, Spring = 38000f, Damper = 4200f, TargetPosition = 0.5f;
 
-    /// <summary>Height of the car object's origin above the ground: its centre of mass sits one unit below it.</summary>
-    public const float OriginHeight = 1.45f;
+    /// <summary>
+    /// Height of the car object's origin above the ground at rest; its centre of mass sits one unit below. As high as
+    /// it can be while a reset, which lifts a car one unit and turns it upright about its origin, still brings a car
+    /// off its roof with its body clear of the ground.
+    /// </summary>
+    public float OriginHeight => MathF.Min(1.4f, (RoofHeight + BodyBottom + 1f) / 2f - 0.05f);
+
+    /// <summary>A spawn point this high above the ground drops every car onto its wheels.</summary>
+    public const float SpawnHeight = 1.45f;
 
     /// <summary>What is missing or impossible in the design, or null when it can be built.</summary>
     public string? Problem()

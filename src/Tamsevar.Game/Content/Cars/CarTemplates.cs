@@ -38,6 +38,7 @@ public static class CarTemplates
 
     public static GameObject Build(CarDesign d, Transform? parent)
     {
+        building = d;
         var root = new GameObject("car", parent) { Tag = "Player", Layer = PlayerLayer };
         var paint = new Material(d.Name + " paint", d.Paint) { Metallic = 0.55f, Smoothness = 0.8f };
         var trim = new Material("trim", d.Trim) { Smoothness = 0.3f };
@@ -159,7 +160,10 @@ public static class CarTemplates
 
     // ---- shapes, in ground-relative heights ----
 
-    static Vector3 G(Vector3 groundRelative) => groundRelative - new Vector3(0, CarDesign.OriginHeight, 0);
+    // The shapes are given in heights above the ground; this is the design being built, to move them to its origin.
+    [ThreadStatic] static CarDesign? building;
+
+    static Vector3 G(Vector3 groundRelative) => groundRelative - new Vector3(0, building!.OriginHeight, 0);
 
     static MeshPart Part(Mesh mesh, Vector3 groundRelativeCentre) => MeshPart.At(mesh, G(groundRelativeCentre));
 

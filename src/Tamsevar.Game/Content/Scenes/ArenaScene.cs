@@ -20,7 +20,7 @@ public static class ArenaScene
 
     public const float Size = 160f;
     /// <summary>Where the car object starts: its origin stands this high above the ground at rest.</summary>
-    public static readonly Vector3 SpawnPoint = new(0, CarDesign.OriginHeight + 0.05f, -60f);
+    public static readonly Vector3 SpawnPoint = new(0, CarDesign.SpawnHeight, -60f);
 
     public static void Build(Scene scene)
     {
