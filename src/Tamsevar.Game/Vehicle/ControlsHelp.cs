@@ -13,5 +13,11 @@ public sealed class ControlsHelp : Component
     protected override void Update()
     {
         if (DriverBindings.WasPressed(Host.Current.Input, DriverAction.Help)) visible = !visible;
+        if (!visible) return;
+        var overlay = Host.Current.UI.Overlay;
+        overlay.BeginColumn(20, 20, 520);
+        overlay.Label("Driving controls (F1 hides this)");
+        foreach (var line in lines) overlay.Label(line);
+        overlay.EndColumn();
     }
 }

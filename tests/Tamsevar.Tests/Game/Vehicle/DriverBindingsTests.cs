@@ -65,3 +65,19 @@ public class DriverBindingsTests
         Assert.Equal(0f, DriverBindings.Amount(input, DriverAction.Gas));
     }
 }
+
+public class ControlsHelpTests
+{
+    [Fact]
+    public void F1_shows_the_help_and_F1_again_hides_it()
+    {
+        using var t = new TestHost();
+        var help = new Tamsevar.Platform.GameObject("Help").AddComponent<ControlsHelp>();
+        t.Runner.Press(Key.F1, t.Host.Clock.FrameCount + 1);
+        t.Frames(3);
+        Assert.True(help.visible);
+        t.Runner.Press(Key.F1, t.Host.Clock.FrameCount + 1);
+        t.Frames(3);
+        Assert.False(help.visible);
+    }
+}
