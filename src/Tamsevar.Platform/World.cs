@@ -58,6 +58,13 @@ public sealed class World
     internal void EndBatch()
     {
         var batch = batches.Pop();
+        // A copy made while an outer tree is being built (a scene, or another copy) is created with that tree;
+        // created now, a copy inside a scene under construction would be skipped for good.
+        if (batches.Count > 0)
+        {
+            batches.Peek().AddRange(batch);
+            return;
+        }
         foreach (var c in batch) TryCreate(c);
     }
 

@@ -1,3 +1,4 @@
+using Tamsevar.Game.Content.Cars;
 using Tamsevar.Game.Content.Scenes;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
@@ -24,5 +25,7 @@ public static class GameContent
         scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        scenes.Register(ArenaScene.Name, ArenaScene.Build);
+        CarTemplates.Install(host);
     }
 }
