@@ -1,6 +1,7 @@
 using Tamsevar.Platform.Audio;
 using Tamsevar.Platform.Input;
 using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 using Tamsevar.Platform.Storage;
 
 namespace Tamsevar.Platform;
@@ -30,7 +31,9 @@ public sealed class Host : IDisposable
         Scheduler = new Scheduler(Clock);
         Scenes = new SceneManager(this);
         World = new World(this);
+        RenderWorld = new RenderWorld(this);
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
+        WebPages = new Services.WebPages(Log);
     }
 
     /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
@@ -50,6 +53,10 @@ public sealed class Host : IDisposable
     public AudioListener Listener { get; } = new();
     public ResourceRegistry Resources { get; } = new();
     public IPhysicsWorld? Physics { get; set; }
+    public Services.WebPages WebPages { get; }
+
+    /// <summary>The scene model the window draws: renderers, lights, cameras, particles, trails, quality.</summary>
+    public RenderWorld RenderWorld { get; }
 
     /// <summary>Screen size in pixels the game lays itself out for.</summary>
     public System.Numerics.Vector2 ScreenSize = new(1280, 720);
@@ -63,6 +70,9 @@ public sealed class Host : IDisposable
 
     /// <summary>Raised after the late frame hooks, before destruction: the point where the frame's state is final.</summary>
     public event Action? FrameEnded;
+
+    /// <summary>Raised after each physics step, once its hooks and the simulation have run.</summary>
+    public event Action? PhysicsStepped;
 
     public void RunFrame(float unscaledDelta)
     {
@@ -85,6 +95,7 @@ public sealed class Host : IDisposable
                 Clock.InFixedStep = false;
             }
             Clock.AdvanceFixed();
+            PhysicsStepped?.Invoke();
         }
 
         World.RunUpdates();

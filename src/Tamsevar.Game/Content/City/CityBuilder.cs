@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Content.City;
+
+/// <summary>
+/// Turns a scene's authored layout into objects: the pieces merged into a few meshes per colour and area
+/// (so that the city costs a few hundred draws, each culled on its own), the terrain, named markers, and
+/// one object per trigger for the scene code to equip.
+/// </summary>
+public static class CityBuilder
+{
+    /// <summary>Pieces are merged per colour within squares of this size.</summary>
+    public const float TileSize = 120f;
+
+    /// <summary>A merged mesh holds at most this many boxes (24 vertices each, under the 16-bit index limit).</summary>
+    const int MaxBoxesPerMesh = 2500;
+
+    static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One);
+    static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
+
+    public sealed class Built
+    {
+        public required GameObject Root;
+        public readonly Dictionary<string, GameObject> Markers = new(StringComparer.Ordinal);
+        public readonly List<(CityTrigger Trigger, GameObject Object)> Triggers = new();
+        public int MeshCount;
+    }
+
+    public static Built Build(CityChunk chunk, Transform? parent = null)
+    {
+        var root = new GameObject("Layout " + chunk.Scene, parent);
+        var built = new Built { Root = root };
+
+        var groups = new Dictionary<(string colour, bool glow, int tx, int tz), List<MeshPart>>();
+        foreach (var piece in chunk.Pieces)
+        {
+            var glow = piece.Kind == PieceKind.LampHead;
+            var key = (piece.Color, glow, (int)MathF.Floor(piece.Pos[0] / TileSize), (int)MathF.Floor(piece.Pos[2] / TileSize));
+            if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
+            parts.Add(new MeshPart(UnitBox, Placement(piece)));
+        }
+        foreach (var ((colour, glow, tx, tz), parts) in groups)
+        {
+            for (var start = 0; start < parts.Count; start += MaxBoxesPerMesh)
+            {
+                var count = Math.Min(MaxBoxesPerMesh, parts.Count - start);
+                var name = $"{colour} {tx},{tz}";
+                var obj = new GameObject(name, root.Transform);
+                var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, count));
+                obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(colour, glow); });
+                built.MeshCount++;
+            }
+        }
+
+        if (chunk.Terrain is { } terrain)
+        {
+            var obj = new GameObject("Terrain", root.Transform);
+            var mesh = TerrainMesh(terrain);
+            obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); });
+            built.MeshCount++;
+        }
+
+        foreach (var marker in chunk.Markers)
+        {
+            var obj = new GameObject(marker.Name, root.Transform);
+            obj.Transform.SetPositionAndRotation(marker.Position, Rotations.Euler(0, marker.Yaw, 0));
+            built.Markers[marker.Name] = obj;
+        }
+
+        foreach (var trigger in chunk.Triggers)
+        {
+            var obj = new GameObject(trigger.Name, root.Transform);
+            obj.Transform.Position = trigger.Position;
+            built.Triggers.Add((trigger, obj));
+        }
+        return built;
+    }
+
+    /// <summary>The row-vector matrix that turns the unit box into the piece.</summary>
+    public static Matrix4x4 Placement(CityPiece piece) =>
+        Matrix4x4.CreateScale(piece.Extent) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(piece.Pitch, piece.Yaw, 0)) *
+        Matrix4x4.CreateTranslation(piece.Position);
+
+    public static Material MaterialFor(string colour, bool glow)
+    {
+        var key = glow ? colour + "*" : colour;
+        if (Materials.TryGetValue(key, out var m)) return m;
+        var c = ParseColour(colour);
+        m = new Material(key, c) { Smoothness = 0.2f };
+        if (glow) m.Emission = c;
+        Materials[key] = m;
+        return m;
+    }
+
+    /// <summary>"#RRGGBBAA" (or "#RRGGBB") to a colour; anything else is magenta, so that it shows.</summary>
+    public static Color ParseColour(string text)
+    {
+        if (text.Length is 7 or 9 && text[0] == '#' &&
+            uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        {
+            if (text.Length == 7) v = (v << 8) | 0xFF;
+            return Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        }
+        return Color.Magenta;
+    }
+
+    public static Mesh TerrainMesh(CityTerrain t)
+    {
+        var origin = new Vector3(t.Origin[0], t.Origin[1], t.Origin[2]);
+        var v = new Vector3[t.CountX * t.CountZ];
+        var uv = new Vector2[v.Length];
+        for (var z = 0; z < t.CountZ; z++)
+            for (var x = 0; x < t.CountX; x++)
+            {
+                v[z * t.CountX + x] = origin + new Vector3(x * t.Cell, t.Height(x, z), z * t.Cell);
+                uv[z * t.CountX + x] = new Vector2(x, z) * 0.25f;
+            }
+        var idx = new int[(t.CountX - 1) * (t.CountZ - 1) * 6];
+        var i = 0;
+        for (var z = 0; z + 1 < t.CountZ; z++)
+            for (var x = 0; x + 1 < t.CountX; x++)
+            {
+                int a = z * t.CountX + x, b = a + 1, c = a + t.CountX, d = c + 1;
+                // Clockwise seen from above: front faces point up.
+                idx[i++] = a; idx[i++] = b; idx[i++] = c;
+                idx[i++] = b; idx[i++] = d; idx[i++] = c;
+            }
+        var mesh = new Mesh("Terrain", v, new Vector3[v.Length], uv, idx);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}

@@ -1,0 +1,79 @@
+namespace Tamsevar.Platform.Rendering;
+
+/// <summary>
+/// What the renderer may spend: one of four levels (0 lowest to 3 highest) sets every field; the settings
+/// panel's camera component may then switch single effects as the player's stored choices say.
+/// </summary>
+public sealed class QualitySettings
+{
+    public const int Levels = 4;
+
+    // Per level, lowest first.
+    static readonly int[] textureDetailDrop = [3, 2, 1, 1];
+    static readonly bool[] antiAliasing = [false, false, false, true];
+    static readonly bool[] imageEffects = [false, false, false, true];
+    static readonly bool[] shadows = [false, false, false, true];
+    static readonly int[] anisotropic = [0, 1, 2, 2];
+    static readonly int[] shadowMapSize = [512, 1024, 2048, 2048];
+    static readonly float[] drawDistance = [180f, 300f, 500f, 800f];
+    static readonly int[] particleBudget = [300, 600, 1200, 2400];
+
+    /// <summary>The level the fields were last set from.</summary>
+    public int Level { get; private set; }
+
+    /// <summary>Texture detail levels dropped: 0 full size, 1 half, 2 quarter, 3 eighth.</summary>
+    public int TextureDetailDrop;
+
+    /// <summary>The full-screen edge smoothing pass.</summary>
+    public bool AntiAliasing;
+
+    /// <summary>The post-processing pass (tone and vignette).</summary>
+    public bool ImageEffects;
+
+    /// <summary>The sun casts shadows.</summary>
+    public bool Shadows;
+
+    /// <summary>0 and 1: anisotropic filtering where a texture asks for it; 2: on for every texture.</summary>
+    public int Anisotropic;
+
+    /// <summary>Side of the sun's shadow map in texels, when <see cref="Shadows"/> is on.</summary>
+    public int ShadowMapSize;
+
+    /// <summary>Nothing further than this from the camera is drawn; fog closes in before it.</summary>
+    public float DrawDistance;
+
+    /// <summary>Live particles of all systems together.</summary>
+    public int ParticleBudget;
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync = true;
+
+    public QualitySettings(int level = 2) => SetLevel(level);
+
+    public static QualitySettings ForLevel(int level) => new(level);
+
+    /// <summary>Sets every field from a level; levels outside 0..3 are clamped into it.</summary>
+    public void SetLevel(int level)
+    {
+        level = Math.Clamp(level, 0, Levels - 1);
+        Level = level;
+        TextureDetailDrop = textureDetailDrop[level];
+        AntiAliasing = antiAliasing[level];
+        ImageEffects = imageEffects[level];
+        Shadows = shadows[level];
+        Anisotropic = anisotropic[level];
+        ShadowMapSize = shadowMapSize[level];
+        DrawDistance = drawDistance[level];
+        ParticleBudget = particleBudget[level];
+    }
+
+    /// <summary>Whether a texture gets anisotropic filtering under these settings.</summary>
+    public bool FiltersAnisotropically(Texture texture) => Anisotropic == 2 || Anisotropic is 0 or 1 && texture.Anisotropic;
+
+    /// <summary>The size a texture is drawn at after the detail drop, never below 1 pixel.</summary>
+    public (int Width, int Height) DetailSize(int width, int height)
+    {
+        var drop = Math.Clamp(TextureDetailDrop, 0, 3);
+        return (Math.Max(1, width >> drop), Math.Max(1, height >> drop));
+    }
+}
