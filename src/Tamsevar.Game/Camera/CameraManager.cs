@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+using RenderCamera = Tamsevar.Platform.Rendering.Camera;
 
 namespace Tamsevar.Game.Camera;
 
@@ -42,7 +44,11 @@ public sealed class CameraManager : Component, IDragHandler
     public float insidenoMirrorsRange = 266f;
     public bool left, right, no;
     public bool mirrors;
+    public MeshRenderer? rightMirrorRenderer, leftMirrorRenderer;
     public GameObject? rightMirrorCamera, leftMirrorCamera;
+
+    /// <summary>The live images of the two mirror cameras, and the plain chrome a dark mirror shows.</summary>
+    public Material? rightMirrorMaterial, leftMirrorMaterial, ChromeMaterial;
 
     public float collidCameraFixer = 0.1f;
     public int klicker;
@@ -77,14 +83,18 @@ public sealed class CameraManager : Component, IDragHandler
     public Quaternion currentRotation = Quaternion.Identity;
     public Quaternion insideQ = Quaternion.Identity;
 
+    RenderCamera? cam;
     float fieldOfView = 60f;
     float nearClip = 1f;
     GameObject? hintPanel;
 
-    /// <summary>The field of view the view asks for this frame, degrees.</summary>
-    public float FieldOfView => fieldOfView;
+    /// <summary>The camera this manager drives, on its own object.</summary>
+    public RenderCamera? Camera => cam;
 
-    public float NearClip => nearClip;
+    /// <summary>Field of view of the camera, degrees (what the view asked for when there is no camera).</summary>
+    public float FieldOfView => cam?.FieldOfView ?? fieldOfView;
+
+    public float NearClip => cam?.NearClip ?? nearClip;
 
     protected override void OnCreate()
     {
@@ -101,6 +111,7 @@ public sealed class CameraManager : Component, IDragHandler
 
     protected override void Start()
     {
+        cam = GetComponent<RenderCamera>();
         car = Transform.Parent;
         carControler = car?.GameObject.GetComponent<ICameraCar>();
         Transform.SetParent(null);
@@ -300,6 +311,8 @@ public sealed class CameraManager : Component, IDragHandler
     {
         leftMirrorCamera?.SetActive(leftOn);
         rightMirrorCamera?.SetActive(rightOn);
+        if (leftMirrorRenderer is not null) leftMirrorRenderer.Material = leftOn ? leftMirrorMaterial : ChromeMaterial;
+        if (rightMirrorRenderer is not null) rightMirrorRenderer.Material = rightOn ? rightMirrorMaterial : ChromeMaterial;
     }
 
     // ---- operations ----
@@ -414,7 +427,15 @@ public sealed class CameraManager : Component, IDragHandler
 
     // ---- lens ----
 
-    void SetFieldOfView(float degrees) => fieldOfView = degrees;
+    void SetFieldOfView(float degrees)
+    {
+        fieldOfView = degrees;
+        if (cam is not null) cam.FieldOfView = degrees;
+    }
 
-    void SetNearClip(float distance) => nearClip = distance;
+    void SetNearClip(float distance)
+    {
+        nearClip = distance;
+        if (cam is not null) cam.NearClip = distance;
+    }
 }
