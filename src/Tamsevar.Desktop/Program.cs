@@ -1,9 +1,13 @@
+using Tamsevar.Desktop.Window;
 using Tamsevar.Game;
-using Tamsevar.Platform;
 
 namespace Tamsevar.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameLauncher.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        GameLauncher.WindowFrontEnd = DesktopWindow.Run;
+        return GameLauncher.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -28,6 +28,11 @@ public static class GameLauncher
             stdout.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            stderr.WriteLine("tamsevar: --screenshot needs the window; a headless run draws no pixels");
+            return 2;
+        }
         if (options.Command.Count > 0) return ToolCommands.Run(options.Command, stdout, stderr);
 
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
@@ -52,6 +57,7 @@ public static class GameLauncher
         else GameRandom.Reseed();
 
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
+        if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
         GameContent.Install(host);
         var first = options.Scene ?? SceneNames.Boot;
         if (!host.Scenes.IsRegistered(first))

@@ -124,6 +124,7 @@ public sealed class Host : IDisposable
     public void Dispose()
     {
         SaveSettings();
+        Physics?.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -13,6 +13,11 @@ public sealed class LaunchOptions
     public string? DeviceModel;
     public LogLevel LogLevel = LogLevel.Info;
     public bool Help;
+    public string? Screenshot;
+    public bool Stats;
+    public int? Width;
+    public int? Height;
+    public int? Quality;
 
     /// <summary>Words that are not options: a tool command and its arguments, such as "lanes bake LEVEL".</summary>
     public List<string> Command = new();
@@ -30,6 +35,11 @@ public sealed class LaunchOptions
           --seed N             make every game random draw repeatable
           --device-model TEXT  report TEXT as the device model
           --log-level LEVEL    info (default), error or none
+          --screenshot PATH    write the last frame as a PNG image to PATH (window only)
+          --stats              print frame-time figures at exit (mean fps, 1% low, worst frame)
+          --width N            window width in pixels (default 1280)
+          --height N           window height in pixels (default 720)
+          --quality N          graphics quality level, 0 (lowest) to 3 (highest)
           --help               show this text
         """;
 
@@ -47,11 +57,13 @@ public sealed class LaunchOptions
                     throw new UsageException($"{arg} needs a value");
                 return args[++i];
             }
-            int Number(int min)
+            int Number(int min, int max = int.MaxValue)
             {
                 var text = Value();
-                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
-                    throw new UsageException($"{arg} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'");
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new UsageException(max < int.MaxValue
+                        ? $"{arg} needs a whole number from {min} to {max}, not '{text}'"
+                        : $"{arg} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'");
                 return n;
             }
             try
@@ -74,6 +86,16 @@ public sealed class LaunchOptions
                             _ => throw new UsageException($"--log-level takes info, error or none, not '{level}'"),
                         };
                         break;
+                    case "--screenshot":
+                        var path = Value();
+                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new UsageException($"--screenshot needs a path ending in .png, not '{path}'");
+                        options.Screenshot = path;
+                        break;
+                    case "--stats": options.Stats = true; break;
+                    case "--width": options.Width = Number(1, 16384); break;
+                    case "--height": options.Height = Number(1, 16384); break;
+                    case "--quality": options.Quality = Number(0, 3); break;
                     case "--help" or "-h": options.Help = true; break;
                     default:
                         if (arg.StartsWith('-')) throw new UsageException($"unknown option '{arg}' (see --help)");

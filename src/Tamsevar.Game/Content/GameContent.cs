@@ -14,5 +14,6 @@ public static class GameContent
         scenes.Register(SceneNames.Login, LoginScene.Build);
         scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
+        scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
     }
 }

@@ -41,6 +41,12 @@ public sealed class InputState
     }
     public void AddTyped(char c) => nextTyped.Add(c);
 
+    /// <summary>Raised when the game asks the device to vibrate; a device back end may buzz, or log it.</summary>
+    public event Action? Vibrated;
+
+    /// <summary>A short buzz of the device, as on a collision.</summary>
+    public void Vibrate() => Vibrated?.Invoke();
+
     bool nextPadConnected;
 
     /// <summary>Start of frame: what was written becomes the current state.</summary>

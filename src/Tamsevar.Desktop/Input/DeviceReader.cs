@@ -1,0 +1,42 @@
+using System.Numerics;
+using Raylib_cs;
+using Tamsevar.Platform.Input;
+
+namespace Tamsevar.Desktop.Input;
+
+/// <summary>Polls keyboard, mouse, wheel, gamepad and the emulated tilt into the host's input once per frame.</summary>
+public sealed class DeviceReader
+{
+    readonly MouseTouch mouse = new();
+    readonly bool[] keyScratch = new bool[(int)Key.Count];
+    readonly Touch[] touchScratch = new Touch[1];
+
+    public void Poll(InputState input)
+    {
+        KeyMap.Poll(input, key => Raylib.IsKeyDown(key), keyScratch);
+
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(position, down);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+        var touch = mouse.Next(down, position);
+        if (touch is { } t)
+        {
+            touchScratch[0] = t;
+            input.SetTouches(touchScratch);
+        }
+        else input.SetTouches(ReadOnlySpan<Touch>.Empty);
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue && !char.IsControl((char)c)) input.AddTyped((char)c);
+
+        PadMap.Poll(input);
+
+        var padConnected = Raylib.IsGamepadAvailable(0);
+        var stickX = padConnected ? PadMap.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), 0f).X : 0f;
+        var sideways = TiltEmulator.Sideways(padConnected, stickX, Raylib.IsMouseButtonDown(MouseButton.Right),
+            position.X, Raylib.GetScreenWidth(), Raylib.IsKeyDown(KeyboardKey.A), Raylib.IsKeyDown(KeyboardKey.D));
+        input.SetTilt(TiltEmulator.Gravity(sideways));
+    }
+}

@@ -1,0 +1,60 @@
+using Raylib_cs;
+using PlatformMesh = Tamsevar.Platform.Rendering.Mesh;
+
+namespace Tamsevar.Desktop.Rendering;
+
+/// <summary>The uploaded copy of each mesh, made on first draw and again when the mesh changes.</summary>
+sealed unsafe class GpuMeshes : IDisposable
+{
+    sealed class Entry
+    {
+        public Mesh Gpu;
+        public int Version;
+    }
+
+    readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    public Mesh Get(PlatformMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Gpu;
+            Raylib.UnloadMesh(entry.Gpu);
+        }
+        else
+        {
+            entry = new Entry();
+            entries[mesh] = entry;
+        }
+        entry.Gpu = Upload(mesh);
+        entry.Version = mesh.Version;
+        return entry.Gpu;
+    }
+
+    static Mesh Upload(PlatformMesh source)
+    {
+        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<System.Numerics.Vector3>();
+        var n = mesh.NormalsAs<System.Numerics.Vector3>();
+        var t = mesh.TexCoordsAs<System.Numerics.Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        source.Vertices.CopyTo(v);
+        source.Normals.CopyTo(n);
+        source.Uvs.CopyTo(t);
+        var si = source.Indices;
+        for (var i = 0; i < si.Length; i++) idx[i] = (ushort)si[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Drops the copies of meshes that nothing drew for a while; the caller passes the meshes still in use.</summary>
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Gpu);
+        entries.Clear();
+    }
+}

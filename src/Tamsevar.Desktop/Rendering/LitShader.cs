@@ -1,0 +1,43 @@
+using Raylib_cs;
+
+namespace Tamsevar.Desktop.Rendering;
+
+/// <summary>One compiled variant of the lit shader and the places of its uniforms.</summary>
+sealed class LitShader
+{
+    public readonly Shader Shader;
+    public readonly int Emission, Surface, Unlit, ViewPos, Ambient, SkyTop, SkyHorizon, SunDir, SunColor,
+        LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform;
+
+    public LitShader(bool instanced)
+    {
+        var prefix = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(prefix + Shaders.LitVertex.Replace("#version 330\n", ""), Shaders.LitFragment);
+        Emission = Loc("emission");
+        Surface = Loc("surface");
+        Unlit = Loc("unlit");
+        ViewPos = Loc("viewPos");
+        Ambient = Loc("ambient");
+        SkyTop = Loc("skyTop");
+        SkyHorizon = Loc("skyHorizon");
+        SunDir = Loc("sunDir");
+        SunColor = Loc("sunColor");
+        LightCount = Loc("lightCount");
+        LightPosRange = Loc("lightPosRange");
+        LightColorCone = Loc("lightColorCone");
+        LightDir = Loc("lightDir");
+        FogColor = Loc("fogColor");
+        FogRange = Loc("fogRange");
+        ShadowOn = Loc("shadowOn");
+        ShadowTexel = Loc("shadowTexel");
+        LightVP = Loc("lightVP");
+        UvTransform = Loc("uvTransform");
+        // Instanced drawing takes the per-instance matrix attribute from the model-matrix slot.
+        if (instanced && IsValid)
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+}

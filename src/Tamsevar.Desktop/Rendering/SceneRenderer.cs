@@ -1,0 +1,682 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+using PColor = Tamsevar.Platform.Rendering.Color;
+using PMaterial = Tamsevar.Platform.Rendering.Material;
+using PMesh = Tamsevar.Platform.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Tamsevar.Desktop.Rendering;
+
+/// <summary>
+/// Draws the host's render world: the sun's shadow map, then every camera that renders into a texture, then
+/// the screen's cameras in depth order (through the screen pass when edge smoothing or image effects are on).
+/// Per camera: frustum and distance culling, opaque surfaces grouped by mesh and material (drawn instanced
+/// when a group is large), then transparent ones far to near, trails, particles and debug lines.
+/// Nothing here allocates per frame once the buffers have grown to the scene.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Groups at least this large are drawn in one instanced call.</summary>
+    public const int InstanceThreshold = 4;
+
+    const int GlDepthBufferBit = 0x100;
+    const float ShadowRange = 90f;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void GlClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")] static extern void GlFinish();
+
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 Matrix;
+        public float Distance;
+    }
+
+    readonly Logger log;
+    readonly GpuMeshes meshes = new();
+    readonly LitShader lit, litInstanced;
+    readonly Shader depth, depthInstanced, screen;
+    readonly int screenTexel, screenSmooth, screenEffects;
+    Raylib_cs.Material material, materialInstanced, depthMaterial, depthMaterialInstanced;
+    RenderTexture2D screenTarget, shadowTarget;
+    int shadowSize;
+    readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+
+    DrawItem[] items = new DrawItem[1024];
+    ulong[] keys = new ulong[1024];
+    Matrix4x4[] instances = new Matrix4x4[1024];
+    Camera[] cameras = new Camera[8];
+    readonly Light[] chosenLights = new Light[Light.MaxLocalLights];
+    readonly float[] lightDistances = new float[Light.MaxLocalLights];
+    readonly Vector4[] lightPosRange = new Vector4[Light.MaxLocalLights];
+    readonly Vector4[] lightColorCone = new Vector4[Light.MaxLocalLights];
+    readonly Vector3[] lightDir = new Vector3[Light.MaxLocalLights];
+    Matrix4x4 lightViewProjection;
+    bool shadowsThisFrame;
+
+    public SceneRenderer(Logger log, string assetsFolder)
+    {
+        this.log = log;
+        Textures = new GpuTextures(log, assetsFolder);
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
+        if (Raylib.IsShaderValid(depthInstanced))
+            depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
+        screen = Raylib.LoadShaderFromMemory(null!, Shaders.ScreenFragment);
+        screenTexel = Raylib.GetShaderLocation(screen, "texel");
+        screenSmooth = Raylib.GetShaderLocation(screen, "smoothEdges");
+        screenEffects = Raylib.GetShaderLocation(screen, "effects");
+        if (!lit.IsValid || !litInstanced.IsValid) log.Error("the lit shader did not compile: surfaces are drawn flat");
+        material = MakeMaterial(lit.Shader);
+        materialInstanced = MakeMaterial(litInstanced.Shader);
+        depthMaterial = MakeMaterial(depth);
+        depthMaterialInstanced = MakeMaterial(depthInstanced);
+        Current = this;
+    }
+
+    /// <summary>The window's renderer, for the interface painter (textures of images, camera targets).</summary>
+    public static SceneRenderer? Current { get; private set; }
+
+    public GpuTextures Textures { get; }
+
+    // ---- figures of the last frame ----
+    public int Visible { get; private set; }
+    public int Culled { get; private set; }
+    public int DrawCalls { get; private set; }
+    public double CullSeconds { get; private set; }
+    public double DrawSeconds { get; private set; }
+
+    /// <summary>Wait for the rasteriser at the end of the scene, so that the draw figure includes its work (for --stats).</summary>
+    public bool FinishEachFrame;
+
+    static Raylib_cs.Material MakeMaterial(Shader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    int IdOf(object o)
+    {
+        if (!ids.TryGetValue(o, out var id))
+        {
+            id = ids.Count + 1;
+            ids[o] = id;
+        }
+        return id;
+    }
+
+    /// <summary>Draws the scene into the current frame; call between BeginDrawing and the interface.</summary>
+    public void Draw(Host host, int screenWidth, int screenHeight)
+    {
+        var world = host.RenderWorld;
+        var quality = world.Quality;
+        var start = Stopwatch.GetTimestamp();
+        Visible = Culled = DrawCalls = 0;
+        CullSeconds = 0;
+        world.PrepareFrame();
+
+        var cameraCount = SortCameras(world);
+        Camera? main = Camera.Main;
+        for (var i = 0; main is null && i < cameraCount; i++) if (cameras[i].TargetTexture is null) main = cameras[i];
+
+        shadowsThisFrame = false;
+        var sun = world.Sun;
+        if (quality.Shadows && sun is not null && sun.Shadows && main is not null) DrawShadowMap(world, sun, main, quality);
+
+        for (var i = 0; i < cameraCount; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { } target) continue;
+            var rt = Textures.Target(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(world, camera, target.Width, target.Height);
+            Raylib.EndTextureMode();
+        }
+
+        var post = quality.AntiAliasing || quality.ImageEffects;
+        if (post) EnsureScreenTarget(screenWidth, screenHeight);
+        if (post) Raylib.BeginTextureMode(screenTarget);
+        var drewScreen = false;
+        for (var i = 0; i < cameraCount; i++)
+        {
+            if (cameras[i].TargetTexture is not null) continue;
+            DrawCamera(world, cameras[i], screenWidth, screenHeight);
+            drewScreen = true;
+        }
+        if (!drewScreen) Raylib.ClearBackground(RColor.Black);
+        if (post)
+        {
+            Raylib.EndTextureMode();
+            var texel = new Vector2(1f / screenWidth, 1f / screenHeight);
+            Raylib.SetShaderValue(screen, screenTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(screen, screenSmooth, quality.AntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(screen, screenEffects, quality.ImageEffects ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.BeginShaderMode(screen);
+            Raylib.DrawTextureRec(screenTarget.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), Vector2.Zero, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        if (FinishEachFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+        }
+        world.Lines.RemoveExpired(host.Clock.UnscaledTime, host.Clock.FrameCount);
+        DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - CullSeconds;
+    }
+
+    int SortCameras(RenderWorld world)
+    {
+        var list = world.Cameras.AsSpan();
+        if (cameras.Length < list.Length) cameras = new Camera[list.Length * 2];
+        var n = 0;
+        foreach (var c in list)
+        {
+            // Targets draw first, then by depth; insertion keeps equal depths in list order.
+            var j = n++;
+            while (j > 0 && Before(c, cameras[j - 1])) { cameras[j] = cameras[j - 1]; j--; }
+            cameras[j] = c;
+        }
+        return n;
+    }
+
+    static bool Before(Camera a, Camera b)
+    {
+        var at = a.TargetTexture is not null;
+        var bt = b.TargetTexture is not null;
+        if (at != bt) return at;
+        return a.Depth < b.Depth;
+    }
+
+    void EnsureScreenTarget(int width, int height)
+    {
+        if (screenTarget.Id != 0 && screenTarget.Texture.Width == width && screenTarget.Texture.Height == height) return;
+        if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
+        screenTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(screenTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    // ---- one camera ----
+
+    void DrawCamera(RenderWorld world, Camera camera, int surfaceWidth, int surfaceHeight)
+    {
+        var quality = world.Quality;
+        var (vx, vy, vw, vh) = camera.Viewport.Pixels(surfaceWidth, surfaceHeight);
+        var aspect = vw / (float)vh;
+        var far = camera.EffectiveFar(quality);
+        var view = camera.ViewMatrix();
+        var projection = camera.ProjectionMatrix(aspect, far);
+        var viewProjection = view * projection;
+        var eye = RenderWorld.RenderMatrix(camera.Transform, camera.SmoothRoot).Translation;
+
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+                DrawSky(world, camera, viewProjection, vx, vy, vw, vh);
+                break;
+            case CameraClear.Color:
+                Raylib.ClearBackground(ToRay(camera.BackgroundColor));
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        GlClear(GlDepthBufferBit);
+        Raylib.EndScissorMode();
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, surfaceHeight - vy - vh, vw, vh);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var cullStart = Stopwatch.GetTimestamp();
+        var frustum = Frustum.FromViewProjection(viewProjection);
+        var count = Collect(world, camera, frustum, eye, far, out var transparentStart);
+        CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
+
+        SetFrameUniforms(lit, world, camera, eye, far);
+        SetFrameUniforms(litInstanced, world, camera, eye, far);
+        DrawOpaque(world, transparentStart);
+        DrawTransparent(world, transparentStart, count);
+        DrawTrails(world, eye);
+        DrawParticles(world, camera, frustum);
+        DrawLines(world);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    void DrawSky(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int x, int y, int w, int h)
+    {
+        // The horizon sits where a far point straight ahead at eye height lands on screen.
+        var pose = camera.Transform;
+        var flat = new Vector3(pose.Forward.X, 0, pose.Forward.Z);
+        var horizonY = y + h * 0.5f;
+        if (flat.LengthSquared() > 1e-4f && !camera.Orthographic)
+        {
+            var p = pose.Position + Vector3.Normalize(flat) * 10000f;
+            var clip = Vector4.Transform(new Vector4(p, 1), viewProjection);
+            horizonY = clip.W > 1e-3f ? y + (0.5f - clip.Y / clip.W * 0.5f) * h : y + h;
+        }
+        else if (camera.Orthographic || pose.Forward.Y < 0) horizonY = y;
+        horizonY = Math.Clamp(horizonY, y, y + h);
+        Raylib.ClearBackground(ToRay(world.SkyHorizon));
+        if (horizonY > y) Raylib.DrawRectangleGradientV(x, y, w, (int)(horizonY - y) + 1, ToRay(world.SkyTop), ToRay(world.SkyHorizon));
+    }
+
+    /// <summary>Gathers the renderers the camera sees: opaque first (sorted by material and mesh), then transparent (far to near).</summary>
+    int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far, out int transparentStart)
+    {
+        var renderers = world.Renderers.AsSpan();
+        if (items.Length < renderers.Length)
+        {
+            items = new DrawItem[renderers.Length * 2];
+            keys = new ulong[renderers.Length * 2];
+        }
+        int opaque = 0, transparent = 0;
+        var last = items.Length - 1;
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || r.Material is not { } mat) continue;
+            var layer = r.GameObject.Layer & 31;
+            if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            var m = r.RenderMatrix;
+            var bounds = mesh.Bounds.Transformed(m);
+            var distance = Vector3.Distance(bounds.Center, eye);
+            var limit = camera.LayerCullDistances[layer];
+            var radius = bounds.Extents.Length();
+            if ((limit > 0 && distance - radius > limit) || distance - radius > far || !frustum.Intersects(bounds))
+            {
+                Culled++;
+                continue;
+            }
+            Visible++;
+            if (mat.Transparent)
+            {
+                // Transparent items fill the array from the end.
+                items[last - transparent] = new DrawItem { Renderer = r, Matrix = m, Distance = distance };
+                transparent++;
+            }
+            else
+            {
+                items[opaque] = new DrawItem { Renderer = r, Matrix = m, Distance = distance };
+                keys[opaque] = ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
+                opaque++;
+            }
+        }
+        keys.AsSpan(0, opaque).Sort(items.AsSpan(0, opaque));
+        // Move the transparent block next to the opaque one, then sort it far to near.
+        for (var i = 0; i < transparent; i++) items[opaque + i] = items[last - i];
+        items.AsSpan(opaque, transparent).Sort(FarToNear.Instance);
+        transparentStart = opaque;
+        return opaque + transparent;
+    }
+
+    sealed class FarToNear : IComparer<DrawItem>
+    {
+        public static readonly FarToNear Instance = new();
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    void SetFrameUniforms(LitShader s, RenderWorld world, Camera camera, Vector3 eye, float far)
+    {
+        var sh = s.Shader;
+        Raylib.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, s.Ambient, Rgb(world.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, s.SkyTop, Rgb(world.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, s.SkyHorizon, Rgb(world.SkyHorizon), ShaderUniformDataType.Vec3);
+        var sun = world.Sun;
+        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        var sunColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
+        Raylib.SetShaderValue(sh, s.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, s.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        var fog = world.Fog && !camera.Orthographic ? new Vector2(far * world.FogStart, far) : Vector2.Zero;
+        Raylib.SetShaderValue(sh, s.FogRange, fog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, s.FogColor, Rgb(world.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, s.ShadowOn, shadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, s.ShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(sh, s.LightVP, Matrix4x4.Transpose(lightViewProjection));
+        var n = ChooseLights(world, eye);
+        Raylib.SetShaderValue(sh, s.LightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(sh, s.LightPosRange, lightPosRange, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(sh, s.LightColorCone, lightColorCone, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(sh, s.LightDir, lightDir, ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    /// <summary>The nearest point and spot lights whose reach includes the camera's surroundings, at most eight.</summary>
+    int ChooseLights(RenderWorld world, Vector3 eye)
+    {
+        var n = 0;
+        foreach (var light in world.Lights.AsSpan())
+        {
+            if (light.Type == LightType.Directional || light.Intensity <= 0 || light.Range <= 0) continue;
+            var d = Vector3.Distance(light.Transform.Position, eye) - light.Range;
+            if (n < chosenLights.Length)
+            {
+                chosenLights[n] = light;
+                lightDistances[n] = d;
+                n++;
+                continue;
+            }
+            var worst = 0;
+            for (var i = 1; i < n; i++) if (lightDistances[i] > lightDistances[worst]) worst = i;
+            if (d < lightDistances[worst])
+            {
+                chosenLights[worst] = light;
+                lightDistances[worst] = d;
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var l = chosenLights[i];
+            lightPosRange[i] = new Vector4(l.Transform.Position, l.Range);
+            var cone = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Rotations.Deg2Rad) : -2f;
+            lightColorCone[i] = new Vector4(Rgb(l.Color) * l.Intensity, cone);
+            lightDir[i] = Vector3.Normalize(l.Transform.Forward);
+        }
+        return n;
+    }
+
+    void BindMaterial(LitShader s, ref Raylib_cs.Material target, PMaterial m, RenderWorld world)
+    {
+        var texture = m.Texture;
+        target.Maps[0].Texture = Textures.Get(texture, world.Quality);
+        target.Maps[0].Color = ToRay(m.Color);
+        target.Maps[1].Texture = shadowsThisFrame ? shadowTarget.Depth : default;
+        var scale = m.TextureScale;
+        var offset = new Vector2(scale.X < 0 ? -scale.X : 0, scale.Y < 0 ? -scale.Y : 0);
+        if (texture is { IsRenderTarget: true })
+        {
+            // Render targets are stored bottom row first.
+            scale.Y = -scale.Y;
+            offset.Y = scale.Y < 0 ? -scale.Y : 0;
+        }
+        var sh = s.Shader;
+        Raylib.SetShaderValue(sh, s.UvTransform, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, s.Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, s.Surface, new Vector2(m.Metallic, m.Smoothness), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    void DrawOpaque(RenderWorld world, int count)
+    {
+        var i = 0;
+        while (i < count)
+        {
+            var first = items[i].Renderer;
+            var mesh = first.Mesh!;
+            var mat = first.Material!;
+            var end = i + 1;
+            while (end < count && keys[end] == keys[i]) end++;
+            DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, lit, litInstanced);
+            i = end;
+        }
+    }
+
+    void DrawGroup(RenderWorld world, PMesh mesh, PMaterial mat, int from, int to,
+        ref Raylib_cs.Material single, ref Raylib_cs.Material instanced, LitShader? singleShader, LitShader? instancedShader)
+    {
+        var gpu = meshes.Get(mesh);
+        var n = to - from;
+        if (n >= InstanceThreshold)
+        {
+            if (instancedShader is not null) BindMaterial(instancedShader, ref instanced, mat, world);
+            if (instances.Length < n) instances = new Matrix4x4[n * 2];
+            for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(items[from + k].Matrix);
+            fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, instanced, p, n);
+            DrawCalls++;
+            return;
+        }
+        if (singleShader is not null) BindMaterial(singleShader, ref single, mat, world);
+        for (var k = from; k < to; k++)
+        {
+            Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(items[k].Matrix));
+            DrawCalls++;
+        }
+    }
+
+    void DrawTransparent(RenderWorld world, int from, int to)
+    {
+        if (from >= to) return;
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (var k = from; k < to; k++)
+        {
+            var r = items[k].Renderer;
+            BindMaterial(lit, ref material, r.Material!, world);
+            Raylib.DrawMesh(meshes.Get(r.Mesh!), material, Matrix4x4.Transpose(items[k].Matrix));
+            DrawCalls++;
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawTrails(RenderWorld world, Vector3 eye)
+    {
+        var trails = world.Trails.AsSpan();
+        if (trails.Length == 0) return;
+        var now = Time.SinceStart;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(Textures.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var trail in trails)
+        {
+            var count = trail.PointCount;
+            for (var i = 0; i + 1 < count; i++)
+            {
+                var a = trail.Point(i);
+                var b = trail.Point(i + 1);
+                var along = b.Position - a.Position;
+                if (along.LengthSquared() < 1e-10f) continue;
+                along = Vector3.Normalize(along);
+                var sideA = Side(trail.Alignment, along, a.Facing, a.Position, eye) * (trail.WidthAt(i) * 0.5f);
+                var sideB = Side(trail.Alignment, along, b.Facing, b.Position, eye) * (trail.WidthAt(i + 1) * 0.5f);
+                var ca = trail.ColorAt(i, now);
+                var cb = trail.ColorAt(i + 1, now);
+                Vertex(a.Position - sideA, ca);
+                Vertex(a.Position + sideA, ca);
+                Vertex(b.Position + sideB, cb);
+                Vertex(b.Position - sideB, cb);
+            }
+            DrawCalls++;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static Vector3 Side(TrailAlignment alignment, Vector3 along, Vector3 facing, Vector3 position, Vector3 eye)
+    {
+        var normal = alignment == TrailAlignment.TransformZ ? facing : eye - position;
+        var side = Vector3.Cross(along, normal);
+        return side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
+    }
+
+    static void Vertex(Vector3 p, PColor c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawParticles(RenderWorld world, Camera camera, in Frustum frustum)
+    {
+        var systems = world.ParticleSystems.AsSpan();
+        if (systems.Length == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Textures.White.Id);
+        foreach (var system in systems)
+        {
+            var particles = system.Particles;
+            if (particles.Length == 0) continue;
+            Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(Textures.White.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in particles)
+            {
+                var size = system.SizeAt(p) * 0.5f;
+                if (!frustum.Intersects(p.Position, size)) continue;
+                var c = system.ColorAt(p);
+                var r = right * size;
+                var u = up * size;
+                Vertex(p.Position - r - u, c);
+                Vertex(p.Position + r - u, c);
+                Vertex(p.Position + r + u, c);
+                Vertex(p.Position - r + u, c);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawLines(RenderWorld world)
+    {
+        var lines = world.Lines.AsSpan();
+        if (lines.Length == 0) return;
+        var clock = Host.Current.Clock;
+        foreach (ref readonly var line in lines)
+            if (DebugLines.IsShown(line, clock.UnscaledTime, clock.FrameCount))
+                Raylib.DrawLine3D(line.From, line.To, ToRay(line.Color));
+        DrawCalls++;
+    }
+
+    // ---- the sun's shadow map ----
+
+    void DrawShadowMap(RenderWorld world, Light sun, Camera main, QualitySettings quality)
+    {
+        EnsureShadowTarget(Math.Clamp(quality.ShadowMapSize, 256, 4096));
+        var direction = Vector3.Normalize(sun.Transform.Forward);
+        var eye = main.Transform.Position;
+        var flatForward = main.Transform.Forward;
+        var centre = eye + flatForward * (ShadowRange * 0.4f);
+        // Snap the centre to whole texels so that shadows do not shimmer as the camera moves.
+        var texelSize = ShadowRange / shadowSize;
+        centre = new Vector3(MathF.Round(centre.X / texelSize) * texelSize, MathF.Round(centre.Y / texelSize) * texelSize, MathF.Round(centre.Z / texelSize) * texelSize);
+        var rotation = Rotations.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var lightPose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre - direction * 150f);
+        Matrix4x4.Invert(lightPose, out var inverse);
+        var view = inverse * Matrix4x4.CreateScale(1, 1, -1);
+        var half = ShadowRange * 0.5f;
+        const float near = 1f, far = 300f;
+        var projection = new Matrix4x4(
+            1f / half, 0, 0, 0,
+            0, 1f / half, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+        lightViewProjection = view * projection;
+        var frustum = Frustum.FromViewProjection(lightViewProjection);
+
+        Raylib.BeginTextureMode(shadowTarget);
+        Raylib.ClearBackground(RColor.White);
+        var saved = Rlgl.GetMatrixProjection();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var cullStart = Stopwatch.GetTimestamp();
+        var renderers = world.Renderers.AsSpan();
+        if (items.Length < renderers.Length)
+        {
+            items = new DrawItem[renderers.Length * 2];
+            keys = new ulong[renderers.Length * 2];
+        }
+        var n = 0;
+        foreach (var r in renderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false }) continue;
+            var m = r.RenderMatrix;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            items[n] = new DrawItem { Renderer = r, Matrix = m };
+            keys[n] = (uint)IdOf(mesh);
+            n++;
+        }
+        keys.AsSpan(0, n).Sort(items.AsSpan(0, n));
+        CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
+
+        var i = 0;
+        while (i < n)
+        {
+            var end = i + 1;
+            while (end < n && keys[end] == keys[i]) end++;
+            DrawGroup(world, items[i].Renderer.Mesh!, items[i].Renderer.Material!, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
+            i = end;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(saved);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Raylib.EndTextureMode();
+        shadowsThisFrame = true;
+    }
+
+    void EnsureShadowTarget(int size)
+    {
+        if (shadowTarget.Id != 0 && shadowSize == size) return;
+        if (shadowTarget.Id != 0) UnloadShadowTarget();
+        shadowSize = size;
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D { Width = size, Height = size };
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(size, size, false),
+            Width = size,
+            Height = size,
+            Format = (PixelFormat)19,
+            Mipmaps = 1,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) log.Error("the shadow map could not be made: no shadows");
+        Rlgl.DisableFramebuffer();
+        shadowTarget = target;
+    }
+
+    void UnloadShadowTarget()
+    {
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        shadowTarget = default;
+    }
+
+    static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    static RColor ToRay(PColor c) => new(PColor.ToByte(c.R), PColor.ToByte(c.G), PColor.ToByte(c.B), PColor.ToByte(c.A));
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+        if (shadowTarget.Id != 0) UnloadShadowTarget();
+        if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
+        meshes.Dispose();
+        Textures.Dispose();
+        Raylib.UnloadShader(lit.Shader);
+        Raylib.UnloadShader(litInstanced.Shader);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(depthInstanced);
+        Raylib.UnloadShader(screen);
+    }
+}

@@ -1,0 +1,207 @@
+namespace Tamsevar.Desktop.Rendering;
+
+/// <summary>The game's shader sources: one lit surface shader (plain and instanced), shadow depth, and the screen pass.</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragLightPos = lightVP * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec2 surface;          // metallic, smoothness
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;           // the way sunlight travels
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightColorCone[MAX_LIGHTS];   // rgb times intensity; w: cosine of the cone's edge, -2 for a point light
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;         // start, end; end 0 for no fog
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float lit = 0.0;
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r);
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5, -0.5) * shadowTexel).r);
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5,  0.5) * shadowTexel).r);
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5,  0.5) * shadowTexel).r);
+            return lit * 0.25;
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
+            if (unlit != 0) { finalColor = vec4(texel.rgb + emission, texel.a); return; }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / max(eyeDistance, 1e-4);
+            float metallic = clamp(surface.x, 0.0, 1.0);
+            float gloss = clamp(surface.y, 0.0, 1.0);
+            float shininess = exp2(10.0 * gloss + 1.0);
+            float specNorm = (shininess + 8.0) / 25.13;
+            vec3 diffuseColor = texel.rgb * (1.0 - metallic);
+            vec3 specularColor = mix(vec3(0.04), texel.rgb, metallic);
+
+            vec3 l = -sunDir;
+            vec3 h = normalize(l + v);
+            float ndl = max(dot(n, l), 0.0);
+            vec3 lit = (diffuseColor + specularColor * specNorm * pow(max(dot(n, h), 0.0), shininess)) * sunColor * ndl * sunShadow(n);
+
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                float d = length(toLight);
+                float range = lightPosRange[i].w;
+                if (d >= range) continue;
+                vec3 ld = toLight / max(d, 1e-4);
+                float fade = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+                fade *= fade;
+                float cone = lightColorCone[i].w;
+                if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
+                float nl = max(dot(n, ld), 0.0);
+                vec3 hl = normalize(ld + v);
+                lit += (diffuseColor + specularColor * specNorm * pow(max(dot(n, hl), 0.0), shininess)) * lightColorCone[i].rgb * nl * fade;
+            }
+
+            vec3 r = reflect(-v, n);
+            vec3 sky = mix(skyHorizon, skyTop, clamp(r.y, 0.0, 1.0));
+            vec3 fresnel = specularColor + (1.0 - specularColor) * pow(1.0 - max(dot(n, v), 0.0), 5.0) * gloss;
+            vec3 color = ambient * diffuseColor + lit + sky * fresnel * (0.15 + 0.6 * gloss) * (0.35 + 0.65 * metallic) + emission;
+
+            if (fogRange.y > 0.0)
+            {
+                float f = clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, texel.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The screen pass: edge smoothing along luma edges, and the tone and vignette effects.</summary>
+    public const string ScreenFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform int smoothEdges;
+        uniform int effects;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 centre = texture(texture0, uv).rgb;
+            vec3 color = centre;
+            if (smoothEdges != 0)
+            {
+                float lc = luma(centre);
+                float ln = luma(texture(texture0, uv + vec2(0.0, -texel.y)).rgb);
+                float ls = luma(texture(texture0, uv + vec2(0.0, texel.y)).rgb);
+                float le = luma(texture(texture0, uv + vec2(texel.x, 0.0)).rgb);
+                float lw = luma(texture(texture0, uv + vec2(-texel.x, 0.0)).rgb);
+                float lo = min(lc, min(min(ln, ls), min(le, lw)));
+                float hi = max(lc, max(max(ln, ls), max(le, lw)));
+                if (hi - lo > max(0.04, hi * 0.125))
+                {
+                    // Blur across the edge: along the direction of the smaller luma change.
+                    vec2 dir = vec2(-((ln + ls) - 2.0 * lc), (le + lw) - 2.0 * lc);
+                    dir = abs(dir.x) > abs(dir.y) ? vec2(sign(dir.x), 0.0) : vec2(0.0, sign(dir.y));
+                    vec2 across = vec2(dir.y, dir.x) * texel;
+                    vec3 a = texture(texture0, uv + across * 0.5).rgb;
+                    vec3 b = texture(texture0, uv - across * 0.5).rgb;
+                    vec3 c = texture(texture0, uv + vec2(texel.x, texel.y) * 0.5).rgb + texture(texture0, uv - vec2(texel.x, texel.y) * 0.5).rgb;
+                    color = (centre * 2.0 + a + b + c) / 6.0;
+                }
+            }
+            if (effects != 0)
+            {
+                color = color * 1.06 / (1.0 + 0.06 * color);
+                color = mix(vec3(luma(color)), color, 1.12);
+                vec2 q = uv - 0.5;
+                color *= 1.0 - dot(q, q) * 0.55;
+            }
+            finalColor = vec4(clamp(color, 0.0, 1.0), 1.0);
+        }
+        """;
+}

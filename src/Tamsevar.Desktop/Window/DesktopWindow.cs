@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tamsevar.Desktop.Audio;
+using Tamsevar.Desktop.Input;
+using Tamsevar.Desktop.Rendering;
+using Tamsevar.Desktop.UI;
+using Tamsevar.Platform;
+
+namespace Tamsevar.Desktop.Window;
+
+/// <summary>
+/// The game's window: opens it (after checking there is a display), then each frame polls the devices into
+/// the host, runs the host's frame, plays its sounds and draws its scene model and interface. Exit codes as
+/// the launcher's: 0 done, 1 could not run.
+/// </summary>
+public static class DesktopWindow
+{
+    public const string Title = "Tamsevar";
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public static int Run(Host host, LaunchOptions options)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        var quality = host.RenderWorld.Quality;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (quality.VSync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tamsevar: the window could not be opened (OpenGL 3.3 is needed)");
+            return 1;
+        }
+        // Escape belongs to the game (back, pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(1, 1);
+
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var devices = new DeviceReader();
+        var audio = new AudioOutput(host.Log, assets);
+        var renderer = new SceneRenderer(host.Log, assets) { FinishEachFrame = options.Stats };
+        var stats = options.Stats ? new FrameStats() : null;
+        var pacer = new FramePacer();
+        host.Input.Vibrated += () => host.Log.Info("vibration (no rumble on this device)");
+
+        var exitCode = 0;
+        var frames = 0;
+        var screenshotTaken = false;
+        var last = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)
+                || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+                Raylib.ToggleBorderlessWindowed();
+
+            var width = Math.Max(1, Raylib.GetScreenWidth());
+            var height = Math.Max(1, Raylib.GetScreenHeight());
+            host.ScreenSize = new Vector2(width, height);
+            devices.Poll(host.Input);
+            host.RunFrame(Raylib.GetFrameTime());
+            var walked = Stopwatch.GetTimestamp();
+            audio.Update(host);
+
+            frames++;
+            var lastFrame = options.Frames is int limit && frames >= limit || host.QuitRequested;
+            Raylib.BeginDrawing();
+            double cull = 0, draw = 0;
+            if (!Raylib.IsWindowMinimized())
+            {
+                renderer.Draw(host, width, height);
+                cull = renderer.CullSeconds;
+                draw = renderer.DrawSeconds;
+                UiPainter.Paint(host, width, height);
+            }
+            if (lastFrame && options.Screenshot is { } path)
+            {
+                screenshotTaken = true;
+                if (!TakeScreenshot(path, host.Log)) exitCode = 1;
+            }
+            Raylib.EndDrawing();
+            pacer.Wait(host.TargetFrameRate);
+
+            var now = Stopwatch.GetTimestamp();
+            stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds, cull, draw);
+            last = now;
+            if (lastFrame) break;
+        }
+        if (options.Screenshot is not null && !screenshotTaken)
+        {
+            host.Log.Error("no screenshot: the window closed before the last frame");
+            exitCode = 1;
+        }
+        if (stats is not null)
+        {
+            var q = host.RenderWorld.Quality;
+            Console.WriteLine(stats.Report($"quality {q.Level}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {host.Scenes.ActiveScene.Name}"));
+            Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {host.RenderWorld.LiveParticles} particles");
+        }
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>Reads the frame as drawn so far and writes it as PNG; a failure is one error line.</summary>
+    static bool TakeScreenshot(string path, Logger log)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            log.Error($"cannot write the screenshot: folder {folder} does not exist");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) log.Error($"cannot write the screenshot to {full}");
+        else log.Info($"screenshot: {full}");
+        return ok;
+    }
+}

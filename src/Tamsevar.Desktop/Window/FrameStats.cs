@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Tamsevar.Desktop.Window;
+
+/// <summary>
+/// Frame times of a run, for --stats: the whole frame and its parts (scene walk, culling, draw calls). The
+/// first frames warm up shaders and uploads, so they are left out once the run is long enough.
+/// </summary>
+public sealed class FrameStats
+{
+    public const int WarmUpFrames = 10;
+
+    readonly List<double> frame = new(4096), walk = new(4096), cull = new(4096), draw = new(4096);
+
+    public int Count => frame.Count;
+
+    /// <summary>Records one frame; all times in seconds.</summary>
+    public void Add(double frameSeconds, double walkSeconds, double cullSeconds, double drawSeconds)
+    {
+        frame.Add(frameSeconds);
+        walk.Add(walkSeconds);
+        cull.Add(cullSeconds);
+        draw.Add(drawSeconds);
+    }
+
+    int Skip => frame.Count > WarmUpFrames * 3 ? WarmUpFrames : 0;
+
+    public double MeanFps
+    {
+        get
+        {
+            var mean = Mean(frame);
+            return mean > 0 ? 1.0 / mean : 0;
+        }
+    }
+
+    /// <summary>The frame rate of the slowest 1 % of frames: one over the mean of their times.</summary>
+    public double OnePercentLowFps
+    {
+        get
+        {
+            var sorted = Measured(frame);
+            if (sorted.Length == 0) return 0;
+            Array.Sort(sorted);
+            var n = Math.Max(1, sorted.Length / 100);
+            double sum = 0;
+            for (var i = sorted.Length - n; i < sorted.Length; i++) sum += sorted[i];
+            return sum > 0 ? n / sum : 0;
+        }
+    }
+
+    public double WorstFrameMs
+    {
+        get
+        {
+            var m = Measured(frame);
+            return m.Length == 0 ? 0 : m.Max() * 1000;
+        }
+    }
+
+    double[] Measured(List<double> list) => list.Skip(Skip).ToArray();
+
+    double Mean(List<double> list)
+    {
+        var m = Measured(list);
+        return m.Length == 0 ? 0 : m.Average();
+    }
+
+    /// <summary>The figures as printed at exit, two lines.</summary>
+    public string Report(string title)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var measured = Count - Skip;
+        return string.Format(c,
+            "stats: {0}: {1} frames measured (first {2} left out): mean {3:F1} fps, 1% low {4:F1} fps, worst frame {5:F2} ms\n" +
+            "stats: per frame: scene walk {6:F2} ms, culling {7:F2} ms, draw calls {8:F2} ms, rest (present, waits) {9:F2} ms",
+            title, measured, Skip, MeanFps, OnePercentLowFps, WorstFrameMs,
+            Mean(walk) * 1000, Mean(cull) * 1000, Mean(draw) * 1000,
+            Math.Max(0, Mean(frame) - Mean(walk) - Mean(cull) - Mean(draw)) * 1000);
+    }
+}

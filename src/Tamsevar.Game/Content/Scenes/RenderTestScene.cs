@@ -1,0 +1,235 @@
+using System.Numerics;
+using Tamsevar.Game.Content.RenderTest;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Content.Scenes;
+
+/// <summary>
+/// "render-test": a scene for looking at and measuring the renderer on its own. A ground plane, 2,000 lit
+/// boxes, 60 car-sized meshes driving an oval, 8 coloured point lights, a sparks burst every second, a skid
+/// mark, and two cameras that draw into textures (a rear mirror and a top-down minimap) shown on panels.
+/// </summary>
+public static class RenderTestScene
+{
+    public const string Name = "render-test";
+    public const int Boxes = 2000, Cars = 60, PointLights = 8;
+
+    public static void Build(Scene scene)
+    {
+        var random = new Random(1234);
+        var world = Host.Current.RenderWorld;
+        world.Ambient = new Color(0.30f, 0.33f, 0.40f);
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotations.Euler(50, 30, 0);
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.95f, 0.85f); l.Intensity = 1.1f; });
+
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.Plane(600, 600, 24, 24);
+            r.Material = new Material("Ground")
+            {
+                Texture = Texture.Checker("GroundChecker", 64, 2, new Color(0.42f, 0.44f, 0.42f), new Color(0.36f, 0.38f, 0.36f)),
+                TextureScale = new Vector2(60, 60),
+                Smoothness = 0.2f,
+            };
+            r.CastShadows = false;
+        });
+        var road = new GameObject("Road");
+        road.Transform.Position = new Vector3(0, 0.01f, 0);
+        road.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.Plane(24, 200, 1, 8);
+            r.Material = new Material("Asphalt", new Color(0.13f, 0.13f, 0.14f)) { Smoothness = 0.35f };
+            r.CastShadows = false;
+        });
+
+        BuildBlocks(random);
+        BuildCars();
+        BuildLights();
+        BuildSparks();
+        BuildSkid();
+        BuildTextureCameras();
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.FarClip = 1000; });
+        camera.AddComponent<OrbitingCamera>(o => { o.Centre = new Vector3(0, 0, 0); o.Radius = 70; o.Height = 26; });
+    }
+
+    static void BuildBlocks(Random random)
+    {
+        var box = MeshBuilder.Box(Vector3.One);
+        Color[] palette =
+        [
+            new(0.80f, 0.78f, 0.72f), new(0.62f, 0.66f, 0.72f), new(0.75f, 0.55f, 0.42f), new(0.50f, 0.56f, 0.50f),
+            new(0.86f, 0.84f, 0.80f), new(0.45f, 0.47f, 0.55f), new(0.70f, 0.64f, 0.52f), new(0.58f, 0.40f, 0.36f),
+        ];
+        var materials = new Material[palette.Length];
+        for (var i = 0; i < palette.Length; i++) materials[i] = new Material($"Block{i}", palette[i]) { Smoothness = 0.3f + 0.05f * i };
+        var parent = new GameObject("Blocks");
+        // 50 x 40 blocks either side of the road, leaving it clear.
+        var placed = 0;
+        for (var row = 0; row < 40 && placed < Boxes; row++)
+        for (var column = 0; column < 50 && placed < Boxes; column++)
+        {
+            var side = column < 25 ? -1 : 1;
+            var x = side * (18 + (column % 25) * 7.5f);
+            var z = -150 + row * 7.5f;
+            var size = new Vector3(3 + (float)random.NextDouble() * 3, 2 + (float)random.NextDouble() * 14, 3 + (float)random.NextDouble() * 3);
+            var block = new GameObject("Block", parent.Transform);
+            block.Transform.LocalPosition = new Vector3(x, size.Y * 0.5f, z);
+            block.Transform.LocalScale = size;
+            block.Transform.LocalRotation = Rotations.Euler(0, (float)random.NextDouble() * 20 - 10, 0);
+            var material = materials[random.Next(materials.Length)];
+            block.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = material; });
+            placed++;
+        }
+    }
+
+    /// <summary>A car-sized shape in one mesh: body, cabin and four wheels.</summary>
+    public static Mesh CarMesh()
+    {
+        var body = MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f));
+        var cabin = MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f));
+        var wheel = MeshBuilder.Cylinder(0.34f, 0.25f, 14);
+        var side = Rotations.Euler(0, 0, 90);
+        return MeshBuilder.Combine("Car",
+        [
+            MeshPart.At(body, new Vector3(0, 0.65f, 0)),
+            MeshPart.At(cabin, new Vector3(0, 1.2f, -0.25f)),
+            MeshPart.At(wheel, new Vector3(0.85f, 0.34f, 1.35f), side),
+            MeshPart.At(wheel, new Vector3(-0.85f, 0.34f, 1.35f), side),
+            MeshPart.At(wheel, new Vector3(0.85f, 0.34f, -1.35f), side),
+            MeshPart.At(wheel, new Vector3(-0.85f, 0.34f, -1.35f), side),
+        ]);
+    }
+
+    static void BuildCars()
+    {
+        var mesh = CarMesh();
+        Material[] paints =
+        [
+            new("PaintBlue", new Color(0.10f, 0.22f, 0.65f)) { Metallic = 0.8f, Smoothness = 0.8f },
+            new("PaintRed", new Color(0.70f, 0.08f, 0.06f)) { Metallic = 0.6f, Smoothness = 0.75f },
+            new("PaintWhite", new Color(0.90f, 0.90f, 0.92f)) { Metallic = 0.2f, Smoothness = 0.7f },
+            new("PaintBlack", new Color(0.06f, 0.06f, 0.07f)) { Metallic = 0.9f, Smoothness = 0.85f },
+        ];
+        var parent = new GameObject("Cars");
+        for (var i = 0; i < Cars; i++)
+        {
+            var car = new GameObject($"Car{i}", parent.Transform);
+            var lane = i % 2;
+            car.AddComponent<LoopDriver>(d =>
+            {
+                d.HalfWidth = 3f + lane * 4f;
+                d.HalfLength = 85f;
+                d.Speed = 10f + lane * 4f;
+                d.StartFraction = (i / 2) / (float)(Cars / 2);
+            });
+            car.AddComponent<SmoothMotion>();
+            var paint = paints[i % paints.Length];
+            car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = paint; });
+        }
+    }
+
+    static void BuildLights()
+    {
+        Color[] colours =
+        [
+            new(1f, 0.3f, 0.2f), new(0.2f, 0.4f, 1f), new(1f, 0.8f, 0.3f), new(0.3f, 1f, 0.5f),
+            new(1f, 0.3f, 0.9f), new(0.3f, 0.9f, 1f), new(1f, 0.6f, 0.2f), new(0.6f, 0.5f, 1f),
+        ];
+        var lamp = MeshBuilder.Sphere(0.4f, 12, 8);
+        for (var i = 0; i < PointLights; i++)
+        {
+            var colour = colours[i];
+            var light = new GameObject($"Lamp{i}");
+            light.Transform.Position = new Vector3(i % 2 == 0 ? -11 : 11, 4, -70 + i * 20);
+            light.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Intensity = 2.5f; l.Range = 22; });
+            light.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = lamp;
+                r.Material = new Material($"Lamp{i}", colour) { Emission = colour * 1.5f, Unlit = true };
+                r.CastShadows = false;
+            });
+        }
+    }
+
+    static void BuildSparks()
+    {
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(0, 0.5f, -8);
+        sparks.AddComponent<ParticleSystem>(p =>
+        {
+            p.Duration = 1f;
+            p.EmissionRate = 0f;
+            p.Bursts = [new ParticleBurst(0f, 80)];
+            p.StartLifetime = 0.9f;
+            p.StartSpeed = 7f;
+            p.SpreadAngle = 70f;
+            p.GravityModifier = 1f;
+            p.StartSize = 0.16f;
+            p.EndSize = 0.04f;
+            p.StartColor = new Color(1f, 0.9f, 0.4f);
+            p.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+            p.Additive = true;
+            p.MaxParticles = 300;
+        });
+    }
+
+    static void BuildSkid()
+    {
+        var skid = new GameObject("Skid");
+        // Looking up, so the mark's ribbon lies flat on the ground.
+        skid.Transform.Rotation = Rotations.Euler(-90, 0, 0);
+        skid.AddComponent<WeavingMover>(m => { m.Origin = new Vector3(-1.5f, 0, 5); m.Length = 50; });
+        skid.AddComponent<TrailRenderer>(t =>
+        {
+            t.Alignment = TrailAlignment.TransformZ;
+            t.Time = 20f;
+            t.StartWidth = t.EndWidth = 0.35f;
+            t.MinVertexDistance = 0.25f;
+        });
+    }
+
+    static void BuildTextureCameras()
+    {
+        var mirrorTexture = Texture.RenderTarget("Mirror", 320, 128);
+        var mirrorCamera = new GameObject("Mirror Camera");
+        mirrorCamera.Transform.Position = new Vector3(0, 3, 30);
+        mirrorCamera.Transform.Rotation = Rotations.Euler(8, 180, 0);
+        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 300; });
+
+        var mapTexture = Texture.RenderTarget("Minimap", 256, 256);
+        var mapCamera = new GameObject("Minimap Camera");
+        mapCamera.Transform.Position = new Vector3(0, 120, 0);
+        mapCamera.Transform.Rotation = Rotations.Euler(90, 0, 0);
+        mapCamera.AddComponent<Camera>(c =>
+        {
+            c.TargetTexture = mapTexture;
+            c.Orthographic = true;
+            c.OrthographicSize = 110;
+            c.Clear = CameraClear.Color;
+            c.BackgroundColor = new Color(0.1f, 0.12f, 0.1f);
+            c.FarClip = 300;
+        });
+
+        Panel("Mirror Panel", mirrorTexture, new Vector3(-14, 6, 12), new Vector2(10, 4));
+        Panel("Minimap Panel", mapTexture, new Vector3(14, 7, 12), new Vector2(8, 8));
+    }
+
+    static void Panel(string name, Texture texture, Vector3 position, Vector2 size)
+    {
+        var panel = new GameObject(name);
+        panel.Transform.Position = position;
+        panel.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.Box(new Vector3(size.X, size.Y, 0.2f));
+            r.Material = new Material(name) { Texture = texture, Unlit = true };
+            r.CastShadows = false;
+        });
+        panel.AddComponent<FacesCamera>();
+    }
+}
