@@ -1,6 +1,6 @@
 using Tamsevar.Platform;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>The garage rig's spin pivot: a swipe turns the rig about the vertical, and it coasts to a stop.</summary>
 public sealed class OrbitCameraH : Component

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tamsevar.Game.Camera;
+using Tamsevar.Game.Cameras;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Tests.Game.Camera;
+namespace Tamsevar.Tests.Game.Cameras;
 
 public class CameraManagerViewTests
 {

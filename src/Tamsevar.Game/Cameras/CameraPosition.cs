@@ -1,4 +1,4 @@
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>The driving camera's view.</summary>
 public enum CameraPosition

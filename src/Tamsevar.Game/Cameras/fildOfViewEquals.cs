@@ -1,15 +1,15 @@
 using Tamsevar.Platform;
-using RenderCamera = Tamsevar.Platform.Rendering.Camera;
+using Tamsevar.Platform.Rendering;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>A second camera that keeps the main camera's field of view, so that its layer lines up.</summary>
 public sealed class fildOfViewEquals : Component
 {
-    public RenderCamera? masterCamera;
-    public RenderCamera? me;
+    public Camera? masterCamera;
+    public Camera? me;
 
-    protected override void Start() => me ??= GetComponent<RenderCamera>();
+    protected override void Start() => me ??= GetComponent<Camera>();
 
     protected override void LateUpdate()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>A turntable: swings its object one way about the vertical for 10 s, then back for 10 s.</summary>
 public sealed class AutoRotation : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
+using Tamsevar.Platform.Physics;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// A self-contained third-person chase camera: follows the car's rotation with damping, sinks and flattens
@@ -35,10 +36,7 @@ public sealed class CameraFixed : Component, IDragHandler
     public float TPSPitchAngle = 7f;
     public Transform? thisCam;
     public Transform? pivot;
-    public int occlusionLayerMask = -1;
-
-    /// <summary>The line test against walls; without one nothing pulls the camera in.</summary>
-    public IOcclusionProbe? occlusionProbe;
+    public int occlusionLayerMask = LayerMask.Everything;
 
     public Quaternion currentRotation = Quaternion.Identity, wantedRotation = Quaternion.Identity;
     public Vector3 targetPosition;
@@ -96,8 +94,8 @@ public sealed class CameraFixed : Component, IDragHandler
         }
 
         // Triggers and the car's own body never block the view, so the nearest real wall is asked for directly.
-        if (useOcclusion && occlusionProbe is not null
-            && occlusionProbe.Linecast(carPosition, Transform.Position, occlusionLayerMask, includeTriggers: false, playerCar, out var hit))
+        if (useOcclusion
+            && CameraOcclusion.Linecast(carPosition, Transform.Position, occlusionLayerMask, includeTriggers: false, playerCar, out var hit))
             Transform.Position = hit.Point + hit.Normal * 0.2f;
     }
 

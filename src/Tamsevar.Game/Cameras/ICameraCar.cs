@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>What the driving camera reads from the car it follows and tells it back.</summary>
 public interface ICameraCar

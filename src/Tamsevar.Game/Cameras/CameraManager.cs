@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
-using RenderCamera = Tamsevar.Platform.Rendering.Camera;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// The driving camera: chase view behind the car, cockpit view with live side mirrors, a wheel close-up for
@@ -57,10 +57,7 @@ public sealed class CameraManager : Component, IDragHandler
     public ICameraCar? carControler;
     public Transform? car;
 
-    public int occlusionLayerMask = -1;
-
-    /// <summary>The line test against walls; without one nothing blocks the chase view.</summary>
-    public IOcclusionProbe? occlusionProbe;
+    public int occlusionLayerMask = LayerMask.Everything;
 
     public float resetTime = 3f;
     public float lastDragTime;
@@ -77,19 +74,19 @@ public sealed class CameraManager : Component, IDragHandler
     public float shakDuration = 0.4f;
 
     public bool collid, isTrigger;
-    public OcclusionHit hit;
+    public RaycastHit hit;
     public float wantedAngel, wantedHeight, myAngel, myHeight;
     public Vector3 tempPosition;
     public Quaternion currentRotation = Quaternion.Identity;
     public Quaternion insideQ = Quaternion.Identity;
 
-    RenderCamera? cam;
+    Camera? cam;
     float fieldOfView = 60f;
     float nearClip = 1f;
     GameObject? hintPanel;
 
     /// <summary>The camera this manager drives, on its own object.</summary>
-    public RenderCamera? Camera => cam;
+    public Camera? Camera => cam;
 
     /// <summary>Field of view of the camera, degrees (what the view asked for when there is no camera).</summary>
     public float FieldOfView => cam?.FieldOfView ?? fieldOfView;
@@ -111,7 +108,7 @@ public sealed class CameraManager : Component, IDragHandler
 
     protected override void Start()
     {
-        cam = GetComponent<RenderCamera>();
+        cam = GetComponent<Camera>();
         car = Transform.Parent;
         carControler = car?.GameObject.GetComponent<ICameraCar>();
         Transform.SetParent(null);
@@ -247,20 +244,15 @@ public sealed class CameraManager : Component, IDragHandler
     /// </summary>
     void OcclusionTest(Vector3 from, Vector3 to)
     {
-        if (occlusionProbe is null)
-        {
-            collid = false;
-            return;
-        }
-        if (occlusionProbe.Linecast(from, to, occlusionLayerMask, includeTriggers: false, null, out hit))
+        if (CameraOcclusion.Linecast(from, to, occlusionLayerMask, includeTriggers: false, null, out hit))
         {
             collid = true;
             isTrigger = false;
         }
-        else if (occlusionProbe.Linecast(from, to, occlusionLayerMask, includeTriggers: true, null, out hit))
+        else if (CameraOcclusion.Linecast(from, to, occlusionLayerMask, includeTriggers: true, null, out hit))
         {
             collid = true;
-            isTrigger = hit.IsTrigger;
+            isTrigger = hit.Collider.IsTrigger;
         }
         else
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tamsevar.Game.Camera;
+using Tamsevar.Game.Cameras;
 
-namespace Tamsevar.Tests.Game.Camera;
+namespace Tamsevar.Tests.Game.Cameras;
 
 public class CameraManagerDragTests
 {

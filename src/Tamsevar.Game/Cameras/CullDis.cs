@@ -1,7 +1,7 @@
 using Tamsevar.Platform;
-using RenderCamera = Tamsevar.Platform.Rendering.Camera;
+using Tamsevar.Platform.Rendering;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>Per-layer drawing distances of a camera: small props on layer 11 vanish beyond 100 m.</summary>
 public sealed class CullDis : Component
@@ -18,7 +18,7 @@ public sealed class CullDis : Component
         for (var i = 0; i < distances.Length; i++)
             if (distances[i] == 0f) distances[i] = normal;
         if (distances.Length > ShortLayer) distances[ShortLayer] = 100f;
-        var cam = GetComponent<RenderCamera>();
+        var cam = GetComponent<Camera>();
         if (cam is null) return;
         var n = Math.Min(distances.Length, cam.LayerCullDistances.Length);
         Array.Copy(distances, cam.LayerCullDistances, n);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// The swipe reading both garage pivots share: hold counting, pointer movement per frame as an axis, the

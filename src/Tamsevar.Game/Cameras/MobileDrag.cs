@@ -2,7 +2,7 @@ using System.Numerics;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// A screen area that turns the camera: a finger (or the mouse) that lands inside it drags until it lifts,

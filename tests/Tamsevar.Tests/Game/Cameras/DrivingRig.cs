@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tamsevar.Game.Camera;
+using Tamsevar.Game.Cameras;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Tests.Game.Camera;
+namespace Tamsevar.Tests.Game.Cameras;
 
 /// <summary>
 /// A stand-in player car with the driving camera as its child, built the way a car template carries it:
@@ -12,7 +12,6 @@ namespace Tamsevar.Tests.Game.Camera;
 public sealed class DrivingRig : IDisposable
 {
     public readonly TestHost Test = new(step: 0.02f);
-    public readonly BoxWorld Walls = new();
     public StandInCar Car = null!;
     public CameraManager Manager = null!;
     public GameObject Outside = null!, Inside = null!, LeftMirror = null!, RightMirror = null!;
@@ -45,7 +44,6 @@ public sealed class DrivingRig : IDisposable
                 m.camInsidePos = eye;
                 m.leftMirrorCamera = LeftMirror;
                 m.rightMirrorCamera = RightMirror;
-                m.occlusionProbe = Walls;
                 configure?.Invoke(m);
             });
             buildMore?.Invoke();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>The garage rig's tilt pivot: a vertical swipe tilts the view within its limits.</summary>
 public sealed class OrbitCameraV : Component

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Tamsevar.Game.Camera;
+using Tamsevar.Game.Cameras;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Tests.Game.Camera;
+namespace Tamsevar.Tests.Game.Cameras;
 
 public class ChaseOcclusionTests
 {
     /// <summary>A wall across the line from the car (at the origin, facing +z) to its chase camera, its face at z = -3.</summary>
     static void WallBehind(float near = -3f, float far = -4f, bool trigger = false, string name = "Wall") =>
-        BoxWorld.Box(name, new Vector3(-10, -1, far), new Vector3(10, 20, near), trigger);
+        Wall.Box(name, new Vector3(-10, -1, far), new Vector3(10, 20, near), trigger);
 
     [Theory]
     [InlineData(1f)]
@@ -53,7 +53,7 @@ public class ChaseOcclusionTests
     public void Layers_outside_the_occlusion_mask_do_not_block()
     {
         using var rig = new DrivingRig(m => m.occlusionLayerMask = 1 << 0, buildMore: () =>
-            BoxWorld.Box("Glass", new Vector3(-10, -1, -4), new Vector3(10, 20, -3), layer: 5));
+            Wall.Box("Glass", new Vector3(-10, -1, -4), new Vector3(10, 20, -3), layer: 5));
         rig.Seconds(10f);
         Assert.False(rig.Manager.collid);
         Assert.Equal(-6.4f, rig.CameraTransform.Position.Z, 2);
@@ -81,19 +81,19 @@ public class ChaseOcclusionTests
     [InlineData(3f, 2f)]
     public void Circling_inside_a_walled_yard_never_puts_the_camera_inside_a_wall(float orbitH, float speed)
     {
+        var walls = new List<Wall>();
         using var rig = new DrivingRig(buildMore: () =>
         {
             const float inner = 8.8f, outer = 9.8f;
-            BoxWorld.Box("East", new Vector3(inner, -1, -outer), new Vector3(outer, 20, outer));
-            BoxWorld.Box("West", new Vector3(-outer, -1, -outer), new Vector3(-inner, 20, outer));
-            BoxWorld.Box("North", new Vector3(-outer, -1, inner), new Vector3(outer, 20, outer));
-            BoxWorld.Box("South", new Vector3(-outer, -1, -outer), new Vector3(outer, 20, -inner));
-            BoxWorld.Box("Pillar", new Vector3(-1, -1, -1), new Vector3(1, 20, 1));
+            walls.Add(Wall.Box("East", new Vector3(inner, -1, -outer), new Vector3(outer, 20, outer)));
+            walls.Add(Wall.Box("West", new Vector3(-outer, -1, -outer), new Vector3(-inner, 20, outer)));
+            walls.Add(Wall.Box("North", new Vector3(-outer, -1, inner), new Vector3(outer, 20, outer)));
+            walls.Add(Wall.Box("South", new Vector3(-outer, -1, -outer), new Vector3(outer, 20, -inner)));
+            walls.Add(Wall.Box("Pillar", new Vector3(-1, -1, -1), new Vector3(1, 20, 1)));
         });
         rig.Car.GameObject.AddComponent<CircleDriver>(d => d.speed = speed);
         rig.Frames(1);
         rig.Manager.OrbitH = orbitH;
-        var walls = GameObject.FindObjectsOfType<BoxBlocker>();
         var blockedFrames = 0;
         for (var frame = 0; frame < 1500; frame++)
         {

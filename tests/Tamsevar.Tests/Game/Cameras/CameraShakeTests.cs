@@ -1,6 +1,6 @@
-using Tamsevar.Game.Camera;
+using Tamsevar.Game.Cameras;
 
-namespace Tamsevar.Tests.Game.Camera;
+namespace Tamsevar.Tests.Game.Cameras;
 
 public class CameraShakeTests
 {

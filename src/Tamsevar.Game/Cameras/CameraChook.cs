@@ -1,6 +1,7 @@
 using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// Stiffens the chase camera's height follow for a moment when the car lands after a jump, so that the
@@ -8,7 +9,7 @@ namespace Tamsevar.Game.Camera;
 /// </summary>
 public sealed class CameraChook : Component
 {
-    public IWheelContact[] wheels = [];
+    public WheelElement[] wheels = [];
     public bool shook;
     public float hight;
     public float damping;

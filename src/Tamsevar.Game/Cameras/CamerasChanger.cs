@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// The garage camera rig's switcher: glides the rig between its rest framing and its orbit framing, in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>A rectangle on the screen in pixels, x right and y down; the empty one contains nothing.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamsevar.Platform;
 
-namespace Tamsevar.Game.Camera;
+namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// The blends the cameras use. Every interpolation factor is clamped to 0..1, so a long frame

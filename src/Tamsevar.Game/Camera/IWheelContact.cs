@@ -1,7 +1,0 @@
-namespace Tamsevar.Game.Camera;
-
-/// <summary>A wheel as the landing stiffener sees it: on the ground or not.</summary>
-public interface IWheelContact
-{
-    bool IsGrounded { get; }
-}
