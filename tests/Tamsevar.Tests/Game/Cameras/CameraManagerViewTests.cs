@@ -36,7 +36,8 @@ public class CameraManagerViewTests
         AssertNear(behind, rig.CameraTransform.Position, 0.05f);
         var toCar = Vector3.Normalize(rig.CarTransform.Position - rig.CameraTransform.Position);
         Assert.True(Vector3.Dot(toCar, rig.CameraTransform.Forward) > 0.999f);
-        Assert.Equal(40f + 0.2f * speed, Manager(rig).FieldOfView, 3);
+        Assert.Equal(40f + 0.2f * speed, Manager(rig).Camera!.FieldOfView, 3);
+        Assert.Equal(1f, Manager(rig).Camera!.NearClip);
     }
 
     [Fact]
@@ -101,8 +102,8 @@ public class CameraManagerViewTests
         rig.Frames(1);
         Assert.False(rig.Outside.ActiveSelf);
         Assert.True(rig.Inside.ActiveSelf);
-        Assert.Equal(79f, m.FieldOfView);
-        Assert.Equal(0.1f, m.NearClip);
+        Assert.Equal(79f, m.Camera!.FieldOfView);
+        Assert.Equal(0.1f, m.Camera.NearClip);
         Assert.Equal(20f, m.OrbitY);
         AssertNear(m.camInsidePos!.Position, rig.CameraTransform.Position, 1e-4f);
 

@@ -35,6 +35,8 @@ public class CameraMirrorTests
         rig.Frames(1);
         Assert.Equal(band == Band.Left, rig.LeftMirror.ActiveSelf);
         Assert.Equal(band == Band.Right, rig.RightMirror.ActiveSelf);
+        Assert.Same(band == Band.Left ? rig.LeftImage : rig.Chrome, rig.LeftGlass.Material);
+        Assert.Same(band == Band.Right ? rig.RightImage : rig.Chrome, rig.RightGlass.Material);
         Assert.Equal((band == Band.Left, band == Band.Right, band == Band.None), (rig.Manager.left, rig.Manager.right, rig.Manager.no));
     }
 
@@ -45,6 +47,8 @@ public class CameraMirrorTests
         rig.Frames(1);
         Assert.False(rig.LeftMirror.ActiveSelf);
         Assert.False(rig.RightMirror.ActiveSelf);
+        Assert.Same(rig.Chrome, rig.LeftGlass.Material);
+        Assert.Same(rig.Chrome, rig.RightGlass.Material);
         rig.Manager.CameraCleckier();
         rig.Frames(10);
         Assert.False(rig.Manager.mirrors);
@@ -63,6 +67,7 @@ public class CameraMirrorTests
         rig.Frames(1);
         Assert.Equal(0, rig.Test.Host.Settings.GetInt("MIRRORS"));
         Assert.False(rig.LeftMirror.ActiveSelf);
+        Assert.Same(rig.Chrome, rig.LeftGlass.Material);
 
         // Switched back on, the band that was applied before is applied again at the next step.
         rig.Manager.ChangeMirrors();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamsevar.Game.Cameras;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Tests.Game.Cameras;
 
@@ -15,6 +16,8 @@ public sealed class DrivingRig : IDisposable
     public StandInCar Car = null!;
     public CameraManager Manager = null!;
     public GameObject Outside = null!, Inside = null!, LeftMirror = null!, RightMirror = null!;
+    public MeshRenderer LeftGlass = null!, RightGlass = null!;
+    public readonly Material Chrome = new("Chrome"), LeftImage = new("LeftImage"), RightImage = new("RightImage");
 
     public DrivingRig(Action<CameraManager>? configure = null, string scene = "drive", Action? buildMore = null, bool start = true)
     {
@@ -34,9 +37,12 @@ public sealed class DrivingRig : IDisposable
             eye.LocalPosition = new Vector3(-0.35f, 1.1f, 0.1f);
             LeftMirror = new GameObject("LeftMirrorCamera", car.Transform);
             RightMirror = new GameObject("RightMirrorCamera", car.Transform);
+            LeftGlass = new GameObject("LeftGlass", car.Transform).AddComponent<MeshRenderer>();
+            RightGlass = new GameObject("RightGlass", car.Transform).AddComponent<MeshRenderer>();
 
             var cam = new GameObject("MainCamera", car.Transform) { Tag = "MainCamera" };
             cam.Transform.LocalPosition = new Vector3(0, 1f, -6.4f);
+            cam.AddComponent<Tamsevar.Platform.Rendering.Camera>();
             Manager = cam.AddComponent<CameraManager>(m =>
             {
                 m.outside = Outside;
@@ -44,11 +50,24 @@ public sealed class DrivingRig : IDisposable
                 m.camInsidePos = eye;
                 m.leftMirrorCamera = LeftMirror;
                 m.rightMirrorCamera = RightMirror;
+                m.leftMirrorRenderer = LeftGlass;
+                m.rightMirrorRenderer = RightGlass;
+                m.ChromeMaterial = Chrome;
+                m.leftMirrorMaterial = LeftImage;
+                m.rightMirrorMaterial = RightImage;
                 configure?.Invoke(m);
             });
             buildMore?.Invoke();
         });
-        if (start) Test.Start(scene);
+        try
+        {
+            if (start) Test.Start(scene);
+        }
+        catch
+        {
+            Test.Dispose();
+            throw;
+        }
     }
 
     public Transform CarTransform => Car.Transform;
