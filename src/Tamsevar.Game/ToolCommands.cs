@@ -9,16 +9,28 @@ public static class ToolCommands
         commands:
           city build [PATH]    lay out every level again and write the layout file
                                (default assets/levels/layout.json in the source tree)
+          profile show FILE    print a save file as JSON
+          profile write IN.json OUT.sys
+                               write a save file from JSON
+          lanes bake LEVEL     check and bake the lanes of assets/levels/LEVEL.lanes.json
+                               (or a .lanes.json path) into LEVEL.baked.json
         """;
 
     public static int Run(IReadOnlyList<string> words, TextWriter stdout, TextWriter stderr)
     {
-        switch (words)
+        switch (words.ToArray())
         {
             case ["city", "build"]:
                 return CityBuild(CityFile.Locate() ?? Path.GetFullPath(CityFile.RelativePath), stdout, stderr);
             case ["city", "build", var path]:
                 return CityBuild(Path.GetFullPath(path), stdout, stderr);
+            case ["profile", .. var profileArgs]:
+                return Profile.ProfileCommand.Run(profileArgs, stdout, stderr);
+            case ["lanes", "bake", var level]:
+                return Traffic.LaneBakeCommand.Run(level, stdout, stderr);
+            case ["lanes", ..]:
+                stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL");
+                return 2;
             default:
                 stderr.WriteLine($"tamsevar: unknown command '{string.Join(' ', words)}' (see --help)");
                 return 2;

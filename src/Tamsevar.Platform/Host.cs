@@ -12,7 +12,8 @@ namespace Tamsevar.Platform;
 /// through <see cref="RunFrame"/>, so the game cannot tell them apart.
 ///
 /// A frame runs: clock, input latch, asynchronous scene steps, start hooks, physics steps (each: physics-step
-/// hooks, then the simulation with its trigger and collision hooks), frame hooks, delayed steps and routines,
+/// hooks, then the simulation with its trigger and collision hooks), interface input (widget handlers run here),
+/// frame hooks, delayed steps and routines,
 /// late frame hooks, end-of-frame listeners, destruction, scene loads asked for with <see cref="SceneManager.Load"/>,
 /// and the settings write.
 /// </summary>
@@ -34,6 +35,7 @@ public sealed class Host : IDisposable
         RenderWorld = new RenderWorld(this);
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
         WebPages = new Services.WebPages(Log);
+        UI = new UI.UiSystem(this);
     }
 
     /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
@@ -57,6 +59,9 @@ public sealed class Host : IDisposable
 
     /// <summary>The scene model the window draws: renderers, lights, cameras, particles, trails, quality.</summary>
     public RenderWorld RenderWorld { get; }
+
+    /// <summary>Canvases, pointer and focus handling, and the overlay.</summary>
+    public UI.UiSystem UI { get; }
 
     /// <summary>Screen size in pixels the game lays itself out for.</summary>
     public System.Numerics.Vector2 ScreenSize = new(1280, 720);
@@ -98,6 +103,7 @@ public sealed class Host : IDisposable
             PhysicsStepped?.Invoke();
         }
 
+        UI.HandleInput();
         World.RunUpdates();
         Scheduler.Tick();
         World.RunLateUpdates();
@@ -121,8 +127,10 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Ends the run: every object is destroyed (so static slots holding them count as empty), then the services close.</summary>
     public void Dispose()
     {
+        if (current == this) World.DestroyEverything();
         SaveSettings();
         Physics?.Dispose();
         Log.Dispose();

@@ -169,6 +169,15 @@ public sealed class World
         }
     }
 
+    /// <summary>Shutdown: every object of every scene, the persistent ones included, is destroyed now.</summary>
+    internal void DestroyEverything()
+    {
+        for (var i = 0; i < objects.Count; i++)
+            if (!objects[i].destroyed && objects[i].Transform.Parent is null) DestroyNow(objects[i]);
+        destroyQueue.Clear();
+        Compact();
+    }
+
     // ---- the frame walk ----
 
     /// <summary>Every start hook due this frame, including those of components created by other start hooks.</summary>

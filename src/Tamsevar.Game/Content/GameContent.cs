@@ -15,5 +15,8 @@ public static class GameContent
         scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
+        scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
+        scenes.Register(UiTestScene.Name, UiTestScene.Build);
     }
 }

@@ -35,11 +35,11 @@ sealed class ContactPair
         impulseOnA = Vector3.Zero;
     }
 
-    /// <summary>Adds the points of one solver contact; its normal points towards <paramref name="owner1"/>, the collider of the first shape.</summary>
+    /// <summary>Adds the points of one solver contact; the solver's normal pushes the second shape along it, so it points away from <paramref name="owner1"/>.</summary>
     public void AddContacts(ref ContactData data, RigidBodyShape shape1, Collider owner1, int substeps)
     {
         Vector3 origin = shape1.RigidBody.Position;
-        var sign = owner1 == Key.A ? 1f : -1f;
+        var sign = owner1 == Key.A ? -1f : 1f;
         for (var i = 0; i < 4; i++)
         {
             if ((data.UsageMask & (1u << i)) == 0) continue;

@@ -27,14 +27,42 @@ public sealed class ConvexHullCollider : Collider
             }
             scaled[i] = Points[i] * scale;
         }
-        var hull = new PointCloudShape(scaled);
-        hull.CalculateMassInertia(out _, out _, out var volume);
-        if (!Positive(volume))
+        if (!HasVolume(scaled))
         {
             problem = "its points enclose no volume";
             return null;
         }
         problem = null;
-        return hull;
+        return new PointCloudShape(scaled);
+    }
+
+    /// <summary>False when every point lies on one plane (or line): such a hull has no inside.</summary>
+    static bool HasVolume(JVector[] points)
+    {
+        const float tolerance = 1e-4f;
+        var a = points[0];
+        var b = Farthest(points, p => (p - a).LengthSquared());
+        var ab = b - a;
+        if (ab.LengthSquared() < tolerance * tolerance) return false;
+        var c = Farthest(points, p => JVector.Cross(ab, p - a).LengthSquared());
+        var normal = JVector.Cross(ab, c - a);
+        var length = normal.Length();
+        if (length < tolerance * ab.Length()) return false;
+        normal *= 1f / length;
+        foreach (var p in points)
+            if (MathF.Abs(JVector.Dot(p - a, normal)) > tolerance) return true;
+        return false;
+    }
+
+    static JVector Farthest(JVector[] points, Func<JVector, float> measure)
+    {
+        var best = points[0];
+        var bestValue = float.MinValue;
+        foreach (var p in points)
+        {
+            var value = measure(p);
+            if (value > bestValue) { bestValue = value; best = p; }
+        }
+        return best;
     }
 }

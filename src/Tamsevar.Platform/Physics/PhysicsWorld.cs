@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     readonly uint[] layerCollisions = new uint[32];
     readonly Action<Arbiter> onBeginCollide;
     readonly DynamicTree.RayCastFilterPre rayFilter;
+    readonly DynamicTree.RayCastFilterPost rayFromOutside;
     readonly List<IDynamicTreeProxy> queryHits = new();
     int nextColliderId;
     bool disposed;
@@ -59,6 +60,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         Array.Fill(layerCollisions, uint.MaxValue);
         onBeginCollide = ApplyMaterials;
         rayFilter = AcceptsRay;
+        rayFromOutside = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
     }
 
     /// <summary>The physics world of <paramref name="host"/>, made and installed on first use.</summary>
@@ -453,7 +455,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         rayTriggers = triggers;
         rayIgnoredBody = ignoredBody;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        var found = world.DynamicTree.RayCast(origin, direction, limit, rayFilter, null, out var proxy, out var normal, out var lambda);
+        var found = world.DynamicTree.RayCast(origin, direction, limit, rayFilter, rayFromOutside, out var proxy, out var normal, out var lambda);
         rayIgnoredBody = null;
         if (!found || proxy is null || lambda > maxDistance) return false;
         hit = new RaycastHit

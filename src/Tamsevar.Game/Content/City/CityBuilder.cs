@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Content.City;
@@ -29,7 +30,10 @@ public static class CityBuilder
         public int MeshCount;
     }
 
-    public static Built Build(CityChunk chunk, Transform? parent = null)
+    /// <summary>The layer of the level's static geometry.</summary>
+    public const int GroundLayer = 0;
+
+    public static Built Build(CityChunk chunk, Transform? parent = null, bool colliders = true)
     {
         var root = new GameObject("Layout " + chunk.Scene, parent);
         var built = new Built { Root = root };
@@ -63,6 +67,8 @@ public static class CityBuilder
             built.MeshCount++;
         }
 
+        if (colliders) AddColliders(chunk, root);
+
         foreach (var marker in chunk.Markers)
         {
             var obj = new GameObject(marker.Name, root.Transform);
@@ -77,6 +83,25 @@ public static class CityBuilder
             built.Triggers.Add((trigger, obj));
         }
         return built;
+    }
+
+    /// <summary>One static box per solid piece, and a triangle mesh for the terrain.</summary>
+    static void AddColliders(CityChunk chunk, GameObject root)
+    {
+        var solids = new GameObject("Colliders", root.Transform);
+        foreach (var piece in chunk.Pieces)
+        {
+            if (!piece.Solid) continue;
+            var obj = new GameObject(piece.Kind.ToString(), solids.Transform) { Layer = GroundLayer };
+            obj.Transform.SetPositionAndRotation(piece.Position, Rotations.Euler(piece.Pitch, piece.Yaw, 0));
+            obj.AddComponent<BoxCollider>(b => b.Size = piece.Extent);
+        }
+        if (chunk.Terrain is { } terrain)
+        {
+            var mesh = TerrainMesh(terrain);
+            var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
+            obj.AddComponent<MeshCollider>(m => { m.Vertices = mesh.Vertices.ToArray(); m.Triangles = mesh.Indices.ToArray(); });
+        }
     }
 
     /// <summary>The row-vector matrix that turns the unit box into the piece.</summary>

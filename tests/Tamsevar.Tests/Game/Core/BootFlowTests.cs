@@ -107,7 +107,6 @@ public class BootFlowTests : IDisposable
     public void Login_mutes_the_listener_and_the_menu_turns_it_back_on_at_the_SFX_volume()
     {
         using var t = Booted(whatsNew: 2);
-        t.Host.Settings.SetFloat("SFX", 0.4f);
         t.Start(SceneNames.Boot);
         t.Frame();
         t.Frame();
@@ -116,6 +115,12 @@ public class BootFlowTests : IDisposable
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 20));
         t.Frame();
         Assert.False(t.Host.Listener.Paused);
+        Assert.Equal(1f, t.Host.Listener.Volume);   // the first-run value
+
+        t.Host.Settings.SetFloat("SFX", 0.4f);
+        t.Host.Listener.Volume = 0f;
+        t.Host.Scenes.Load(SceneNames.Menu);
+        t.Frames(2);
         Assert.Equal(0.4f, t.Host.Listener.Volume);
         Assert.NotNull(GameManager.instance);
         Assert.True(GameManager.instance!.GameObject.SurvivesSceneLoads);
