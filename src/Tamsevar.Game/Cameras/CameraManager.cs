@@ -3,6 +3,7 @@ using Tamsevar.Game.Core;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Cameras;
 
@@ -340,7 +341,7 @@ public sealed class CameraManager : Component, IDragHandler
         if (!firstInside) return;
         Host.Current.Settings.SetString(KnowInsideKey, "true");
         if (cameraInsideLearnign is not null)
-            hintPanel = GameObject.Instantiate(cameraInsideLearnign, GameObject.Find("Canvas")?.Transform);
+            hintPanel = GameObject.Instantiate(cameraInsideLearnign, GameObject.FindObjectOfType<Canvas>()?.Transform);
     }
 
     void EnterChase()

@@ -1,4 +1,5 @@
 using Tamsevar.Platform;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Cameras;
 
@@ -9,7 +10,7 @@ public sealed class OrbitCameraH : Component
     public static bool canSwip = true;
 
     /// <summary>Where two fingers do not stop the tilt pivot; empty unless a scene sets it.</summary>
-    public static ScreenRect rect;
+    public static UiRect rect;
 
     public float rotationSpeed = 3f;
     public float lerpSpeed = 1f;

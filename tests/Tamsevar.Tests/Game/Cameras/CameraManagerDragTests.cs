@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tamsevar.Game.Cameras;
+using Tamsevar.Platform.Input;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Tests.Game.Cameras;
 
@@ -65,39 +67,41 @@ public class CameraManagerDragTests
     }
 
     [Fact]
-    public void The_drag_area_forwards_a_finger_that_lands_inside_it_until_it_lifts()
+    public void The_drag_area_forwards_a_finger_that_lands_on_it_until_it_lifts()
     {
+        MobileDrag drag = null!;
         using var rig = new DrivingRig(m => m.OrbitYSpeed = 50f, buildMore: () =>
-            new Tamsevar.Platform.GameObject("DragArea").AddComponent<MobileDrag>(d =>
-            {
-                d.areaMin = new Vector2(0.5f, 0f);
-                d.areaMax = new Vector2(1f, 1f);
-            }));
+        {
+            var canvas = UiFactory.Canvas();
+            var area = UiFactory.Node(canvas.Transform, "DragArea", new UiRect(640, 0, 640, 720));
+            area.AddComponent<Image>(i => i.Color = new Tamsevar.Platform.UI.Color(0, 0, 0, 0));
+            drag = area.AddComponent<MobileDrag>();
+            UiFactory.Button(canvas.Transform, "Gas", "Gas", new UiRect(40, 500, 200, 200));
+        });
         var input = rig.Test.Host.Input;
         rig.Frames(1);
-        var drag = Tamsevar.Platform.GameObject.FindObjectOfType<MobileDrag>()!;
 
-        // A finger on the left half (the pedals) is not a camera drag.
-        input.SetTouches([new(1, new Vector2(100, 300), Tamsevar.Platform.Input.TouchPhase.Began)]);
+        // A finger on the gas pedal is not a camera drag, however it moves.
+        input.SetTouches([new(1, new Vector2(100, 600), TouchPhase.Began)]);
         rig.Frames(1);
-        input.SetTouches([new(1, new Vector2(160, 300), Tamsevar.Platform.Input.TouchPhase.Moved)]);
+        input.SetTouches([new(1, new Vector2(900, 600), TouchPhase.Moved)]);
         rig.Frames(1);
         Assert.Equal(0f, rig.Manager.OrbitY);
 
-        // A second finger on the right half drags while the first stays on the pedal.
-        input.SetTouches([new(1, new Vector2(160, 300), Tamsevar.Platform.Input.TouchPhase.Stationary), new(2, new Vector2(900, 300), Tamsevar.Platform.Input.TouchPhase.Began)]);
+        // A second finger on the free half drags while the first stays on the pedal.
+        input.SetTouches([new(1, new Vector2(900, 600), TouchPhase.Stationary), new(2, new Vector2(900, 300), TouchPhase.Began)]);
         rig.Frames(1);
-        input.SetTouches([new(1, new Vector2(170, 300), Tamsevar.Platform.Input.TouchPhase.Moved), new(2, new Vector2(920, 250), Tamsevar.Platform.Input.TouchPhase.Moved)]);
+        input.SetTouches([new(1, new Vector2(910, 600), TouchPhase.Moved), new(2, new Vector2(920, 250), TouchPhase.Moved)]);
         rig.Frames(1);
         Assert.True(drag.isPressing);
         Assert.Equal(20f, rig.Manager.OrbitY, 3);
-        // Fifty pixels up the screen lowers the camera by one metre.
+        // Fifty pixels up the screen lowers the chase camera by one metre.
         Assert.Equal(0f, rig.Manager.OrbitH, 3);
 
-        input.SetTouches([new(1, new Vector2(170, 300), Tamsevar.Platform.Input.TouchPhase.Stationary)]);
+        input.SetTouches([new(1, new Vector2(910, 600), TouchPhase.Stationary)]);
         rig.Frames(1);
         Assert.False(drag.isPressing);
-        input.SetTouches([new(1, new Vector2(400, 300), Tamsevar.Platform.Input.TouchPhase.Moved)]);
+        input.SetTouches([new(1, new Vector2(1000, 600), TouchPhase.Moved)]);
         rig.Frames(1);
         Assert.Equal(20f, rig.Manager.OrbitY, 3);
     }
