@@ -241,16 +241,17 @@ public sealed class CameraManager : Component, IDragHandler
 
     /// <summary>
     /// Looks for a wall between the car and the camera's target point. A solid wall behind a trigger volume
-    /// still counts, so triggers are asked about only when no wall is in the way.
+    /// still counts, so triggers are asked about only when no wall is in the way. The car's own body is never
+    /// in the way, whatever layer it is on.
     /// </summary>
     void OcclusionTest(Vector3 from, Vector3 to)
     {
-        if (CameraOcclusion.Linecast(from, to, occlusionLayerMask, includeTriggers: false, null, out hit))
+        if (CameraOcclusion.Linecast(from, to, occlusionLayerMask, includeTriggers: false, car, out hit))
         {
             collid = true;
             isTrigger = false;
         }
-        else if (CameraOcclusion.Linecast(from, to, occlusionLayerMask, includeTriggers: true, null, out hit))
+        else if (CameraOcclusion.Linecast(from, to, occlusionLayerMask, includeTriggers: true, car, out hit))
         {
             collid = true;
             isTrigger = hit.Collider.IsTrigger;

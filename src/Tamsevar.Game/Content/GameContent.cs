@@ -18,5 +18,7 @@ public static class GameContent
         scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        scenes.Register(CameraTestScene.Name, CameraTestScene.Build);
+        scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
     }
 }

@@ -70,7 +70,7 @@ public class CameraManagerDragTests
     public void The_drag_area_forwards_a_finger_that_lands_on_it_until_it_lifts()
     {
         MobileDrag drag = null!;
-        using var rig = new DrivingRig(m => m.OrbitYSpeed = 50f, buildMore: () =>
+        using var rig = new DrivingRig(m => m.OrbitYSpeed = 50f, buildMore: _ =>
         {
             var canvas = UiFactory.Canvas();
             var area = UiFactory.Node(canvas.Transform, "DragArea", new UiRect(640, 0, 640, 720));

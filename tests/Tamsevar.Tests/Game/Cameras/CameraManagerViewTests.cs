@@ -158,7 +158,7 @@ public class CameraManagerViewTests
     public void The_first_cockpit_visit_stores_the_hint_flag_and_shows_the_hint_once_per_install()
     {
         var hint = new Template("CockpitHint", parent => new GameObject("CockpitHint", parent));
-        using var rig = new DrivingRig(m => m.cameraInsideLearnign = hint, buildMore: () => UiFactory.Canvas());
+        using var rig = new DrivingRig(m => m.cameraInsideLearnign = hint, buildMore: _ => UiFactory.Canvas());
         rig.Frames(1);
         rig.Manager.CameraCleckier();
         Assert.Equal("true", rig.Test.Host.Settings.GetString("KnowInside"));

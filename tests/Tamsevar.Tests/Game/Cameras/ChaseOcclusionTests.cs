@@ -16,7 +16,7 @@ public class ChaseOcclusionTests
     [InlineData(7f)]
     public void A_wall_between_car_and_camera_pulls_the_camera_to_just_in_front_of_it(float orbitH)
     {
-        using var rig = new DrivingRig(buildMore: () => WallBehind());
+        using var rig = new DrivingRig(buildMore: _ => WallBehind());
         rig.Frames(1);
         rig.Manager.OrbitH = orbitH;
         rig.Seconds(10f);
@@ -29,7 +29,7 @@ public class ChaseOcclusionTests
     [Fact]
     public void A_trigger_volume_in_between_leaves_the_full_distance()
     {
-        using var rig = new DrivingRig(buildMore: () => WallBehind(trigger: true));
+        using var rig = new DrivingRig(buildMore: _ => WallBehind(trigger: true));
         rig.Seconds(10f);
         Assert.True(rig.Manager.collid);
         Assert.True(rig.Manager.isTrigger);
@@ -39,7 +39,7 @@ public class ChaseOcclusionTests
     [Fact]
     public void A_wall_behind_a_trigger_volume_still_blocks()
     {
-        using var rig = new DrivingRig(buildMore: () =>
+        using var rig = new DrivingRig(buildMore: _ =>
         {
             WallBehind(-2f, -2.5f, trigger: true, name: "Trigger");
             WallBehind(-4.5f, -5f);
@@ -50,9 +50,19 @@ public class ChaseOcclusionTests
     }
 
     [Fact]
+    public void The_cars_own_body_never_blocks_its_chase_camera()
+    {
+        using var rig = new DrivingRig(buildMore: r =>
+            Wall.Box("Spoiler", new Vector3(-1, 0.6f, -2.3f), new Vector3(1, 1.4f, -2f), parent: r.CarTransform));
+        rig.Seconds(5f);
+        Assert.False(rig.Manager.collid);
+        Assert.Equal(-6.4f, rig.CameraTransform.Position.Z, 2);
+    }
+
+    [Fact]
     public void Layers_outside_the_occlusion_mask_do_not_block()
     {
-        using var rig = new DrivingRig(m => m.occlusionLayerMask = 1 << 0, buildMore: () =>
+        using var rig = new DrivingRig(m => m.occlusionLayerMask = 1 << 0, buildMore: _ =>
             Wall.Box("Glass", new Vector3(-10, -1, -4), new Vector3(10, 20, -3), layer: 5));
         rig.Seconds(10f);
         Assert.False(rig.Manager.collid);
@@ -82,7 +92,7 @@ public class ChaseOcclusionTests
     public void Circling_inside_a_walled_yard_never_puts_the_camera_inside_a_wall(float orbitH, float speed)
     {
         var walls = new List<Wall>();
-        using var rig = new DrivingRig(buildMore: () =>
+        using var rig = new DrivingRig(buildMore: _ =>
         {
             const float inner = 8.8f, outer = 9.8f;
             walls.Add(Wall.Box("East", new Vector3(inner, -1, -outer), new Vector3(outer, 20, outer)));

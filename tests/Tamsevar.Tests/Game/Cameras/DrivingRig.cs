@@ -19,7 +19,7 @@ public sealed class DrivingRig : IDisposable
     public MeshRenderer LeftGlass = null!, RightGlass = null!;
     public readonly Material Chrome = new("Chrome"), LeftImage = new("LeftImage"), RightImage = new("RightImage");
 
-    public DrivingRig(Action<CameraManager>? configure = null, string scene = "drive", Action? buildMore = null, bool start = true)
+    public DrivingRig(Action<CameraManager>? configure = null, string scene = "drive", Action<DrivingRig>? buildMore = null, bool start = true)
     {
         CameraManager.Instance = null;
         GameRandom.Seed(7);
@@ -57,7 +57,7 @@ public sealed class DrivingRig : IDisposable
                 m.rightMirrorMaterial = RightImage;
                 configure?.Invoke(m);
             });
-            buildMore?.Invoke();
+            buildMore?.Invoke(this);
         });
         try
         {
