@@ -127,12 +127,12 @@ public sealed class Host : IDisposable
         }
     }
 
-    /// <summary>Ends the run: every object is destroyed (so static slots holding them count as empty), then the services close.</summary>
+    /// <summary>Ends the run: the services close and every object counts as destroyed, so static slots holding them read as empty.</summary>
     public void Dispose()
     {
-        if (current == this) World.DestroyEverything();
         SaveSettings();
         Physics?.Dispose();
+        World.EndAll();
         Log.Dispose();
         if (current == this) current = null;
     }

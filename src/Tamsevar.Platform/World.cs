@@ -58,6 +58,13 @@ public sealed class World
     internal void EndBatch()
     {
         var batch = batches.Pop();
+        // A copy made while an outer tree is being built (a scene, or another copy) is created with that tree;
+        // created now, a copy inside a scene under construction would be skipped for good.
+        if (batches.Count > 0)
+        {
+            batches.Peek().AddRange(batch);
+            return;
+        }
         foreach (var c in batch) TryCreate(c);
     }
 
@@ -169,13 +176,14 @@ public sealed class World
         }
     }
 
-    /// <summary>Shutdown: every object of every scene, the persistent ones included, is destroyed now.</summary>
-    internal void DestroyEverything()
+    /// <summary>
+    /// The host is ending: every object and component counts as destroyed from now on, without hooks, so a static
+    /// slot still holding one reads as empty to the next host in the same process.
+    /// </summary>
+    internal void EndAll()
     {
-        for (var i = 0; i < objects.Count; i++)
-            if (!objects[i].destroyed && objects[i].Transform.Parent is null) DestroyNow(objects[i]);
-        destroyQueue.Clear();
-        Compact();
+        foreach (var c in components) c.destroyed = true;
+        foreach (var o in objects) o.destroyed = true;
     }
 
     // ---- the frame walk ----

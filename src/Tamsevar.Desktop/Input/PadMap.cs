@@ -36,7 +36,7 @@ public static class PadMap
     }
 
     /// <summary>A trigger reported -1 released to 1 pressed, as 0..1.</summary>
-    public static float Trigger(float device) => Math.Clamp((Finite(device) + 1f) * 0.5f, 0f, 1f);
+    public static float Trigger(float device) => float.IsFinite(device) ? Math.Clamp((device + 1f) * 0.5f, 0f, 1f) : 0f;
 
     static float Finite(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 

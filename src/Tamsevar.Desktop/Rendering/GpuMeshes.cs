@@ -51,7 +51,13 @@ sealed unsafe class GpuMeshes : IDisposable
         return mesh;
     }
 
-    /// <summary>Drops the copies of meshes that nothing drew for a while; the caller passes the meshes still in use.</summary>
+    /// <summary>Drops the uploaded copy of a mesh that will not be drawn again (a replaced merged mesh).</summary>
+    public void Unload(PlatformMesh mesh)
+    {
+        if (!entries.Remove(mesh, out var entry)) return;
+        Raylib.UnloadMesh(entry.Gpu);
+    }
+
     public void Dispose()
     {
         foreach (var e in entries.Values) Raylib.UnloadMesh(e.Gpu);

@@ -9,10 +9,13 @@ sealed class LitShader
     public readonly int Emission, Surface, Unlit, ViewPos, Ambient, SkyTop, SkyHorizon, SunDir, SunColor,
         LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform;
 
-    public LitShader(bool instanced)
+    /// <param name="instanced">Takes each instance's matrix from a vertex attribute.</param>
+    /// <param name="full">Specular highlights from every light and sky reflections (the higher quality levels).</param>
+    public LitShader(bool instanced, bool full)
     {
-        var prefix = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        Shader = Raylib.LoadShaderFromMemory(prefix + Shaders.LitVertex.Replace("#version 330\n", ""), Shaders.LitFragment);
+        var vertex = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + Shaders.LitVertex.Replace("#version 330\n", "");
+        var fragment = (full ? "#version 330\n#define FULL\n" : "#version 330\n") + Shaders.LitFragment.Replace("#version 330\n", "");
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Emission = Loc("emission");
         Surface = Loc("surface");
         Unlit = Loc("unlit");

@@ -31,14 +31,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     struct DrawItem
     {
-        public MeshRenderer Renderer;
+        public PMesh Mesh;
+        public PMaterial Material;
         public Matrix4x4 Matrix;
         public float Distance;
     }
 
+    List<StaticBatch> staticBatches = new();
+    int staticVersion = -1;
+
     readonly Logger log;
     readonly GpuMeshes meshes = new();
-    readonly LitShader lit, litInstanced;
+    readonly LitShader litLow, litLowInstanced, litFull, litFullInstanced;
+    LitShader lit, litInstanced;
     readonly Shader depth, depthInstanced, screen;
     readonly int screenTexel, screenSmooth, screenEffects;
     Raylib_cs.Material material, materialInstanced, depthMaterial, depthMaterialInstanced;
@@ -48,6 +53,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     DrawItem[] items = new DrawItem[1024];
     ulong[] keys = new ulong[1024];
+    ulong[] depthKeys = new ulong[1024];
+    int[] depthOrder = new int[1024];
     Matrix4x4[] instances = new Matrix4x4[1024];
     Camera[] cameras = new Camera[8];
     readonly Light[] chosenLights = new Light[Light.MaxLocalLights];
@@ -57,13 +64,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Vector3[] lightDir = new Vector3[Light.MaxLocalLights];
     Matrix4x4 lightViewProjection;
     bool shadowsThisFrame;
+    int frame;
 
     public SceneRenderer(Logger log, string assetsFolder)
     {
         this.log = log;
         Textures = new GpuTextures(log, assetsFolder);
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        litLow = new LitShader(instanced: false, full: false);
+        litLowInstanced = new LitShader(instanced: true, full: false);
+        litFull = new LitShader(instanced: false, full: true);
+        litFullInstanced = new LitShader(instanced: true, full: true);
+        lit = litLow;
+        litInstanced = litLowInstanced;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
         if (Raylib.IsShaderValid(depthInstanced))
@@ -72,7 +84,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         screenTexel = Raylib.GetShaderLocation(screen, "texel");
         screenSmooth = Raylib.GetShaderLocation(screen, "smoothEdges");
         screenEffects = Raylib.GetShaderLocation(screen, "effects");
-        if (!lit.IsValid || !litInstanced.IsValid) log.Error("the lit shader did not compile: surfaces are drawn flat");
+        if (!litLow.IsValid || !litLowInstanced.IsValid || !litFull.IsValid || !litFullInstanced.IsValid)
+            log.Error("the lit shader did not compile: surfaces are drawn flat");
         material = MakeMaterial(lit.Shader);
         materialInstanced = MakeMaterial(litInstanced.Shader);
         depthMaterial = MakeMaterial(depth);
@@ -121,6 +134,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Visible = Culled = DrawCalls = 0;
         CullSeconds = 0;
         world.PrepareFrame();
+        lit = quality.Level >= 2 ? litFull : litLow;
+        litInstanced = quality.Level >= 2 ? litFullInstanced : litLowInstanced;
+        material.Shader = lit.Shader;
+        materialInstanced.Shader = litInstanced.Shader;
+        frame++;
 
         var cameraCount = SortCameras(world);
         Camera? main = Camera.Main;
@@ -134,6 +152,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var camera = cameras[i];
             if (camera.TargetTexture is not { } target) continue;
+            // Texture cameras may refresh every few frames, staggered so that they do not all fall on one frame.
+            if (camera.RenderInterval > 1 && (frame + i) % camera.RenderInterval != 0) continue;
             var rt = Textures.Target(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(world, camera, target.Width, target.Height);
@@ -243,6 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(lit, world, camera, eye, far);
         SetFrameUniforms(litInstanced, world, camera, eye, far);
+        DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
         DrawTransparent(world, transparentStart, count);
         DrawTrails(world, eye);
@@ -277,39 +298,41 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Gathers the renderers the camera sees: opaque first (sorted by material and mesh), then transparent (far to near).</summary>
     int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far, out int transparentStart)
     {
+        UpdateStaticBatches(world);
         var renderers = world.Renderers.AsSpan();
-        if (items.Length < renderers.Length)
+        var needed = renderers.Length + staticBatches.Count;
+        if (items.Length < needed)
         {
-            items = new DrawItem[renderers.Length * 2];
-            keys = new ulong[renderers.Length * 2];
+            items = new DrawItem[needed * 2];
+            keys = new ulong[needed * 2];
         }
         int opaque = 0, transparent = 0;
         var last = items.Length - 1;
+        foreach (var batch in staticBatches)
+        {
+            var layer = batch.Layer & 31;
+            if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
+            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance };
+            keys[opaque] = ((ulong)(uint)IdOf(batch.Material) << 32) | (uint)IdOf(batch.Mesh);
+            opaque++;
+        }
         foreach (var r in renderers)
         {
-            if (r.Mesh is not { } mesh || r.Material is not { } mat) continue;
+            if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
             var layer = r.GameObject.Layer & 31;
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
             var m = r.RenderMatrix;
-            var bounds = mesh.Bounds.Transformed(m);
-            var distance = Vector3.Distance(bounds.Center, eye);
-            var limit = camera.LayerCullDistances[layer];
-            var radius = bounds.Extents.Length();
-            if ((limit > 0 && distance - radius > limit) || distance - radius > far || !frustum.Intersects(bounds))
-            {
-                Culled++;
-                continue;
-            }
-            Visible++;
+            if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
             if (mat.Transparent)
             {
                 // Transparent items fill the array from the end.
-                items[last - transparent] = new DrawItem { Renderer = r, Matrix = m, Distance = distance };
+                items[last - transparent] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
                 transparent++;
             }
             else
             {
-                items[opaque] = new DrawItem { Renderer = r, Matrix = m, Distance = distance };
+                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
                 keys[opaque] = ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
                 opaque++;
             }
@@ -320,6 +343,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         items.AsSpan(opaque, transparent).Sort(FarToNear.Instance);
         transparentStart = opaque;
         return opaque + transparent;
+    }
+
+    /// <summary>Frustum, layer distance and draw distance test; counts what it drops.</summary>
+    bool Keep(Camera camera, in Frustum frustum, in Aabb bounds, int layer, Vector3 eye, float far, out float distance)
+    {
+        distance = Vector3.Distance(bounds.Center, eye);
+        var limit = camera.LayerCullDistances[layer];
+        var near = distance - bounds.Extents.Length();
+        if ((limit > 0 && near > limit) || near > far || !frustum.Intersects(bounds))
+        {
+            Culled++;
+            return false;
+        }
+        Visible++;
+        return true;
+    }
+
+    void UpdateStaticBatches(RenderWorld world)
+    {
+        if (staticVersion == world.StaticVersion) return;
+        staticVersion = world.StaticVersion;
+        foreach (var old in staticBatches) meshes.Unload(old.Mesh);
+        staticBatches = StaticBatch.Build(world.Renderers.AsSpan());
     }
 
     sealed class FarToNear : IComparer<DrawItem>
@@ -411,14 +457,61 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
+    /// <summary>
+    /// Lays down the depth of every opaque surface, near to far, with colour writes off: the lit pass then shades
+    /// each pixel once instead of once per surface behind it, which is what a software rasteriser pays most for.
+    /// </summary>
+    void DrawDepthPrepass(RenderWorld world, int count)
+    {
+        if (depthOrder.Length < count)
+        {
+            depthOrder = new int[items.Length];
+            depthKeys = new ulong[items.Length];
+        }
+        for (var k = 0; k < count; k++)
+        {
+            depthOrder[k] = k;
+            // Non-negative floats order as their bit patterns do.
+            depthKeys[k] = (keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, items[k].Distance));
+        }
+        depthKeys.AsSpan(0, count).Sort(depthOrder.AsSpan(0, count));
+        Rlgl.ColorMask(false, false, false, false);
+        var i = 0;
+        while (i < count)
+        {
+            var end = i + 1;
+            var mesh = depthKeys[i] >> 32;
+            while (end < count && depthKeys[end] >> 32 == mesh) end++;
+            var gpu = meshes.Get(items[depthOrder[i]].Mesh);
+            var n = end - i;
+            if (n >= InstanceThreshold)
+            {
+                if (instances.Length < n) instances = new Matrix4x4[n * 2];
+                for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(items[depthOrder[i + k]].Matrix);
+                fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, depthMaterialInstanced, p, n);
+                DrawCalls++;
+            }
+            else
+            {
+                for (var k = i; k < end; k++)
+                {
+                    Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(items[depthOrder[k]].Matrix));
+                    DrawCalls++;
+                }
+            }
+            i = end;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     void DrawOpaque(RenderWorld world, int count)
     {
         var i = 0;
         while (i < count)
         {
-            var first = items[i].Renderer;
-            var mesh = first.Mesh!;
-            var mat = first.Material!;
+            var mesh = items[i].Mesh;
+            var mat = items[i].Material;
             var end = i + 1;
             while (end < count && keys[end] == keys[i]) end++;
             DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, lit, litInstanced);
@@ -455,9 +548,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         for (var k = from; k < to; k++)
         {
-            var r = items[k].Renderer;
-            BindMaterial(lit, ref material, r.Material!, world);
-            Raylib.DrawMesh(meshes.Get(r.Mesh!), material, Matrix4x4.Transpose(items[k].Matrix));
+            BindMaterial(lit, ref material, items[k].Material, world);
+            Raylib.DrawMesh(meshes.Get(items[k].Mesh), material, Matrix4x4.Transpose(items[k].Matrix));
             DrawCalls++;
         }
         Raylib.EndBlendMode();
@@ -599,19 +691,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var cullStart = Stopwatch.GetTimestamp();
+        UpdateStaticBatches(world);
         var renderers = world.Renderers.AsSpan();
-        if (items.Length < renderers.Length)
+        var needed = renderers.Length + staticBatches.Count;
+        if (items.Length < needed)
         {
-            items = new DrawItem[renderers.Length * 2];
-            keys = new ulong[renderers.Length * 2];
+            items = new DrawItem[needed * 2];
+            keys = new ulong[needed * 2];
         }
         var n = 0;
+        foreach (var batch in staticBatches)
+        {
+            if (!batch.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
+            items[n] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity };
+            keys[n] = (uint)IdOf(batch.Mesh);
+            n++;
+        }
         foreach (var r in renderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false }) continue;
+            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false } mat || StaticBatch.IsBatched(r)) continue;
             var m = r.RenderMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
-            items[n] = new DrawItem { Renderer = r, Matrix = m };
+            items[n] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m };
             keys[n] = (uint)IdOf(mesh);
             n++;
         }
@@ -623,7 +724,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var end = i + 1;
             while (end < n && keys[end] == keys[i]) end++;
-            DrawGroup(world, items[i].Renderer.Mesh!, items[i].Renderer.Material!, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
+            DrawGroup(world, items[i].Mesh, items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
             i = end;
         }
         Rlgl.DrawRenderBatchActive();
@@ -673,8 +774,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
         meshes.Dispose();
         Textures.Dispose();
-        Raylib.UnloadShader(lit.Shader);
-        Raylib.UnloadShader(litInstanced.Shader);
+        Raylib.UnloadShader(litLow.Shader);
+        Raylib.UnloadShader(litLowInstanced.Shader);
+        Raylib.UnloadShader(litFull.Shader);
+        Raylib.UnloadShader(litFullInstanced.Shader);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(depthInstanced);
         Raylib.UnloadShader(screen);

@@ -20,11 +20,15 @@ static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // For rotation times scale, the inverse transpose is the matrix itself with the scale divided out twice.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / scale2);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -114,14 +118,22 @@ static class Shaders
                 float cone = lightColorCone[i].w;
                 if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
                 float nl = max(dot(n, ld), 0.0);
+        #ifdef FULL
                 vec3 hl = normalize(ld + v);
                 lit += (diffuseColor + specularColor * specNorm * pow(max(dot(n, hl), 0.0), shininess)) * lightColorCone[i].rgb * nl * fade;
+        #else
+                lit += diffuseColor * lightColorCone[i].rgb * nl * fade;
+        #endif
             }
 
+        #ifdef FULL
             vec3 r = reflect(-v, n);
             vec3 sky = mix(skyHorizon, skyTop, clamp(r.y, 0.0, 1.0));
             vec3 fresnel = specularColor + (1.0 - specularColor) * pow(1.0 - max(dot(n, v), 0.0), 5.0) * gloss;
             vec3 color = ambient * diffuseColor + lit + sky * fresnel * (0.15 + 0.6 * gloss) * (0.35 + 0.65 * metallic) + emission;
+        #else
+            vec3 color = ambient * (diffuseColor + specularColor * (0.5 + gloss)) + lit + emission;
+        #endif
 
             if (fogRange.y > 0.0)
             {
@@ -139,10 +151,11 @@ static class Shaders
         in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
+        invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif

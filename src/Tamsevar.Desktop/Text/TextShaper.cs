@@ -29,15 +29,26 @@ public sealed class TextShaper : ITextShaper, IDisposable
 
     public FontSet Fonts => fonts;
 
+    readonly record struct MeasureKey(string Text, TextStyle Style, float WrapWidth);
+
+    // Layout asks for the same sizes every frame (overlay rows, best fit): remember them.
+    readonly Dictionary<MeasureKey, Vector2> measured = new();
+    const int MaxMeasured = 512;
+
     public Vector2 Measure(string text, TextStyle style, float wrapWidth, List<int>? lineStarts)
     {
+        var key = new MeasureKey(text, style, wrapWidth);
+        if (lineStarts is null && measured.TryGetValue(key, out var known)) return known;
         var shaped = Shape(text, style, wrapWidth);
         if (lineStarts is not null)
         {
             lineStarts.Clear();
             foreach (var line in shaped.Lines) lineStarts.Add(line.SourceStart);
         }
-        return new Vector2(shaped.Width, shaped.Height);
+        var size = new Vector2(shaped.Width, shaped.Height);
+        if (measured.Count >= MaxMeasured) measured.Clear();
+        measured[key] = size;
+        return size;
     }
 
     // Per paragraph, per UTF-16 unit of the cleaned text.

@@ -20,7 +20,7 @@ public static class LaneBakeCommand
         }
         else if (LaneFiles.IsLevelName(levelArgument))
         {
-            var folder = LaneFiles.LocateFolder() ?? Path.GetFullPath(LaneFiles.Folder);
+            var folder = LaneFiles.LocateSourceFolder() ?? Path.GetFullPath(LaneFiles.Folder);
             authored = LaneFiles.AuthoredPath(folder, levelArgument);
         }
         else

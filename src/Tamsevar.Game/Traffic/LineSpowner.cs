@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Traffic;
@@ -42,26 +43,47 @@ public sealed class LineSpowner : Component
     /// <summary>The node form of <see cref="GridQuery(Vector3, List{FinalNode})"/>, for unbaked lanes.</summary>
     public void GridQuery(Vector3 point, List<Node> candidates) => Query(point, candidates, static cell => cell.nodes);
 
-    void Query<T>(Vector3 point, List<T> candidates, Func<Cell, List<T>> contents)
+    /// <summary>
+    /// The same walk without copying: writes the indexes of the fine cells whose contents are the candidates into
+    /// <paramref name="cells"/> and returns how many there are (at most its length). A spawner that draws a few
+    /// random candidates can draw them from these cells directly.
+    /// </summary>
+    public int GridCells(Vector3 point, Span<int> cells)
     {
-        for (var a = 0; a < layerOne.Count; a++)
+        var count = 0;
+        var ones = CollectionsMarshal.AsSpan(layerOne);
+        var twos = CollectionsMarshal.AsSpan(layerTwo);
+        var zeros = CollectionsMarshal.AsSpan(layerZero);
+        foreach (var one in ones)
         {
-            var one = layerOne[a];
-            if (!one.Contains(point)) continue;
-            var twos = one.neighbors;
-            for (var b = 0; b < twos.Count; b++)
+            if (!one.box.Contains(point)) continue;
+            foreach (var b in CollectionsMarshal.AsSpan(one.neighbors))
             {
-                var two = layerTwo[twos[b]];
-                if (!two.Contains(point)) continue;
-                var zeros = two.neighbors;
-                for (var c = 0; c < zeros.Count; c++)
+                var two = twos[b];
+                if (!two.box.Contains(point)) continue;
+                foreach (var z in CollectionsMarshal.AsSpan(two.neighbors))
                 {
-                    var zero = layerZero[zeros[c]];
-                    if (!zero.Contains(point)) continue;
-                    var around = zero.neighbors;
-                    for (var d = 0; d < around.Count; d++) candidates.AddRange(contents(layerZero[around[d]]));
+                    var zero = zeros[z];
+                    if (!zero.box.Contains(point)) continue;
+                    foreach (var around in CollectionsMarshal.AsSpan(zero.neighbors))
+                    {
+                        if (count == cells.Length) return count;
+                        cells[count++] = around;
+                    }
                 }
             }
         }
+        return count;
+    }
+
+    // A point on the shared corner of blocks is reached along every block that holds it: at most 4 layer-one,
+    // 4 layer-two and 4 fine cells deep, each naming 8 neighbours.
+    const int MostCells = 4 * 4 * 4 * 8;
+
+    void Query<T>(Vector3 point, List<T> candidates, Func<Cell, List<T>> contents)
+    {
+        Span<int> cells = stackalloc int[MostCells];
+        var count = GridCells(point, cells);
+        for (var k = 0; k < count; k++) candidates.AddRange(contents(layerZero[cells[k]]));
     }
 }

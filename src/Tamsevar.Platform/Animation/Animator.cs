@@ -110,7 +110,9 @@ public sealed class Animator : Component
         Apply();
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => EnterDefault();
+
+    void EnterDefault()
     {
         if (current is not null) return;
         var first = DefaultState is not null ? Find(DefaultState) : States.Count > 0 ? States[0] : null;
@@ -119,6 +121,8 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
+        // States may be added after the animator was enabled.
+        EnterDefault();
         if (current is null) return;
         var delta = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed * current.Speed;
         Advance(delta);

@@ -14,9 +14,11 @@ public static class PanelAnimations
     public static Animator AddSlide(GameObject panel, Vector2 shown, Vector2 hidden, float duration = 0.35f,
         string inState = "COME", string outState = "GO", bool unscaledTime = true)
     {
-        var animator = panel.AddComponent<Animator>(a => a.UnscaledTime = unscaledTime);
-        AddStates(animator, shown, hidden, duration, inState, outState);
-        return animator;
+        return panel.AddComponent<Animator>(a =>
+        {
+            a.UnscaledTime = unscaledTime;
+            AddStates(a, shown, hidden, duration, inState, outState);
+        });
     }
 
     /// <summary>
@@ -26,8 +28,16 @@ public static class PanelAnimations
     public static Animator AddFlagSlide(GameObject panel, Vector2 shown, Vector2 hidden, float duration = 0.35f,
         string inFlag = "come", string? outFlag = "go", bool unscaledTime = true)
     {
-        var animator = panel.AddComponent<Animator>(a => a.UnscaledTime = unscaledTime);
-        AddStates(animator, shown, hidden, duration, inFlag, outFlag ?? "!" + inFlag);
+        return panel.AddComponent<Animator>(a =>
+        {
+            a.UnscaledTime = unscaledTime;
+            AddStates(a, shown, hidden, duration, inFlag, outFlag ?? "!" + inFlag);
+            AddFlagTransitions(a, inFlag, outFlag);
+        });
+    }
+
+    static void AddFlagTransitions(Animator animator, string inFlag, string? outFlag)
+    {
         if (outFlag is null)
         {
             animator.AddTransition(null, inFlag, new AnimatorCondition(inFlag, ConditionMode.IfTrue));
@@ -39,7 +49,6 @@ public static class PanelAnimations
             // Only a panel that came in can go: a hidden panel told to go stays where it is.
             animator.AddTransition(inFlag, outFlag, new AnimatorCondition(outFlag, ConditionMode.IfTrue), new AnimatorCondition(inFlag, ConditionMode.IfFalse));
         }
-        return animator;
     }
 
     static void AddStates(Animator animator, Vector2 shown, Vector2 hidden, float duration, string inState, string outState)

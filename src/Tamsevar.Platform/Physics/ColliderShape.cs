@@ -18,4 +18,22 @@ sealed class ColliderShape : TransformedShape
         Owner = owner;
         LocalPosition = localPosition;
     }
+
+    /// <summary>
+    /// Casts in the wrapped shape's own frame, so boxes and spheres use their exact ray tests instead of the
+    /// general one for transformed shapes, which is several times slower. The placement is a pure rotation.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var transform = Transformation;
+        var localOrigin = JVector.TransposedTransform(origin - Translation, transform);
+        var localDirection = JVector.TransposedTransform(direction, transform);
+        if (!OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(localNormal, transform);
+        return true;
+    }
 }

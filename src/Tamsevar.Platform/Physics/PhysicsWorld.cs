@@ -13,7 +13,7 @@ namespace Tamsevar.Platform.Physics;
 /// The rigid-body simulation of one host, on Jitter2. It is made on first use and installs itself as
 /// <see cref="Host.Physics"/>, so scenes need no set-up. Each step: bodies pick up what game code changed, wheels
 /// push their bodies, the solver runs (deterministic order, one thread), bodies write their poses back, and then the
-/// trigger and collision hooks of both objects run.
+/// trigger and collision hooks of both objects run. Contacts between sleeping bodies last, without stay hooks.
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 {
@@ -268,6 +268,11 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             if (Collider.SameTree(a, b)) continue;
             var pair = ColliderPair.Of(a, b);
             if (nextOverlaps.Contains(pair)) continue;
+            // The broad phase works on padded boxes; most candidates fail on the real ones, which is cheap to test.
+            var boxA = sa.WorldBoundingBox;
+            var boxB = sb.WorldBoundingBox;
+            if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X || boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y
+                || boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) continue;
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
             var oa = ba.Orientation;

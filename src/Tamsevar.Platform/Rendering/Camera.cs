@@ -29,6 +29,9 @@ public sealed class Camera : Component, ISlotted
     public Color BackgroundColor = new(0.19f, 0.30f, 0.47f);
     public Texture? TargetTexture;
 
+    /// <summary>A camera with a target texture redraws it every this many frames (a minimap need not refresh every frame).</summary>
+    public int RenderInterval = 1;
+
     /// <summary>Layers drawn, one bit per layer.</summary>
     public int CullingMask = -1;
 

@@ -12,16 +12,32 @@ public sealed class MeshRenderer : Component, ISlotted
     public Material? Material;
     public bool CastShadows = true;
 
+    /// <summary>
+    /// The object never moves, turns or changes its mesh or material while enabled (buildings, roads): the
+    /// renderer may merge it with its neighbours into one mesh. Call <see cref="StaticChanged"/> after changing one anyway.
+    /// </summary>
+    public bool Static;
+
     /// <summary>The smoothly moving object this one rides on, found when the renderer is enabled.</summary>
     public SmoothMotion? SmoothRoot { get; private set; }
 
     protected internal override void OnEnable()
     {
         SmoothRoot = GetComponentInParent<SmoothMotion>();
-        Host.Current.RenderWorld.Renderers.Add(this);
+        var world = Host.Current.RenderWorld;
+        world.Renderers.Add(this);
+        if (Static) world.StaticVersion++;
     }
 
-    protected internal override void OnDisable() => Host.Current.RenderWorld.Renderers.Remove(this);
+    protected internal override void OnDisable()
+    {
+        var world = Host.Current.RenderWorld;
+        world.Renderers.Remove(this);
+        if (Static) world.StaticVersion++;
+    }
+
+    /// <summary>Tells the renderer that a static renderer was moved or given another mesh or material.</summary>
+    public void StaticChanged() => Host.Current.RenderWorld.StaticVersion++;
 
     /// <summary>The matrix the mesh is drawn with this frame (row vectors).</summary>
     public Matrix4x4 RenderMatrix => RenderWorld.RenderMatrix(Transform, SmoothRoot);

@@ -27,6 +27,9 @@ public sealed class RenderWorld
 
     public QualitySettings Quality = new();
 
+    /// <summary>Rises whenever a static renderer is enabled, disabled or changed, so merged meshes are rebuilt.</summary>
+    public int StaticVersion { get; internal set; }
+
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Color Ambient = new(0.32f, 0.35f, 0.42f);
 

@@ -104,11 +104,10 @@ public static class UiFactory
         var go = Panel(parent, name, rect, TrackColor);
         var fill = Node(go.Transform, "Fill", new UiRect(0, 0, 0, rect.Height));
         fill.AddComponent<Image>(i => { i.Color = FillColor; i.RaycastTarget = false; });
-        var handle = Node(go.Transform, "Handle", new UiRect(0, 0, rect.Height + 6, rect.Height + 10));
-        handle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        // The slider stretches the handle over its height; it stands out by 4 units above and below.
+        var handle = new GameObject("Handle", go.Transform);
+        var handleRect = handle.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(rect.Height + 4, 8));
         handle.AddComponent<Image>(i => { i.Color = Color.White; i.RaycastTarget = false; });
-        var handleRect = handle.GetComponent<RectTransform>()!;
-        handleRect.SizeDelta = new Vector2(rect.Height + 4, 8);
         return go.AddComponent<Slider>(s =>
         {
             s.FillRect = fill.GetComponent<RectTransform>();

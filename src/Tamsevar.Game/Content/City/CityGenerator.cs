@@ -90,7 +90,7 @@ public static class CityGenerator
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld1 };
         float west = -RingOffset - 80f, east = SandStartX, south = -RingOffset - 80f, north = MaxZ + RingOffset + 80f;
-        c.Pieces.Add(Slab(PieceKind.Ground, (west + east) / 2, (south + north) / 2, east - west, north - south, -0.5f, 1f, Grass));
+        c.Pieces.Add(Slab(PieceKind.Ground, (west + east) / 2, (south + north) / 2, east - west, north - south, -1f, 1f, Grass));
 
         // Streets: one slab per street; crossings overlap.
         for (var i = 0; i < StreetsNorthSouth; i++)
@@ -308,7 +308,7 @@ public static class CityGenerator
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld2 };
         float x0 = SandStartX, x1 = SandEndX, z0 = -RingOffset - 80f, z1 = MaxZ + RingOffset + 80f;
-        c.Pieces.Add(Slab(PieceKind.Sand, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, -0.5f, 1f, Sand));
+        c.Pieces.Add(Slab(PieceKind.Sand, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, -1f, 1f, Sand));
 
         // The underpass street goes on across the sand to a square loop.
         const float loopX = 760f, loopHalf = 40f;
@@ -373,7 +373,7 @@ public static class CityGenerator
     static CityChunk Arena(string scene, Random random, float radius, int sides, int crates)
     {
         var c = new CityChunk { Scene = scene };
-        c.Pieces.Add(Slab(PieceKind.Ground, 0, 0, radius * 2.6f, radius * 2.6f, -0.5f, 1f, "#55585CFF"));
+        c.Pieces.Add(Slab(PieceKind.Ground, 0, 0, radius * 2.6f, radius * 2.6f, -1f, 1f, "#55585CFF"));
         c.Pieces.Add(Slab(PieceKind.Road, 0, 0, radius * 2f, radius * 2f, -0.02f, 0.04f, Asphalt));
         var side = 2f * radius * MathF.Tan(MathF.PI / sides) + 2f;
         for (var k = 0; k < sides; k++)

@@ -36,6 +36,7 @@ public static class RenderTestScene
                 Smoothness = 0.2f,
             };
             r.CastShadows = false;
+            r.Static = true;
         });
         var road = new GameObject("Road");
         road.Transform.Position = new Vector3(0, 0.01f, 0);
@@ -44,6 +45,7 @@ public static class RenderTestScene
             r.Mesh = MeshBuilder.Plane(24, 200, 1, 8);
             r.Material = new Material("Asphalt", new Color(0.13f, 0.13f, 0.14f)) { Smoothness = 0.35f };
             r.CastShadows = false;
+            r.Static = true;
         });
 
         BuildBlocks(random);
@@ -83,7 +85,7 @@ public static class RenderTestScene
             block.Transform.LocalScale = size;
             block.Transform.LocalRotation = Rotations.Euler(0, (float)random.NextDouble() * 20 - 10, 0);
             var material = materials[random.Next(materials.Length)];
-            block.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = material; });
+            block.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = material; r.Static = true; });
             placed++;
         }
     }
@@ -200,7 +202,7 @@ public static class RenderTestScene
         var mirrorCamera = new GameObject("Mirror Camera");
         mirrorCamera.Transform.Position = new Vector3(0, 3, 30);
         mirrorCamera.Transform.Rotation = Rotations.Euler(8, 180, 0);
-        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 300; });
+        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 300; c.RenderInterval = 2; });
 
         var mapTexture = Texture.RenderTarget("Minimap", 256, 256);
         var mapCamera = new GameObject("Minimap Camera");
@@ -209,6 +211,7 @@ public static class RenderTestScene
         mapCamera.AddComponent<Camera>(c =>
         {
             c.TargetTexture = mapTexture;
+            c.RenderInterval = 2;
             c.Orthographic = true;
             c.OrthographicSize = 110;
             c.Clear = CameraClear.Color;

@@ -60,8 +60,8 @@ public static class UiTestScene
         for (var i = 0; i < 12; i++)
             UiFactory.Button(content, "Car" + i, "Car " + (i + 1).ToString(CultureInfo.InvariantCulture), new UiRect(8, 8 + i * 40, 270, 34), color: new Color(0.2f, 0.3f, 0.42f));
 
-        var dialog = BuildDialog(root);
-        UiFactory.Button(widgets, "OpenDialog", "Open dialog", new UiRect(12, 522, 296, 44), () => dialog.SetActive(true));
+        GameObject? dialog = null;
+        UiFactory.Button(widgets, "OpenDialog", "Open dialog", new UiRect(12, 522, 296, 44), () => dialog?.SetActive(true));
         UiFactory.Button(widgets, "Panel", "Slide panel", new UiRect(12, 576, 296, 44), director.TogglePanel);
 
         // Colour picker.
@@ -92,6 +92,9 @@ public static class UiTestScene
         fill.AddComponent<Image>(i => { i.Color = new Color(0.95f, 0.3f, 0.25f); i.Type = ImageType.Filled; i.FillAmount = 0.6f; });
         UiFactory.Label(slide.Transform, "BarText", "Damage 60%", new UiRect(20, 90, 520, 24), 18, TextAnchor.MiddleCenter);
         director.panel = PanelAnimations.AddSlide(slide, shown: new Vector2(0, -10), hidden: new Vector2(0, 200), duration: 0.5f);
+
+        // Last, so that it draws over everything and blocks all of it.
+        dialog = BuildDialog(root);
     }
 
     static GameObject BuildDialog(Transform root)
@@ -121,7 +124,7 @@ public static class UiTestScene
         {
             panel?.Play("COME");
             shown = true;
-            RepeatStep("cycle", 3.5f, 3.5f, TogglePanel);
+            RepeatStep("cycle", 5f, 5f, TogglePanel);
         }
 
         public void TogglePanel()

@@ -30,6 +30,21 @@ public static class LaneFiles
         return null;
     }
 
+    /// <summary>
+    /// The levels folder of the source tree (beside Tamsevar.sln, from the executable's folder upwards), where the
+    /// authoring tools write; else the one beside the game. The build copies the levels next to the executable, and
+    /// a lane file written only into that copy would be lost at the next build.
+    /// </summary>
+    public static string? LocateSourceFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, Folder);
+            if (File.Exists(Path.Combine(dir.FullName, "Tamsevar.sln")) && Directory.Exists(candidate)) return candidate;
+        }
+        return LocateFolder();
+    }
+
     public static string AuthoredPath(string folder, string level) => Path.Combine(folder, level + AuthoredSuffix);
 
     public static string BakedPath(string folder, string level) => Path.Combine(folder, level + BakedSuffix);

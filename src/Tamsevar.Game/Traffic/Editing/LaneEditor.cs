@@ -2,6 +2,8 @@ using System.Numerics;
 using Tamsevar.Game.Traffic.Data;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Traffic.Editing;
 
@@ -44,8 +46,14 @@ public sealed class LaneEditor : Component
     public float bulkSpeed = 0.5f;
     Vector3? firstCorner;
 
-    /// <summary>The ground that snapping drops nodes onto; the flat level plane at height 0 unless the level sets one.</summary>
-    public GroundProbe ground = FlatGround;
+    /// <summary>The ground that snapping drops nodes onto: the physics scene when there is one, else the plane at height 0.</summary>
+    public GroundProbe? ground;
+
+    /// <summary>The camera that shows what the view sees; the editor scene makes one.</summary>
+    public Camera? editorCamera;
+
+    public const string Help = "click pick  shift+click 2nd  drag move  N grow  R/L branch  K lane change  C connect  X cut  B curve  Enter convert  " +
+                               "F flip  M mirror  J merge  T new lane  E box  P speed  O spawn  G ground  V check  ctrl+Z undo  ctrl+S save  ctrl+B bake";
 
     bool dragging;
 
@@ -54,6 +62,16 @@ public sealed class LaneEditor : Component
         hit = new Vector3(origin.X, 0f, origin.Z);
         return origin.Y >= 0f && origin.Y - length <= 0f;
     }
+
+    static bool PhysicsGround(Vector3 origin, float length, out Vector3 hit)
+    {
+        hit = default;
+        if (Host.Current.Physics is not PhysicsWorld physics || !physics.Raycast(origin, -Vector3.UnitY, out var found, length)) return false;
+        hit = found.Point;
+        return true;
+    }
+
+    GroundProbe Ground => ground ?? (Host.Current.Physics is PhysicsWorld ? PhysicsGround : FlatGround);
 
     protected override void OnCreate()
     {
@@ -68,7 +86,7 @@ public sealed class LaneEditor : Component
         if (Instance == this) Instance = null;
     }
 
-    string? Folder => folder ?? LaneFiles.LocateFolder();
+    string? Folder => folder ?? LaneFiles.LocateSourceFolder();
 
     /// <summary>Loads the level's authored lanes; without them, its baked lanes un-baked; without either, one empty lane.</summary>
     public void Load()
@@ -114,18 +132,21 @@ public sealed class LaneEditor : Component
         FrameAll();
     }
 
-    /// <summary>Points the view at the middle of all nodes.</summary>
+    /// <summary>Points the view at the middle of all nodes, far enough away to see them all.</summary>
     public void FrameAll()
     {
-        var sum = Vector3.Zero;
-        var count = 0;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
         foreach (var lane in Lanes())
             foreach (var node in lane.nodes)
             {
-                sum += node.Position;
-                count++;
+                min = Vector3.Min(min, node.Position);
+                max = Vector3.Max(max, node.Position);
             }
-        if (count > 0) view.target = sum / count;
+        if (min.X > max.X) return;
+        view.target = (min + max) * 0.5f;
+        var extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+        view.distance = Math.Clamp(extent * 0.6f / MathF.Tan(view.fieldOfView * 0.5f * Rotations.Deg2Rad), 50f, 5000f);
     }
 
     List<LineManager> Lanes()
@@ -389,7 +410,7 @@ public sealed class LaneEditor : Component
     {
         foreach (var lane in Lanes())
         {
-            var faulty = lane.GroundDetacted(ground);
+            var faulty = lane.GroundDetacted(Ground);
             if (faulty is null) continue;
             selected = faulty.GetComponent<Node>();
             return true;
@@ -553,5 +574,19 @@ public sealed class LaneEditor : Component
         if (zoom != 0f) view.distance = Math.Clamp(view.distance * MathF.Pow(0.9f, zoom), 5f, 5000f);
     }
 
-    protected override void LateUpdate() => overlay.Build(network, selected, other, bulkBox);
+    protected override void LateUpdate()
+    {
+        overlay.Build(network, selected, other, bulkBox);
+        if (editorCamera is not null && editorCamera.IsAlive)
+        {
+            editorCamera.Transform.SetPositionAndRotation(view.Eye, view.Rotation);
+            editorCamera.FieldOfView = view.fieldOfView;
+            editorCamera.FarClip = Math.Max(1000f, view.distance * 4f);
+            // The whole level is in view at once: neither the quality level's draw distance nor fog may hide it.
+            var render = Host.Current.RenderWorld;
+            render.Quality.DrawDistance = Math.Max(render.Quality.DrawDistance, editorCamera.FarClip);
+            render.Fog = false;
+        }
+        LaneOverlayPainter.Paint(overlay, status, Help);
+    }
 }

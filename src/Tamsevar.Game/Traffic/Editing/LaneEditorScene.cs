@@ -1,4 +1,5 @@
 using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Traffic.Editing;
 
@@ -12,7 +13,13 @@ public static class LaneEditorScene
 
     public static void Build(Scene scene)
     {
+        var camera = new GameObject("Editor Camera") { Tag = Camera.MainCameraTag };
+        var lens = camera.AddComponent<Camera>();
         var editor = new GameObject("Lane Editor");
-        editor.AddComponent<LaneEditor>(e => e.level = Level);
+        editor.AddComponent<LaneEditor>(e =>
+        {
+            e.level = Level;
+            e.editorCamera = lens;
+        });
     }
 }

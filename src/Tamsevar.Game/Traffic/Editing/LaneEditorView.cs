@@ -13,7 +13,7 @@ public sealed class LaneEditorView
     public Vector3 target;
     public float distance = 250f;
     public float yaw;
-    public float pitch = 60f;
+    public float pitch = 70f;
     public float fieldOfView = 60f;
     public Vector2 screenSize = new(1280, 720);
 

@@ -84,6 +84,20 @@ public class CityLayoutTests
         Assert.True(east[^1].Pos[0] < CityGenerator.SandStartX);
     }
 
+    [Theory]
+    [InlineData("OpenWorld1")]
+    [InlineData("OpenWorld2")]
+    [InlineData("Stage1")]
+    [InlineData("Menu")]
+    public void The_ground_lies_below_every_road_and_pavement(string scene)
+    {
+        var chunk = Chunk(scene);
+        var groundTop = chunk.Pieces.Where(p => p.Kind is PieceKind.Ground or PieceKind.Sand).Max(p => p.Pos[1] + p.Size[1] / 2);
+        Assert.True(groundTop <= 0f, $"the ground's top is at {groundTop}");
+        foreach (var p in chunk.Pieces.Where(p => p.Kind is PieceKind.Road or PieceKind.Pavement or PieceKind.Marking))
+            Assert.True(p.Pos[1] + p.Size[1] / 2 > groundTop, $"a {p.Kind} at {p.Position} is under the ground");
+    }
+
     [Fact]
     public void The_underpass_street_passes_below_the_ring_with_room_for_a_car()
     {

@@ -10,11 +10,13 @@ namespace Tamsevar.Tests.Game.Core;
 
 public class BootFlowTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tamsevar-boot-" + Guid.NewGuid().ToString("N"));
+    // The save file and its extra files lie beside the data folder, so the folder gets a parent of its own.
+    readonly string parent = Path.Combine(Path.GetTempPath(), "tamsevar-boot-" + Guid.NewGuid().ToString("N"));
+    string folder => Path.Combine(parent, "data");
 
     public void Dispose()
     {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(parent)) Directory.Delete(parent, recursive: true);
     }
 
     int Launch(params string[] args) => GameLauncher.Run(args, TextWriter.Null, TextWriter.Null);
@@ -107,6 +109,9 @@ public class BootFlowTests : IDisposable
     public void Login_mutes_the_listener_and_the_menu_turns_it_back_on_at_the_SFX_volume()
     {
         using var t = Booted(whatsNew: 2);
+        // Not the first start, so the first-run set-up leaves the player's volume alone.
+        t.Host.Settings.SetInt("First", 5);
+        t.Host.Settings.SetFloat("SFX", 0.4f);
         t.Start(SceneNames.Boot);
         t.Frame();
         t.Frame();
@@ -115,13 +120,13 @@ public class BootFlowTests : IDisposable
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 20));
         t.Frame();
         Assert.False(t.Host.Listener.Paused);
-        Assert.Equal(1f, t.Host.Listener.Volume);   // the first-run value
+        Assert.Equal(0.4f, t.Host.Listener.Volume);
 
-        t.Host.Settings.SetFloat("SFX", 0.4f);
+        t.Host.Settings.SetFloat("SFX", 0.7f);
         t.Host.Listener.Volume = 0f;
         t.Host.Scenes.Load(SceneNames.Menu);
         t.Frames(2);
-        Assert.Equal(0.4f, t.Host.Listener.Volume);
+        Assert.Equal(0.7f, t.Host.Listener.Volume);
         Assert.NotNull(GameManager.instance);
         Assert.True(GameManager.instance!.GameObject.SurvivesSceneLoads);
     }

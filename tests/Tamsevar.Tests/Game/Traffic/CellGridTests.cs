@@ -109,6 +109,24 @@ public class CellGridTests
     }
 
     [Fact]
+    public void The_cell_walk_names_the_same_cells_the_query_copies()
+    {
+        using var t = new TestHost();
+        var lane = Row(LaneKit.Network());
+        var (_, spawner) = Network(true, lane);
+        spawner.Bake();
+        var grid = lane.GetComponent<LineSpowner>()!;
+        Span<int> cells = stackalloc int[32];
+        var count = grid.GridCells(new Vector3(450, 0, 0), cells);
+        var viaCells = new List<FinalNode>();
+        for (var k = 0; k < count; k++) viaCells.AddRange(grid.layerZero[cells[k]].finalNodes);
+        var viaQuery = new List<FinalNode>();
+        grid.GridQuery(new Vector3(450, 0, 0), viaQuery);
+        Assert.Equal(16, count);
+        Assert.Equal(viaQuery, viaCells);
+    }
+
+    [Fact]
     public void The_query_allocates_nothing()
     {
         using var t = new TestHost();

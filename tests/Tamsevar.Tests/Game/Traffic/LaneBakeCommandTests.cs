@@ -96,4 +96,13 @@ public sealed class LaneBakeCommandTests : IDisposable
         Assert.All(level.lanes, lane => Assert.Equal(lane.records.Count, LaneReach.LargestConnected(lane.records)));
         Assert.Contains("3 lanes, 122 records", stdout);
     }
+
+    [Fact]
+    public void The_lane_editor_scene_runs_headless_on_the_shipped_test_level()
+    {
+        var (code, _, stderr) = Launch("--headless", "--frames", "3", "--data-dir", folder, "--scene", "lane-editor");
+        Assert.Equal(0, code);
+        Assert.Contains("scene loaded: lane-editor", stderr);
+        Assert.DoesNotContain("error", stderr);
+    }
 }

@@ -271,4 +271,40 @@ public sealed class LaneEditorTests : IDisposable
         Assert.False(lane.nodes[2].drowCarve);
         Assert.Equal("Node", lane.nodes[2].GameObject.Name);
     }
+
+    [Fact]
+    public void Inside_the_editor_an_edit_box_follows_its_object_and_limits_overlays_and_snapping()
+    {
+        var lane = editor.network!.lineManager[0]!;
+        var boxObject = new GameObject("edit box");
+        boxObject.Transform.Position = new Vector3(10, 0, 0);
+        boxObject.Transform.LocalScale = new Vector3(25, 10, 5);
+        lane.editBox = boxObject.AddComponent<EditBox>();
+        lane.EditInBoxOnly = true;
+        foreach (var n in lane.nodes) n.Transform.Position += new Vector3(0, 3, 0);
+        t.Frame();
+        Assert.True(boxObject.IsAlive);
+        Assert.Equal(new AxisBox(new Vector3(10, 0, 0), new Vector3(25, 10, 5)), lane.editBox.box);
+
+        Assert.True(editor.SnapToGround());
+        Assert.Equal([0.1f, 0.1f, 3f], lane.nodes.Take(3).Select(n => MathF.Round(n.Position.Y, 3)).ToArray());
+        editor.overlay.Build(editor.network);
+        Assert.Equal(2 + 5, editor.overlay.Markers.Count);
+    }
+
+    [Fact]
+    public void The_editor_camera_sees_what_picking_aims_at_and_the_overlay_reaches_the_debug_lines()
+    {
+        var lens = new GameObject("Editor Camera").AddComponent<Tamsevar.Platform.Rendering.Camera>();
+        editor.editorCamera = lens;
+        editor.view.yaw = 30f;
+        t.Frame();
+        var pixel = new Vector2(400, 300);
+        var (origin, direction) = editor.view.ScreenRay(pixel);
+        var size = t.Host.ScreenSize;
+        var (cameraOrigin, cameraDirection) = lens.ScreenPointToRay(pixel, (int)size.X, (int)size.Y);
+        Assert.True(Vector3.Distance(direction, cameraDirection) < 1e-3f, $"{direction} != {cameraDirection}");
+        Assert.True(Vector3.Cross(cameraOrigin - origin, direction).Length() < 0.05f);
+        Assert.True(t.Host.RenderWorld.Lines.Count > editor.overlay.Lines.Count);
+    }
 }

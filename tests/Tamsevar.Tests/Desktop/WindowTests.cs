@@ -1,0 +1,88 @@
+using Tamsevar.Desktop.Window;
+using Tamsevar.Game;
+using Tamsevar.Platform;
+
+namespace Tamsevar.Tests.Desktop;
+
+public class WindowTests
+{
+    [Theory]
+    [InlineData(":0", "/tmp/.X11-unix/X0", null, 0)]
+    [InlineData(":99.0", "/tmp/.X11-unix/X99", null, 0)]
+    [InlineData("unix:2", "/tmp/.X11-unix/X2", null, 0)]
+    [InlineData("localhost:10.0", null, "localhost", 6010)]
+    [InlineData("/tmp/.X11-unix/X5", "/tmp/.X11-unix/X5", null, 0)]
+    public void Display_names_point_at_the_server_socket(string display, string? socket, string? host, int port) =>
+        Assert.Equal(new XEndpoint(socket, host, port), XEndpoint.Parse(display));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("nonsense")]
+    [InlineData(":x")]
+    [InlineData(":-1")]
+    public void Malformed_display_names_are_no_display(string display) => Assert.Null(XEndpoint.Parse(display));
+
+    [Theory]
+    [InlineData(null, true, false)]
+    [InlineData("", true, false)]
+    [InlineData(":0", false, false)]
+    [InlineData(":0", true, true)]
+    [InlineData("garbage", true, false)]
+    public void A_window_opens_only_where_a_display_answers(string? display, bool answers, bool expected)
+    {
+        string? Env(string name) => name == "DISPLAY" ? display : null;
+        Assert.Equal(expected, DisplayCheck.HasDisplay(Env, _ => answers));
+    }
+
+    [Fact]
+    public void A_wayland_session_without_its_x_server_is_no_display()
+    {
+        string? Env(string name) => name == "WAYLAND_DISPLAY" ? "wayland-0" : null;
+        Assert.False(DisplayCheck.HasDisplay(Env, _ => true));
+    }
+
+    [Fact]
+    public void Frame_figures_give_mean_rate_slowest_percent_and_worst_frame()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++) stats.Add(1.0, 0, 0, 0); // warm-up frames are left out
+        for (var i = 0; i < 198; i++) stats.Add(0.010, 0.002, 0.001, 0.005);
+        stats.Add(0.050, 0.002, 0.001, 0.040);
+        stats.Add(0.030, 0.002, 0.001, 0.020);
+        Assert.Equal(200 / (198 * 0.010 + 0.080), stats.MeanFps, 6);
+        Assert.Equal(2 / 0.080, stats.OnePercentLowFps, 6);
+        Assert.Equal(50, stats.WorstFrameMs, 6);
+        Assert.Contains("200 frames measured", stats.Report("test"));
+    }
+
+    [Theory]
+    [InlineData("--quality", "4", "from 0 to 3")]
+    [InlineData("--quality", "-1", "from 0 to 3")]
+    [InlineData("--width", "0", "from 1 to 16384")]
+    [InlineData("--height", "tall", "from 1 to 16384")]
+    [InlineData("--screenshot", "shot.jpg", "ending in .png")]
+    public void Window_options_refuse_bad_values_with_one_line(string option, string value, string message)
+    {
+        Assert.Null(LaunchOptions.Parse([option, value], out var error));
+        Assert.Contains(message, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Window_options_are_read()
+    {
+        var o = LaunchOptions.Parse(["--screenshot", "out/a.PNG", "--stats", "--width", "640", "--height", "360", "--quality", "0"], out _)!;
+        Assert.Equal(("out/a.PNG", true, 640, 360, 0), (o.Screenshot, o.Stats, o.Width!.Value, o.Height!.Value, o.Quality!.Value));
+    }
+
+    [Fact]
+    public void A_headless_screenshot_is_refused_before_anything_runs()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = GameLauncher.Run(["--headless", "--screenshot", "x.png", "--data-dir", Path.Combine(Path.GetTempPath(), "tamsevar-unused")], stdout, stderr);
+        Assert.Equal(2, code);
+        Assert.Contains("headless", stderr.ToString());
+        Assert.False(Directory.Exists(Path.Combine(Path.GetTempPath(), "tamsevar-unused")));
+    }
+}

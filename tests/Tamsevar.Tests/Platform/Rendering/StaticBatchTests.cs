@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Tests.Platform.Rendering;
+
+public class StaticBatchTests
+{
+    static MeshRenderer Block(Mesh mesh, Material material, Vector3 at, bool isStatic = true)
+    {
+        var obj = new GameObject("block");
+        obj.Transform.Position = at;
+        return obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; });
+    }
+
+    [Fact]
+    public void Static_renderers_merge_per_material_and_cell_in_world_space()
+    {
+        using var t = new TestHost();
+        var box = MeshBuilder.Box(Vector3.One);
+        var stone = new Material("stone");
+        var brick = new Material("brick");
+        Block(box, stone, new Vector3(1, 0, 1));
+        Block(box, stone, new Vector3(3, 0, 1));
+        Block(box, brick, new Vector3(5, 0, 1));
+        Block(box, stone, new Vector3(StaticBatch.CellSize * 2, 0, 1));
+        Block(box, stone, new Vector3(7, 0, 1), isStatic: false);
+
+        var batches = StaticBatch.Build(t.Host.RenderWorld.Renderers.AsSpan());
+
+        Assert.Equal(3, batches.Count);
+        var near = batches.Single(b => b.Material == stone && b.Bounds.Max.X < StaticBatch.CellSize);
+        Assert.Equal(box.VertexCount * 2, near.Mesh.VertexCount);
+        Assert.Equal(new Aabb(new Vector3(0.5f, -0.5f, 0.5f), new Vector3(3.5f, 0.5f, 1.5f)), near.Bounds);
+    }
+
+    [Fact]
+    public void A_batch_that_would_pass_the_vertex_limit_is_split()
+    {
+        using var t = new TestHost();
+        var sphere = MeshBuilder.Sphere(0.5f, 64, 48); // over three thousand vertices each
+        var material = new Material("glass");
+        var count = Mesh.MaxVertices / sphere.VertexCount + 2;
+        for (var i = 0; i < count; i++) Block(sphere, material, new Vector3(i * 0.1f, 0, 0));
+        var batches = StaticBatch.Build(t.Host.RenderWorld.Renderers.AsSpan());
+        Assert.Equal(2, batches.Count);
+        Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(count * sphere.VertexCount, batches.Sum(b => b.Mesh.VertexCount));
+    }
+
+    [Fact]
+    public void Transparent_and_moving_renderers_stay_on_their_own()
+    {
+        using var t = new TestHost();
+        var box = MeshBuilder.Box(Vector3.One);
+        var glass = Block(box, new Material("glass") { Transparent = true }, Vector3.Zero);
+        var car = new GameObject("car");
+        car.AddComponent<SmoothMotion>();
+        var body = new GameObject("body", car.Transform).AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = new Material("paint"); r.Static = true; });
+        Assert.False(StaticBatch.IsBatched(glass));
+        Assert.False(StaticBatch.IsBatched(body));
+        Assert.Empty(StaticBatch.Build(t.Host.RenderWorld.Renderers.AsSpan()));
+    }
+
+    [Fact]
+    public void Enabling_or_disabling_a_static_renderer_asks_for_a_rebuild()
+    {
+        using var t = new TestHost();
+        var world = t.Host.RenderWorld;
+        var before = world.StaticVersion;
+        var block = Block(MeshBuilder.Box(Vector3.One), new Material("m"), Vector3.Zero);
+        Assert.NotEqual(before, world.StaticVersion);
+        var afterAdd = world.StaticVersion;
+        block.GameObject.SetActive(false);
+        Assert.NotEqual(afterAdd, world.StaticVersion);
+        Assert.Equal(0, world.Renderers.Count);
+    }
+
+    [Fact]
+    public void Renderers_stay_listed_exactly_while_enabled_through_any_order_of_removals()
+    {
+        using var t = new TestHost();
+        var box = MeshBuilder.Box(Vector3.One);
+        var all = Enumerable.Range(0, 50).Select(i => Block(box, new Material("m"), new Vector3(i, 0, 0), isStatic: false)).ToList();
+        var random = new Random(7);
+        foreach (var r in all.OrderBy(_ => random.Next()).Take(30)) r.Enabled = false;
+        foreach (var r in all.Where(r => !r.Enabled).Take(10)) r.Enabled = true;
+        var listed = t.Host.RenderWorld.Renderers.AsSpan().ToArray();
+        Assert.Equal(all.Where(r => r.Enabled).OrderBy(r => r.GetHashCode()), listed.OrderBy(r => r.GetHashCode()));
+    }
+}
