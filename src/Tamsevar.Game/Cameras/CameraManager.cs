@@ -99,7 +99,8 @@ public sealed class CameraManager : Component, IDragHandler
         if (Host.Current.Scenes.ActiveScene.Name == SceneNames.Menu)
         {
             // The garage shows the car standing still: it must not drive, and it needs no driving camera.
-            if (GetComponentInParent<ICameraCar>() is Component driveModel) Destroy(driveModel);
+            if (GetComponentInParent<Vehicle.CarControler>() is { } driveModel) Destroy(driveModel);
+            if (GetComponentInParent<ICameraCar>() is Component link) Destroy(link);
             Destroy(GameObject);
             return;
         }
