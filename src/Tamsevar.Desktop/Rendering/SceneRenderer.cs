@@ -274,7 +274,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Back to the whole surface: after a texture pass raylib still reports the texture's size as the framebuffer's.
+        Rlgl.Viewport(0, 0, surfaceWidth, surfaceHeight);
     }
 
     void DrawSky(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int x, int y, int w, int h)

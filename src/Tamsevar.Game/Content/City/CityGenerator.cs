@@ -61,8 +61,8 @@ public static class CityGenerator
     static CityChunk BaseWorld()
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld };
-        // The station sits in the south-west block; the car starts on its forecourt facing the street.
-        c.Markers.Add(Marker("openWorldSpownPoint", new Vector3(50f, 0.2f, 22f), 90f));
+        // The station sits in the south-west block; the car starts on the street in front of it, heading east.
+        c.Markers.Add(Marker("openWorldSpownPoint", new Vector3(30f, 0.2f, -StreetWidth / 4f), 90f));
         c.Markers.Add(Marker("spownPoint", new Vector3(50f, 0.2f, 22f), 90f));
         c.Markers.Add(Marker("startMissionPoint", new Vector3(Pitch, 0.1f, 40f), 0f));
         c.Markers.Add(Marker("policeStation", new Vector3(50f, 0f, 50f), 0f));
