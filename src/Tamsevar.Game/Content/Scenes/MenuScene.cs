@@ -24,12 +24,14 @@ public static class MenuScene
         {
             var built = CityBuilder.Build(chunk);
             cameraSpot = built.Markers["CameraSpot"].Transform;
+            var carSpot = built.Markers["CarSpot"].Transform;
+            new GameObject("Turntable").AddComponent<Garage.GarageCarDisplay>(d => d.spot = carSpot);
         }
         foreach (var (position, colour) in new[] { (new Vector3(-6, 6, -2), new LightColor(1f, 0.9f, 0.75f)), (new Vector3(6, 6, -2), new LightColor(0.75f, 0.85f, 1f)), (new Vector3(0, 7, 6), LightColor.White) })
         {
             var lamp = new GameObject("GarageLight");
             lamp.Transform.Position = position;
-            lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Range = 22f; l.Intensity = 1.3f; });
+            lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Range = 20f; l.Intensity = 0.75f; });
         }
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50; c.FarClip = 200; c.Clear = CameraClear.Color; c.BackgroundColor = new LightColor(0.08f, 0.09f, 0.11f); });
