@@ -1,3 +1,5 @@
+using Tamsevar.Game.Content;
+using Tamsevar.Game.Content.Scenes;
 using Tamsevar.Game.I18n;
 using Tamsevar.Platform;
 using Tamsevar.Platform.UI;
@@ -88,5 +90,18 @@ public class ArabicTextTests
         Assert.Equal(shown, label.Text);
         Assert.Equal(font, label.Font);
         Assert.Equal(font is null ? TextDirection.Auto : TextDirection.RightToLeft, label.Direction);
+    }
+
+    [Fact]
+    public void The_gallery_shows_its_Arabic_line_with_marks_without_them_and_with_Eastern_digits()
+    {
+        using var t = new TestHost();
+        GameContent.Install(t.Host);
+        t.Start(UiTestScene.Name);
+        t.Frame();
+        string Row(int i) => GameObject.Find("Arabic" + i)!.GetComponent<Label>()!.Text;
+        Assert.Equal(UiTestScene.ArabicMarked, Row(0));
+        Assert.Equal("أمسك اللص في 120 ثانية", Row(1));
+        Assert.Equal("أمسك اللص في ١٢٠ ثانية", Row(2));
     }
 }
