@@ -74,6 +74,7 @@ public static class ArabicShaping
 
         var result = new StringBuilder(shaped.Length + starts.Count);
         var from = 0;
+        var cut = false;
         var lines = Math.Max(1, starts.Count);
         for (var k = 1; k <= lines; k++)
         {
@@ -81,15 +82,16 @@ public static class ArabicShaping
             if (k < starts.Count)
             {
                 to = starts[k];
+                if (to <= from || to > shaped.Length) continue;
                 // A line's first character may follow control characters that take no room: they stay with it.
                 while (to > from + 1 && char.IsControl(shaped[to - 1]) && shaped[to - 1] is not ('\n' or '\r')) to--;
-                if (to <= from || to > shaped.Length) continue;
             }
             else to = shaped.Length;
             var end = to;
             while (end > from && shaped[end - 1] is '\n' or '\r') end--;
-            if (k > 1) result.Append('\n');
+            if (cut) result.Append('\n');
             result.Append(shaped, from, end - from);
+            cut = true;
             from = to;
         }
         return result.ToString();

@@ -51,10 +51,30 @@ public class ArabicShapingTests
     [InlineData("بيت\r\nباب", 0, "بيت\nباب")]
     [InlineData("بيت\n\nباب\n", 0, "بيت\n\nباب\n")]
     [InlineData("بيتبيتبيت", 40, "بيتب\nيتبي\nت")]
+    [InlineData("\nبيت", 0, "\nبيت")]
     [InlineData("", 60, "")]
     public void Lines_are_cut_where_the_box_breaks_them_and_joined_with_one_line_feed(string text, float width, string expected)
     {
         Assert.Equal(expected, ArabicShaping.ShapeLines(text, Shaper, Size20, width, true, false));
+    }
+
+    sealed class FixedStarts(params int[] starts) : ITextShaper
+    {
+        public Vector2 Measure(string text, TextStyle style, float wrapWidth, List<int>? lineStarts)
+        {
+            lineStarts?.Clear();
+            lineStarts?.AddRange(starts);
+            return Vector2.Zero;
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 2 }, "بي\nت")]
+    [InlineData(new[] { 0, 2, 2, 9 }, "بي\nت")]
+    [InlineData(new int[0], "بيت")]
+    public void Line_starts_that_do_not_move_forward_cut_nothing(int[] starts, string expected)
+    {
+        Assert.Equal(expected, ArabicShaping.ShapeLines("بيت", new FixedStarts(starts), Size20, 0, true, false));
     }
 
     [Fact]
