@@ -15,6 +15,12 @@ public static class GameLauncher
     /// <summary>A front end that runs frames in a window; the desktop supplies it. Without one the game runs headless.</summary>
     public static Func<Host, LaunchOptions, int>? WindowFrontEnd;
 
+    /// <summary>
+    /// The window front end's set-up of a new host, before the first scene is built: texts shaped while the
+    /// scene builds must be measured with the fonts the window draws them in.
+    /// </summary>
+    public static Action<Host>? PrepareFrontEnd;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -59,6 +65,7 @@ public static class GameLauncher
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
         if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
         GameContent.Install(host);
+        if (!options.Headless && WindowFrontEnd is not null) PrepareFrontEnd?.Invoke(host);
         var first = options.Scene ?? SceneNames.Boot;
         if (!host.Scenes.IsRegistered(first))
         {

@@ -31,7 +31,8 @@ public static class UiPainter
         texts?.EndFrame();
     }
 
-    static void EnsureText(Host host)
+    /// <summary>Opens the fonts once and gives the host the real text shaper; a missing font folder is one error line.</summary>
+    public static void EnsureText(Host host)
     {
         if (shaper is not null)
         {

@@ -31,6 +31,17 @@ public static class UiTestScene
         ("Chinese", "在时间用完之前抓住小偷！"),
     ];
 
+    /// <summary>An Arabic line with its vowel marks and Western digits, shown as written, without marks, and with Eastern digits.</summary>
+    public const string ArabicMarked = "أَمْسِكِ اللِّصَّ فِي 120 ثَانِيَةً";
+
+    /// <summary>The rows of the Arabic shaping panel: a caption, keep the marks, Eastern digits.</summary>
+    public static readonly (string Caption, bool KeepDiacritics, bool EasternDigits)[] ArabicRows =
+    [
+        ("With marks", true, false),
+        ("No marks", false, false),
+        ("Eastern digits", false, true),
+    ];
+
     public static void Build(Scene scene)
     {
         var canvas = UiFactory.Canvas();
@@ -70,6 +81,19 @@ public static class UiTestScene
         var picker = UiFactory.ColorPicker(colours, "Picker", new UiRect(6, 40, 288, 330), new Color(0.85f, 0.2f, 0.15f));
         var swatch = UiFactory.Panel(root, "Swatch", new UiRect(360, 450, 300, 24), picker.Color);
         picker.Changed += c => swatch.GetComponent<Image>()!.Color = c;
+
+        // One Arabic line through the shaping options.
+        var arabic = UiFactory.Panel(root, "ArabicShaping", new UiRect(360, 480, 300, 74)).Transform;
+        for (var i = 0; i < ArabicRows.Length; i++)
+        {
+            var (caption, keep, eastern) = ArabicRows[i];
+            var y = 2 + i * 24;
+            UiFactory.Label(arabic, "Caption" + i, caption, new UiRect(8, y, 100, 24), 14, color: new Color(0.6f, 0.7f, 0.8f));
+            var line = UiFactory.Label(arabic, "Arabic" + i, "", new UiRect(108, y, 186, 24), 18, TextAnchor.MiddleRight);
+            line.BestFit = true;
+            line.Wrap = false;
+            ArabicShaping.Show(line, ArabicMarked, keep, eastern);
+        }
 
         // Languages.
         var languages = UiFactory.Panel(root, "Languages", new UiRect(680, 60, 580, 470)).Transform;
