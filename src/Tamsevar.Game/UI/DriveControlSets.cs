@@ -71,6 +71,7 @@ public sealed class DriveControlSets : Component
         if (gas == 2) SetActive(gyroscoopButtons, true);
         else if (gas == 0) SetActive(right ? normalGasAndBreakLeft : normalGasAndBreakRight, true);
         else if (gas == 1) SetActive(right ? gasSliderLeft : gasSliderRight, true);
+        if (controler is not null) controler.gasSlider = (right ? gasSliderLeft : gasSliderRight)?.GetComponentInChildren<Slider>(true);
     }
 
     static void SetActive(GameObject? group, bool active) => group?.SetActive(active);

@@ -147,7 +147,6 @@ public static class DriveControls
             gas.Changed += c.OnSliderChange;
             gas.Down += c.OnGasSliderDown;
             gas.Up += c.OngasSliderUp;
-            c.gasSlider = gas;
         }
         else
         {
