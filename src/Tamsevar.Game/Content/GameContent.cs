@@ -26,6 +26,8 @@ public static class GameContent
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
         scenes.Register(ArenaScene.Name, ArenaScene.Build);
+        scenes.Register(CameraTestScene.Name, CameraTestScene.Build);
+        scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
         CarTemplates.Install(host);
     }
 }

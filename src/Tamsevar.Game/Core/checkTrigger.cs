@@ -54,6 +54,7 @@ public sealed class checkTrigger : Component
         Log.Error($"chunk '{scene}' did not load within {giveUpSeconds:0} s; back to the menu");
         Resume();
         GaveUp?.Invoke(scene);
+        UI.UISpowner.noticeOnArrival = I18n.MessageTable.ChunkTimedOut;
         scenes.Load(SceneNames.Menu);
     }
 

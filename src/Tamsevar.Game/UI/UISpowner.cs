@@ -29,7 +29,18 @@ public sealed class UISpowner : Component
 
     protected override void OnCreate() => Singleton.Claim(ref instance, this, SingletonRule.KeepFirst);
 
-    protected override void Start() => ChackQuality();
+    /// <summary>A message to show once the menu is up, left by a drive that had to end early.</summary>
+    public static int? noticeOnArrival;
+
+    protected override void Start()
+    {
+        ChackQuality();
+        if (noticeOnArrival is int id && Host.Current.Scenes.IsLoaded(SceneNames.Menu))
+        {
+            noticeOnArrival = null;
+            Popup(id);
+        }
+    }
 
     // ---- launchers ----
 

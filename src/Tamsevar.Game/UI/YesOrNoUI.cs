@@ -62,8 +62,9 @@ public sealed class YesOrNoUI : Component
 
     void Answer(Action? action)
     {
-        if (!IsAlive || IsBeingDestroyed) return;
-        action?.Invoke();
+        // A second tap before the dialog is gone must not run the answer again.
+        if (!IsAlive || GameObject.IsBeingDestroyed) return;
         close();
+        action?.Invoke();
     }
 }

@@ -155,6 +155,13 @@ public static class CarTemplates
             CarControler.BuildGearTables(d.Gears, d.TopSpeed, d.WheelRadius, c.gearBox, c.tempGearSpeed);
             for (var g = CarControler.GearsOf(d.Gears); g < c.gearBox.Length; g++) c.gearBox[g] = c.gearBox[g - 1];
         });
+
+        // The driving camera rides with the car; in the garage it removes itself.
+        var mirrorZ = Windscreen(d) - 0.15f;
+        Cameras.DrivingCameraRig.Attach(root,
+            G(new Vector3(-d.BodyWidth / 2f - 0.1f, d.BodyTop + 0.12f, mirrorZ)),
+            G(new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, mirrorZ)),
+            ~LayerMask.Of(PlayerLayer));
         return root;
     }
 

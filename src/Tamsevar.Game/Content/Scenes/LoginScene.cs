@@ -15,9 +15,11 @@ public static class LoginScene
     {
         new GameObject("FirstTime").AddComponent<FirstTime>();
 
-        var status = new GameObject("Status");
-        var line = status.AddComponent<Label>(l => l.Text = "starting ...");
-        var loginer = status.AddComponent<Loginer>(l => l.statue = line);
+        var canvas = UiFactory.Canvas("Canvas");
+        Content.UI.Popups.FullScreen(canvas.Transform, "Backdrop", Content.UI.Popups.Backdrop);
+        UiFactory.Label(canvas.Transform, "Title", "TAMSEVAR", new UiRect(0, 250, 1280, 110), 96, TextAnchor.MiddleCenter, new Color(0.94f, 0.96f, 1f));
+        var line = UiFactory.Label(canvas.Transform, "Status", "starting ...", new UiRect(0, 560, 1280, 40), 24, TextAnchor.MiddleCenter, new Color(0.7f, 0.74f, 0.82f));
+        var loginer = line.GameObject.AddComponent<Loginer>(l => l.statue = line);
 
         var data = DataObject.Build();
         loginer.PlayGamesScript = data.GetComponent<PlayGamesScript>();

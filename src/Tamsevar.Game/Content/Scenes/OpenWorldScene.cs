@@ -50,6 +50,7 @@ public static class OpenWorldScene
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 900; });
+        camera.AddComponent<Cameras.StandInCamera>();
         var spawn = built.Markers["openWorldSpownPoint"].Transform;
         camera.Transform.Position = spawn.Position + new Vector3(-9f, 3.5f, 0);
         camera.Transform.LookAt(spawn.Position + new Vector3(20f, 1f, 0));
