@@ -80,6 +80,8 @@ public static class ArenaScene
         overview.Transform.Position = SpawnPoint + new Vector3(5f, 4f, -10f);
         overview.Transform.LookAt(SpawnPoint + new Vector3(0, 0.5f, 4f));
         overview.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 400f; });
+        // The car's driving camera takes over as soon as the car is in; this view only stands in for a missing car.
+        overview.AddComponent<Cameras.StandInCamera>();
 
         DriveControls.Build(UiFactory.Canvas("Canvas", sortOrder: 1).Transform);
 

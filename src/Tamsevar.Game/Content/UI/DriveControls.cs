@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamsevar.Game.Cameras;
 using Tamsevar.Game.UI;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
@@ -31,6 +32,11 @@ public static class DriveControls
         var controler = root.AddComponent<Controler>();
         root.AddComponent<ControlsHelp>();
         var sets = root.AddComponent<DriveControlSets>(s => s.controler = controler);
+        // Below every control: a finger on bare screen turns the camera.
+        var drag = new GameObject("CameraDrag", root.Transform);
+        drag.AddComponent<RectTransform>(r => r.Stretch());
+        drag.AddComponent<Image>(i => i.Color = Color.Clear);
+        drag.AddComponent<MobileDrag>();
         var gears = new List<Label>();
         var mirrors = new List<Label>();
 

@@ -227,6 +227,22 @@ public class DriveControlsTests
     }
 
     [Fact]
+    public void A_finger_on_bare_screen_turns_the_camera_and_one_on_a_pedal_does_not()
+    {
+        using var s = new Screen();
+        var drag = s.Find("CameraDrag").GetComponent<Tamsevar.Game.Cameras.MobileDrag>()!;
+        s.Touch(1, s.CentreOf("PedalsRight/Gas"));
+        s.Touch(1, s.CentreOf("PedalsRight/Gas") + new Vector2(0, -30));
+        Assert.False(drag.isPressing);
+        s.Lift(1);
+        s.Touch(2, new Vector2(640, 300));
+        s.Touch(2, new Vector2(700, 300));
+        Assert.True(drag.isPressing);
+        s.Lift(2);
+        Assert.False(drag.isPressing);
+    }
+
+    [Fact]
     public void The_gear_stick_button_toggles_reverse_and_shows_it()
     {
         using var s = new Screen();
@@ -255,5 +271,41 @@ public class DriveControlsTests
         s.Test.Runner.Press(Key.F1, s.Test.Host.Clock.FrameCount + 1);
         s.Test.Frames(2);
         Assert.True(HasHelp(s.Test.Host.UI.Overlay.DrawList));
+    }
+}
+
+public class ArenaDriveScreenTests
+{
+    [Fact]
+    public void The_arena_screen_buttons_reach_the_car_and_its_driving_camera()
+    {
+        using var arena = new Tamsevar.Tests.Game.Vehicle.ArenaRig();
+        var camera = Singleton.Live(Tamsevar.Game.Cameras.CameraManager.Instance);
+        Assert.NotNull(camera);
+        Assert.Null(GameObject.Find("Arena camera")); // the stand-in view has switched itself off
+
+        var controls = GameObject.FindObjectOfType<DriveControlSets>()!.Transform;
+        Button ButtonAt(string path) => controls.Find(path)!.GameObject.GetComponent<Button>()!;
+
+        ButtonAt("CarButtons/Camera").Press();
+        arena.Run(0.1f);
+        Assert.Equal(Tamsevar.Game.Cameras.CameraPosition.inSide, camera.cameraPosition);
+        ButtonAt("CarButtons/Camera").Press();
+        arena.Run(0.1f);
+        Assert.Equal(Tamsevar.Game.Cameras.CameraPosition.normal, camera.cameraPosition);
+
+        ButtonAt("CarButtons/Mirrors").Press();
+        arena.Run(0.1f);
+        Assert.Equal(1, arena.Test.Host.Settings.GetInt("MIRRORS"));
+        Assert.Equal(DriveControlSets.MirrorsOffText, controls.Find("CarButtons/Mirrors")!.GameObject.GetComponentInChildren<Label>()!.Text);
+
+        // Holding the on-screen gas drives the car forwards.
+        var gas = ButtonAt("PedalsRight/Gas");
+        gas.OnPointerDown(new PointerEvent(1, Vector2.Zero, Vector2.Zero, Vector2.Zero, true));
+        arena.Run(2f);
+        Assert.True(arena.Car.currentSpeed > 10, $"speed {arena.Car.currentSpeed}");
+        gas.OnPointerUp(new PointerEvent(1, Vector2.Zero, Vector2.Zero, Vector2.Zero, true));
+        arena.Run(0.1f);
+        Assert.Equal(0f, arena.Input.gas);
     }
 }
