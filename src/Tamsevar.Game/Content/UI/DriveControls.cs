@@ -149,6 +149,8 @@ public static class DriveControls
         {
             var gas = UiFactory.Slider(group.Transform, "GasSlider", new UiRect(outer + 35, Bottom - 300, 80, 300), 0, 1, 0);
             gas.Direction = SliderDirection.BottomToTop;
+            // The factory's handle is a bar across a horizontal track; across this one it stands out 8 units each side.
+            gas.HandleRect!.SizeDelta = new Vector2(16, 10);
             gas.GetComponent<Image>()!.Color = GasColor;
             gas.Changed += c.OnSliderChange;
             gas.Down += c.OnGasSliderDown;
