@@ -1,6 +1,7 @@
 using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Vehicle;
 
@@ -40,6 +41,9 @@ public sealed class Controler : Component
     /// <summary>Value of the gas slider, 0 to 1.</summary>
     public float gasSliderValue;
 
+    /// <summary>The on-screen gas slider, moved back with the value as it slides to 0.</summary>
+    public Slider? gasSlider;
+
     /// <summary>The mirror button shows its "mirrors off" picture (else "mirrors on").</summary>
     public bool mirrorButtonShowsOff;
 
@@ -73,7 +77,11 @@ public sealed class Controler : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (resetGas && gasSliderValue > 0f) OnSliderChange(MathF.Max(0f, gasSliderValue - dt));
+        if (resetGas && gasSliderValue > 0f)
+        {
+            OnSliderChange(MathF.Max(0f, gasSliderValue - dt));
+            gasSlider?.SetValueWithoutNotify(gasSliderValue);
+        }
         if (car is null || !car.IsAlive) car = CarControler.Instance;
         ReadDevices(Host.Current.Input);
         Steer(dt, Host.Current.Input);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Vehicle;
 
@@ -28,6 +29,12 @@ public sealed class UISteeringWheel : Component
     /// <summary>Rotation of the wheel picture about the screen normal, degrees, as drawn.</summary>
     public float pictureRotation;
 
+    /// <summary>
+    /// The wheel's picture on a canvas. When set, the layout places the picture (in canvas units), the wheel's
+    /// centre and its hit area follow the picture on screen, and the picture turns with the wheel.
+    /// </summary>
+    public RectTransform? wheelImage;
+
     bool wheelBeingHeld, isPressed;
     int touchId = -1;
     Vector2 touchPosition, wheelCenter;
@@ -45,10 +52,30 @@ public sealed class UISteeringWheel : Component
     /// <summary>Lays the picture out in its corner and takes its centre.</summary>
     public void UpdateWheels()
     {
+        if (wheelImage is not null)
+        {
+            PlacePicture(wheelImage);
+            return;
+        }
         var screen = Host.Current.ScreenSize;
         var half = wheelSize / 2f;
         var x = wheelPosition == WheelPosition.left ? paddingX + half : screen.X - half - paddingX;
         wheelCenter = new Vector2(x, screen.Y - (paddingY + half));
+    }
+
+    void PlacePicture(RectTransform picture)
+    {
+        var half = wheelSize / 2f;
+        var left = wheelPosition == WheelPosition.left;
+        // Canvas y grows downwards, so the bottom corners are anchors (0, 1) and (1, 1).
+        var centre = left ? new Vector2(paddingX + half, -(paddingY + half)) : new Vector2(-half - paddingX, -(paddingY + half));
+        picture.At(left ? new Vector2(0, 1) : new Vector2(1, 1), centre, new Vector2(wheelSize, wheelSize), new Vector2(0.5f, 0.5f));
+        FollowPicture();
+    }
+
+    void FollowPicture()
+    {
+        if (wheelImage is { IsLaidOut: true } picture) wheelCenter = picture.ScreenRect.Center;
     }
 
     /// <summary>Wheel rotation as a share of its largest, -1 to 1.</summary>
@@ -60,7 +87,10 @@ public sealed class UISteeringWheel : Component
 
     protected override void Update()
     {
+        // The canvas may have been laid out for a new screen size since the last frame.
+        FollowPicture();
         Turn(Host.Current.Input.Touches, Time.DeltaTime);
+        if (wheelImage is not null) wheelImage.Transform.LocalRotation = Rotations.Euler(0f, 0f, -wheelAngle);
     }
 
     internal void Turn(IReadOnlyList<Touch> touches, float dt)
@@ -127,6 +157,7 @@ public sealed class UISteeringWheel : Component
 
     bool OnPicture(Vector2 position)
     {
+        if (wheelImage is { IsLaidOut: true } picture) return picture.IsActiveAndEnabled && picture.ContainsScreenPoint(position);
         var half = wheelSize / 2f;
         return MathF.Abs(position.X - wheelCenter.X) <= half && MathF.Abs(position.Y - wheelCenter.Y) <= half;
     }

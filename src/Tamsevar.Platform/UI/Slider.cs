@@ -20,6 +20,9 @@ public sealed class Slider : Selectable
 
     public event Action<float>? Changed;
 
+    /// <summary>A pointer took the slider / let it go; Up also comes when the slider is deactivated while held.</summary>
+    public event Action? Down, Up;
+
     public float MinValue { get => min; set { min = value; Set(this.value, notify: true); } }
     public float MaxValue { get => max; set { max = value; Set(this.value, notify: true); } }
     public bool WholeNumbers { get => wholeNumbers; set { wholeNumbers = value; Set(this.value, notify: true); } }
@@ -104,6 +107,7 @@ public sealed class Slider : Selectable
     {
         if (!IsInteractable) return;
         pressCount++;
+        Down?.Invoke();
         SetFromPointer(e.Position);
     }
 
@@ -114,7 +118,9 @@ public sealed class Slider : Selectable
 
     public override void OnPointerUp(in PointerEvent e)
     {
-        if (pressCount > 0) pressCount--;
+        if (pressCount == 0) return;
+        pressCount--;
+        Up?.Invoke();
     }
 
     void SetFromPointer(Vector2 screen)

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tamsevar.Game.Content.Cars;
+using Tamsevar.Game.Content.UI;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
+using UiFactory = Tamsevar.Platform.UI.UiFactory;
 
 namespace Tamsevar.Game.Content.Scenes;
 
@@ -78,11 +80,10 @@ public static class ArenaScene
         overview.Transform.Position = SpawnPoint + new Vector3(5f, 4f, -10f);
         overview.Transform.LookAt(SpawnPoint + new Vector3(0, 0.5f, 4f));
         overview.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 400f; });
+        // The car's driving camera takes over as soon as the car is in; this view only stands in for a missing car.
+        overview.AddComponent<Cameras.StandInCamera>();
 
-        var controls = new GameObject("Controls");
-        controls.AddComponent<Controler>();
-        controls.AddComponent<UISteeringWheel>(w => { w.paddingX = 40; w.paddingY = 40; });
-        controls.AddComponent<ControlsHelp>();
+        DriveControls.Build(UiFactory.Canvas("Canvas", sortOrder: 1).Transform);
 
         CarSpawner.Spawn(CarTemplates.PathOf(CarNumber), SpawnPoint, Quaternion.Identity);
     }

@@ -39,6 +39,7 @@ public static class StageScene
 
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
         Popups.Spawner(canvas);
+        DriveControls.Build(canvas.Transform);
         var back = canvas.AddComponent<DriveMenuButton>();
         UiFactory.Button(canvas.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48), back.Ask);
     };
