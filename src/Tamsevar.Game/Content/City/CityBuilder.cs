@@ -98,10 +98,39 @@ public static class CityBuilder
         }
         if (chunk.Terrain is { } terrain)
         {
-            var mesh = TerrainMesh(terrain);
-            var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
-            obj.AddComponent<MeshCollider>(m => { m.Vertices = mesh.Vertices.ToArray(); m.Triangles = mesh.Indices.ToArray(); });
+            // In tiles: one large triangle mesh costs far more to build than many small ones.
+            for (var z0 = 0; z0 + 1 < terrain.CountZ; z0 += TerrainTile)
+                for (var x0 = 0; x0 + 1 < terrain.CountX; x0 += TerrainTile)
+                {
+                    var (vertices, triangles) = TerrainPatch(terrain, x0, z0, Math.Min(TerrainTile, terrain.CountX - 1 - x0), Math.Min(TerrainTile, terrain.CountZ - 1 - z0));
+                    var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
+                    obj.AddComponent<MeshCollider>(m => { m.Vertices = vertices; m.Triangles = triangles; });
+                }
         }
+    }
+
+    /// <summary>Cells of terrain per side of one collider tile.</summary>
+    const int TerrainTile = 8;
+
+    /// <summary>The triangles of <paramref name="cellsX"/> by <paramref name="cellsZ"/> terrain cells from (x0, z0), in world space.</summary>
+    static (Vector3[] Vertices, int[] Triangles) TerrainPatch(CityTerrain t, int x0, int z0, int cellsX, int cellsZ)
+    {
+        var origin = new Vector3(t.Origin[0], t.Origin[1], t.Origin[2]);
+        int nx = cellsX + 1, nz = cellsZ + 1;
+        var v = new Vector3[nx * nz];
+        for (var z = 0; z < nz; z++)
+            for (var x = 0; x < nx; x++)
+                v[z * nx + x] = origin + new Vector3((x0 + x) * t.Cell, t.Height(x0 + x, z0 + z), (z0 + z) * t.Cell);
+        var idx = new int[cellsX * cellsZ * 6];
+        var i = 0;
+        for (var z = 0; z < cellsZ; z++)
+            for (var x = 0; x < cellsX; x++)
+            {
+                int a = z * nx + x, b = a + 1, c = a + nx, d = c + 1;
+                idx[i++] = a; idx[i++] = b; idx[i++] = c;
+                idx[i++] = b; idx[i++] = d; idx[i++] = c;
+            }
+        return (v, idx);
     }
 
     /// <summary>The row-vector matrix that turns the unit box into the piece.</summary>

@@ -55,11 +55,6 @@ public static class OpenWorldScene
         camera.Transform.Position = spawn.Position + new Vector3(-9f, 3.5f, 0);
         camera.Transform.LookAt(spawn.Position + new Vector3(20f, 1f, 0));
 
-        var controls = new GameObject("Controls");
-        controls.AddComponent<Vehicle.Controler>();
-        controls.AddComponent<Vehicle.UISteeringWheel>(w => { w.paddingX = 40; w.paddingY = 40; });
-        controls.AddComponent<Vehicle.ControlsHelp>();
-
         var spawner = new GameObject("CarInstantiate");
         spawner.AddComponent<CarInstantiate>(c =>
         {

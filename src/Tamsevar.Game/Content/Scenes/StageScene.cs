@@ -30,11 +30,6 @@ public static class StageScene
         camera.Transform.Position = spawn.Position + new Vector3(0, 4f, -10f);
         camera.Transform.LookAt(spawn.Position + new Vector3(0, 1f, 10f));
 
-        var controls = new GameObject("Controls");
-        controls.AddComponent<Vehicle.Controler>();
-        controls.AddComponent<Vehicle.UISteeringWheel>(w => { w.paddingX = 40; w.paddingY = 40; });
-        controls.AddComponent<Vehicle.ControlsHelp>();
-
         new GameObject("Car").AddComponent<StageCarSpawner>(s => s.spawnPoint = spawn);
 
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
