@@ -14,6 +14,8 @@ public static class ToolCommands
                                write a save file from JSON
           lanes bake LEVEL     check and bake the lanes of assets/levels/LEVEL.lanes.json
                                (or a .lanes.json path) into LEVEL.baked.json
+          lanes city           lay the open world's lanes from the layout into
+                               openworld.lanes.json and bake them
         """;
 
     public static int Run(IReadOnlyList<string> words, TextWriter stdout, TextWriter stderr)
@@ -28,8 +30,10 @@ public static class ToolCommands
                 return Profile.ProfileCommand.Run(profileArgs, stdout, stderr);
             case ["lanes", "bake", var level]:
                 return Traffic.LaneBakeCommand.Run(level, stdout, stderr);
+            case ["lanes", "city"]:
+                return Traffic.CityLanesCommand.Run(stdout, stderr);
             case ["lanes", ..]:
-                stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL");
+                stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL | tamsevar lanes city");
                 return 2;
             default:
                 stderr.WriteLine($"tamsevar: unknown command '{string.Join(' ', words)}' (see --help)");

@@ -24,6 +24,7 @@ public static class GameContent
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
+        scenes.Register(Traffic.Editing.LaneEditorScene.CityName, Traffic.Editing.LaneEditorScene.BuildCity);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
         scenes.Register(ArenaScene.Name, ArenaScene.Build);
         scenes.Register(CameraTestScene.Name, CameraTestScene.Build);

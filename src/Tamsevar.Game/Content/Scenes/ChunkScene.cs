@@ -15,5 +15,7 @@ public static class ChunkScene
             return;
         }
         CityBuilder.Build(chunk);
+        // The city's traffic network; a missing or damaged baked file leaves the city without traffic.
+        if (name == Core.SceneNames.OpenWorld1) Traffic.TrafficLevel.Load(Traffic.CityLanes.Level);
     };
 }
