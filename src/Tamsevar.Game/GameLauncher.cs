@@ -32,6 +32,7 @@ public static class GameLauncher
         if (options.Help)
         {
             stdout.WriteLine(LaunchOptions.Usage);
+            stdout.WriteLine(ToolCommands.Usage);
             return 0;
         }
         if (options.Headless && options.Screenshot is not null)
