@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
-using PColor = Tamsevar.Platform.Rendering.Color;
+using PColor = Tamsevar.Platform.Color;
 using PMaterial = Tamsevar.Platform.Rendering.Material;
 using PMesh = Tamsevar.Platform.Rendering.Mesh;
 using RColor = Raylib_cs.Color;

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tamsevar.Desktop.Text;
 using Tamsevar.Platform;
 using Tamsevar.Platform.UI;
-using UiColor = Tamsevar.Platform.UI.Color;
+using UiColor = Tamsevar.Platform.Color;
 
 namespace Tamsevar.Desktop.UI;
 

@@ -1,3 +1,4 @@
+using Tamsevar.Platform;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamsevar.Platform;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform.Rendering;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
@@ -150,16 +149,7 @@ public static class CityBuilder
     }
 
     /// <summary>"#RRGGBBAA" (or "#RRGGBB") to a colour; anything else is magenta, so that it shows.</summary>
-    public static Color ParseColour(string text)
-    {
-        if (text.Length is 7 or 9 && text[0] == '#' &&
-            uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
-        {
-            if (text.Length == 7) v = (v << 8) | 0xFF;
-            return Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-        }
-        return Color.Magenta;
-    }
+    public static Color ParseColour(string text) => Color.TryParseHex(text, out var colour) ? colour : Color.Magenta;
 
     public static Mesh TerrainMesh(CityTerrain t)
     {

@@ -5,7 +5,7 @@ using Tamsevar.Platform.Input;
 using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.Rendering;
 using Tamsevar.Platform.UI;
-using Color = Tamsevar.Platform.Rendering.Color;
+using Color = Tamsevar.Platform.Color;
 
 namespace Tamsevar.Game.Content.Scenes;
 
@@ -77,7 +77,7 @@ public static class CameraTestScene
 
         var canvas = UiFactory.Canvas();
         var area = UiFactory.Node(canvas.Transform, "Camera Drag Area", new UiRect(0, 0, 1280, 720));
-        area.AddComponent<Image>(i => i.Color = new Tamsevar.Platform.UI.Color(0, 0, 0, 0));
+        area.AddComponent<Image>(i => i.Color = new Tamsevar.Platform.Color(0, 0, 0, 0));
         area.AddComponent<MobileDrag>();
         UiFactory.Label(canvas.Transform, "Help", "W/S/A/D drive   C view   M mirrors   V reset view   K shake   drag to look",
             new UiRect(16, 680, 1000, 32), 18);

@@ -6,8 +6,8 @@ using Tamsevar.Game.UI;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
 using Tamsevar.Platform.UI;
-using Color = Tamsevar.Platform.UI.Color;
-using LightColor = Tamsevar.Platform.Rendering.Color;
+using Color = Tamsevar.Platform.Color;
+using LightColor = Tamsevar.Platform.Color;
 
 namespace Tamsevar.Game.Content.Scenes;
 

@@ -74,7 +74,7 @@ public class CameraManagerDragTests
         {
             var canvas = UiFactory.Canvas();
             var area = UiFactory.Node(canvas.Transform, "DragArea", new UiRect(640, 0, 640, 720));
-            area.AddComponent<Image>(i => i.Color = new Tamsevar.Platform.UI.Color(0, 0, 0, 0));
+            area.AddComponent<Image>(i => i.Color = new Tamsevar.Platform.Color(0, 0, 0, 0));
             drag = area.AddComponent<MobileDrag>();
             UiFactory.Button(canvas.Transform, "Gas", "Gas", new UiRect(40, 500, 200, 200));
         });

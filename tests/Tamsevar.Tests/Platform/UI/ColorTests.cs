@@ -1,3 +1,4 @@
+using Tamsevar.Platform;
 using System.Numerics;
 using Tamsevar.Platform.UI;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 
-namespace Tamsevar.Platform.UI;
+namespace Tamsevar.Platform;
 
-/// <summary>A colour with red, green, blue and alpha channels, each nominally 0..1.</summary>
+/// <summary>A linear RGBA colour, channels nominally 0..1 (emission may go above 1); shared by the renderer and the interface.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);
@@ -12,6 +12,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Green = new(0, 1, 0);
     public static readonly Color Blue = new(0, 0, 1);
     public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+    public static readonly Color Grey = Gray;
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+
+    /// <summary>The stand-in for a texture or model that could not be loaded: loud on purpose.</summary>
+    public static readonly Color Magenta = new(1, 0, 1);
+
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
