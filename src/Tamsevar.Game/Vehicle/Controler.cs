@@ -225,6 +225,13 @@ public sealed class Controler : Component
 
     public void CarSound() { }
 
+    /// <summary>Asks whether to drive back to the police station; yes plays the station transition.</summary>
+    public void GoToPoliceStation()
+    {
+        var spawner = Singleton.Live(UI.UISpowner.instance);
+        spawner?.YesOrNo(70, spawner.GoToPoliceStation);
+    }
+
     // ---- settings ----
 
     /// <summary>Takes the stored steering input when it is one of the three; any other value leaves it as it was.</summary>

@@ -188,7 +188,7 @@ public static class DriveControls
     static void CarButtons(Transform parent, Controler c, List<Label> mirrors)
     {
         var row = Group(parent, "CarButtons");
-        var x = 1130f - 6 * 112f;
+        var x = 1130f - 7 * 112f;
         UiRect Next() { var r = new UiRect(x, 16, 104, 48); x += 112; return r; }
         UiFactory.Button(row.Transform, "Camera", "Camera", Next(), c.CameraClicker, SmallColor);
         UiFactory.Button(row.Transform, "ResetCamera", "Look back", Next(), c.ResatCamera, SmallColor);
@@ -197,5 +197,6 @@ public static class DriveControls
         UiFactory.Button(row.Transform, "Lights", "Lights", Next(), c.Lights, SmallColor);
         Hold(row.Transform, "Horn", "Horn", Next(), SmallColor, c.HornOn, c.HornOff);
         UiFactory.Button(row.Transform, "ResetCar", "Reset car", Next(), c.ResetCar, SmallColor);
+        UiFactory.Button(row.Transform, "Station", "Station", Next(), c.GoToPoliceStation, SmallColor);
     }
 }

@@ -132,3 +132,28 @@ public class LauncherTests
         Assert.Equal(language == "ARABIC" ? "جاهز للحماس , هجولها" : "Ready to Drifting !", noti.text_Noti);
     }
 }
+
+public class StationButtonTests
+{
+    [Fact]
+    public void The_station_button_asks_first_and_yes_plays_the_station_transition()
+    {
+        using var t = new TestHost();
+        UISpowner.instance = null;
+        t.Scene("drive", _ =>
+        {
+            var canvas = UiFactory.Canvas();
+            Popups.Spawner(canvas);
+            new GameObject("Controls").AddComponent<Tamsevar.Game.Vehicle.Controler>();
+        });
+        t.Start("drive");
+        t.Frame();
+        GameObject.FindObjectOfType<Tamsevar.Game.Vehicle.Controler>()!.GoToPoliceStation();
+        var dialog = UISpowner.instance!.Popub!;
+        Assert.Null(GameObject.FindObjectOfType<EyeEffect>());
+        dialog.GetComponentsInChildren<Button>(true).Single(b => b.Name == "Yes").Press();
+        Assert.NotNull(GameObject.FindObjectOfType<EyeEffect>());
+        t.Runner.RunSeconds(2f);
+        Assert.Null(GameObject.FindObjectOfType<EyeEffect>());
+    }
+}
