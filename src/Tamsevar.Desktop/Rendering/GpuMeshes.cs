@@ -38,6 +38,19 @@ sealed unsafe class GpuMeshes : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (source.Colors.Length > 0)
+        {
+            mesh.AllocColors();
+            var c = mesh.ColorsAs<byte>();
+            var src = source.Colors;
+            for (var i = 0; i < src.Length; i++)
+            {
+                c[i * 4] = Tamsevar.Platform.Color.ToByte(src[i].R);
+                c[i * 4 + 1] = Tamsevar.Platform.Color.ToByte(src[i].G);
+                c[i * 4 + 2] = Tamsevar.Platform.Color.ToByte(src[i].B);
+                c[i * 4 + 3] = Tamsevar.Platform.Color.ToByte(src[i].A);
+            }
+        }
         var v = mesh.VerticesAs<System.Numerics.Vector3>();
         var n = mesh.NormalsAs<System.Numerics.Vector3>();
         var t = mesh.TexCoordsAs<System.Numerics.Vector2>();

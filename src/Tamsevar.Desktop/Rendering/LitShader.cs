@@ -10,11 +10,13 @@ sealed class LitShader
         LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform;
 
     /// <param name="instanced">Takes each instance's matrix from a vertex attribute.</param>
-    /// <param name="full">Specular highlights from every light and sky reflections (the higher quality levels).</param>
-    public LitShader(bool instanced, bool full)
+    /// <param name="perPixel">Lights every pixel, with specular highlights from every light, sky reflections and the
+    /// sun's shadows (the higher quality levels); otherwise lights the vertices.</param>
+    public LitShader(bool instanced, bool perPixel)
     {
-        var vertex = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + Shaders.LitVertex.Replace("#version 330\n", "");
-        var fragment = (full ? "#version 330\n#define FULL\n" : "#version 330\n") + Shaders.LitFragment.Replace("#version 330\n", "");
+        var define = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var vertex = define + (perPixel ? Shaders.LitVertex : Shaders.VertexLitVertex).Replace("#version 330\n", "");
+        var fragment = perPixel ? "#version 330\n#define FULL\n" + Shaders.LitFragment.Replace("#version 330\n", "") : Shaders.VertexLitFragment;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Emission = Loc("emission");
         Surface = Loc("surface");

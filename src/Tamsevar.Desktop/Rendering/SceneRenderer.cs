@@ -27,32 +27,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     const float ShadowRange = 90f;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void GlClear(uint mask);
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")] static extern void GlFinish();
-
-    struct DrawItem
-    {
-        public PMesh Mesh;
-        public PMaterial Material;
-        public Matrix4x4 Matrix;
-        public float Distance;
-    }
-
-    List<StaticBatch> staticBatches = new();
-    int staticVersion = -1;
 
     readonly Logger log;
     readonly GpuMeshes meshes = new();
-    readonly LitShader litLow, litLowInstanced, litFull, litFullInstanced;
+    readonly LitShader litVertex, litVertexInstanced, litPixel, litPixelInstanced;
     LitShader lit, litInstanced;
     readonly Shader depth, depthInstanced, screen;
     readonly int screenTexel, screenSmooth, screenEffects;
     Raylib_cs.Material material, materialInstanced, depthMaterial, depthMaterialInstanced;
     RenderTexture2D screenTarget, shadowTarget;
     int shadowSize;
-    readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-
-    DrawItem[] items = new DrawItem[1024];
-    ulong[] keys = new ulong[1024];
+    readonly CullingPass pass = new();
     ulong[] depthKeys = new ulong[1024];
     int[] depthOrder = new int[1024];
     Matrix4x4[] instances = new Matrix4x4[1024];
@@ -70,12 +55,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.log = log;
         Textures = new GpuTextures(log, assetsFolder);
-        litLow = new LitShader(instanced: false, full: false);
-        litLowInstanced = new LitShader(instanced: true, full: false);
-        litFull = new LitShader(instanced: false, full: true);
-        litFullInstanced = new LitShader(instanced: true, full: true);
-        lit = litLow;
-        litInstanced = litLowInstanced;
+        litVertex = new LitShader(instanced: false, perPixel: false);
+        litVertexInstanced = new LitShader(instanced: true, perPixel: false);
+        litPixel = new LitShader(instanced: false, perPixel: true);
+        litPixelInstanced = new LitShader(instanced: true, perPixel: true);
+        lit = litVertex;
+        litInstanced = litVertexInstanced;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
         if (Raylib.IsShaderValid(depthInstanced))
@@ -84,12 +69,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         screenTexel = Raylib.GetShaderLocation(screen, "texel");
         screenSmooth = Raylib.GetShaderLocation(screen, "smoothEdges");
         screenEffects = Raylib.GetShaderLocation(screen, "effects");
-        if (!litLow.IsValid || !litLowInstanced.IsValid || !litFull.IsValid || !litFullInstanced.IsValid)
+        if (!litVertex.IsValid || !litVertexInstanced.IsValid || !litPixel.IsValid || !litPixelInstanced.IsValid)
             log.Error("the lit shader did not compile: surfaces are drawn flat");
         material = MakeMaterial(lit.Shader);
         materialInstanced = MakeMaterial(litInstanced.Shader);
         depthMaterial = MakeMaterial(depth);
         depthMaterialInstanced = MakeMaterial(depthInstanced);
+        pass.MeshDropped = meshes.Unload;
         Current = this;
     }
 
@@ -99,14 +85,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public GpuTextures Textures { get; }
 
     // ---- figures of the last frame ----
-    public int Visible { get; private set; }
-    public int Culled { get; private set; }
+    public int Visible => pass.Visible;
+    public int Culled => pass.Culled;
     public int DrawCalls { get; private set; }
     public double CullSeconds { get; private set; }
     public double DrawSeconds { get; private set; }
-
-    /// <summary>Wait for the rasteriser at the end of the scene, so that the draw figure includes its work (for --stats).</summary>
-    public bool FinishEachFrame;
 
     static Raylib_cs.Material MakeMaterial(Shader shader)
     {
@@ -115,27 +98,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    int IdOf(object o)
-    {
-        if (!ids.TryGetValue(o, out var id))
-        {
-            id = ids.Count + 1;
-            ids[o] = id;
-        }
-        return id;
-    }
-
     /// <summary>Draws the scene into the current frame; call between BeginDrawing and the interface.</summary>
     public void Draw(Host host, int screenWidth, int screenHeight)
     {
         var world = host.RenderWorld;
         var quality = world.Quality;
         var start = Stopwatch.GetTimestamp();
-        Visible = Culled = DrawCalls = 0;
+        pass.ResetCounters();
+        DrawCalls = 0;
         CullSeconds = 0;
         world.PrepareFrame();
-        lit = quality.Level >= 2 ? litFull : litLow;
-        litInstanced = quality.Level >= 2 ? litFullInstanced : litLowInstanced;
+        lit = quality.Level >= 2 ? litPixel : litVertex;
+        litInstanced = quality.Level >= 2 ? litPixelInstanced : litVertexInstanced;
         material.Shader = lit.Shader;
         materialInstanced.Shader = litInstanced.Shader;
         frame++;
@@ -160,32 +134,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        var post = quality.AntiAliasing || quality.ImageEffects;
-        if (post) EnsureScreenTarget(screenWidth, screenHeight);
+        // The 3D view goes through an offscreen image when it is drawn at a lower resolution or gets the screen pass.
+        var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
+        var viewWidth = Math.Max(1, (int)MathF.Round(screenWidth * scale));
+        var viewHeight = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        var post = quality.AntiAliasing || quality.ImageEffects || viewWidth != screenWidth || viewHeight != screenHeight;
+        if (post) EnsureScreenTarget(viewWidth, viewHeight);
         if (post) Raylib.BeginTextureMode(screenTarget);
         var drewScreen = false;
         for (var i = 0; i < cameraCount; i++)
         {
             if (cameras[i].TargetTexture is not null) continue;
-            DrawCamera(world, cameras[i], screenWidth, screenHeight);
+            DrawCamera(world, cameras[i], post ? viewWidth : screenWidth, post ? viewHeight : screenHeight);
             drewScreen = true;
         }
         if (!drewScreen) Raylib.ClearBackground(RColor.Black);
         if (post)
         {
             Raylib.EndTextureMode();
-            var texel = new Vector2(1f / screenWidth, 1f / screenHeight);
+            var texel = new Vector2(1f / viewWidth, 1f / viewHeight);
             Raylib.SetShaderValue(screen, screenTexel, texel, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(screen, screenSmooth, quality.AntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(screen, screenEffects, quality.ImageEffects ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.BeginShaderMode(screen);
-            Raylib.DrawTextureRec(screenTarget.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), Vector2.Zero, RColor.White);
+            Raylib.DrawTexturePro(screenTarget.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
+                new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RColor.White);
             Raylib.EndShaderMode();
-        }
-        if (FinishEachFrame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlFinish();
         }
         world.Lines.RemoveExpired(host.Clock.UnscaledTime, host.Clock.FrameCount);
         DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - CullSeconds;
@@ -258,12 +232,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var cullStart = Stopwatch.GetTimestamp();
         var frustum = Frustum.FromViewProjection(viewProjection);
-        var count = Collect(world, camera, frustum, eye, far, out var transparentStart);
+        var count = pass.Collect(world, camera, frustum, eye, far);
+        var transparentStart = pass.OpaqueCount;
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
         SetFrameUniforms(lit, world, camera, eye, far);
         SetFrameUniforms(litInstanced, world, camera, eye, far);
-        DrawDepthPrepass(world, transparentStart);
+        // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
+        if (camera.TargetTexture is null && lit == litPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
         DrawTransparent(world, transparentStart, count);
         DrawTrails(world, eye);
@@ -296,85 +272,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (horizonY > y) Raylib.DrawRectangleGradientV(x, y, w, (int)(horizonY - y) + 1, ToRay(world.SkyTop), ToRay(world.SkyHorizon));
     }
 
-    /// <summary>Gathers the renderers the camera sees: opaque first (sorted by material and mesh), then transparent (far to near).</summary>
-    int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far, out int transparentStart)
-    {
-        UpdateStaticBatches(world);
-        var renderers = world.Renderers.AsSpan();
-        var needed = renderers.Length + staticBatches.Count;
-        if (items.Length < needed)
-        {
-            items = new DrawItem[needed * 2];
-            keys = new ulong[needed * 2];
-        }
-        int opaque = 0, transparent = 0;
-        var last = items.Length - 1;
-        foreach (var batch in staticBatches)
-        {
-            var layer = batch.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
-            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance };
-            keys[opaque] = ((ulong)(uint)IdOf(batch.Material) << 32) | (uint)IdOf(batch.Mesh);
-            opaque++;
-        }
-        foreach (var r in renderers)
-        {
-            if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
-            var layer = r.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            var m = r.RenderMatrix;
-            if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
-            if (mat.Transparent)
-            {
-                // Transparent items fill the array from the end.
-                items[last - transparent] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                transparent++;
-            }
-            else
-            {
-                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                keys[opaque] = ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
-                opaque++;
-            }
-        }
-        keys.AsSpan(0, opaque).Sort(items.AsSpan(0, opaque));
-        // Move the transparent block next to the opaque one, then sort it far to near.
-        for (var i = 0; i < transparent; i++) items[opaque + i] = items[last - i];
-        items.AsSpan(opaque, transparent).Sort(FarToNear.Instance);
-        transparentStart = opaque;
-        return opaque + transparent;
-    }
-
-    /// <summary>Frustum, layer distance and draw distance test; counts what it drops.</summary>
-    bool Keep(Camera camera, in Frustum frustum, in Aabb bounds, int layer, Vector3 eye, float far, out float distance)
-    {
-        distance = Vector3.Distance(bounds.Center, eye);
-        var limit = camera.LayerCullDistances[layer];
-        var near = distance - bounds.Extents.Length();
-        if ((limit > 0 && near > limit) || near > far || !frustum.Intersects(bounds))
-        {
-            Culled++;
-            return false;
-        }
-        Visible++;
-        return true;
-    }
-
-    void UpdateStaticBatches(RenderWorld world)
-    {
-        if (staticVersion == world.StaticVersion) return;
-        staticVersion = world.StaticVersion;
-        foreach (var old in staticBatches) meshes.Unload(old.Mesh);
-        staticBatches = StaticBatch.Build(world.Renderers.AsSpan());
-    }
-
-    sealed class FarToNear : IComparer<DrawItem>
-    {
-        public static readonly FarToNear Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
-
     void SetFrameUniforms(LitShader s, RenderWorld world, Camera camera, Vector3 eye, float far)
     {
         var sh = s.Shader;
@@ -393,39 +290,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.ShadowOn, shadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, s.ShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(sh, s.LightVP, Matrix4x4.Transpose(lightViewProjection));
-        var n = ChooseLights(world, eye);
-        Raylib.SetShaderValue(sh, s.LightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(sh, s.LightPosRange, lightPosRange, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, s.LightColorCone, lightColorCone, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, s.LightDir, lightDir, ShaderUniformDataType.Vec3, n);
-        }
     }
 
-    /// <summary>The nearest point and spot lights whose reach includes the camera's surroundings, at most eight.</summary>
-    int ChooseLights(RenderWorld world, Vector3 eye)
+    /// <summary>Uploads the local lights that reach <paramref name="bounds"/> to the shader about to draw.</summary>
+    void SetLights(LitShader s, RenderWorld world, in Aabb bounds)
     {
-        var n = 0;
-        foreach (var light in world.Lights.AsSpan())
-        {
-            if (light.Type == LightType.Directional || light.Intensity <= 0 || light.Range <= 0) continue;
-            var d = Vector3.Distance(light.Transform.Position, eye) - light.Range;
-            if (n < chosenLights.Length)
-            {
-                chosenLights[n] = light;
-                lightDistances[n] = d;
-                n++;
-                continue;
-            }
-            var worst = 0;
-            for (var i = 1; i < n; i++) if (lightDistances[i] > lightDistances[worst]) worst = i;
-            if (d < lightDistances[worst])
-            {
-                chosenLights[worst] = light;
-                lightDistances[worst] = d;
-            }
-        }
+        var n = LightSelection.Choose(world.Lights.AsSpan(), bounds, chosenLights, lightDistances);
         for (var i = 0; i < n; i++)
         {
             var l = chosenLights[i];
@@ -434,7 +304,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             lightColorCone[i] = new Vector4(Rgb(l.Color) * l.Intensity, cone);
             lightDir[i] = Vector3.Normalize(l.Transform.Forward);
         }
-        return n;
+        var sh = s.Shader;
+        Raylib.SetShaderValue(sh, s.LightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(sh, s.LightPosRange, lightPosRange, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, s.LightColorCone, lightColorCone, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh, s.LightDir, lightDir, ShaderUniformDataType.Vec3, n);
+    }
+
+    Aabb BoundsOf(int from, int to)
+    {
+        var items = pass.Items;
+        var box = items[from].Mesh.Bounds.Transformed(items[from].Matrix);
+        for (var k = from + 1; k < to; k++) box = box.Encapsulate(items[k].Mesh.Bounds.Transformed(items[k].Matrix));
+        return box;
     }
 
     void BindMaterial(LitShader s, ref Raylib_cs.Material target, PMaterial m, RenderWorld world)
@@ -466,14 +349,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (depthOrder.Length < count)
         {
-            depthOrder = new int[items.Length];
-            depthKeys = new ulong[items.Length];
+            depthOrder = new int[pass.Items.Length];
+            depthKeys = new ulong[pass.Items.Length];
         }
         for (var k = 0; k < count; k++)
         {
             depthOrder[k] = k;
             // Non-negative floats order as their bit patterns do.
-            depthKeys[k] = (keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, items[k].Distance));
+            depthKeys[k] = (pass.Keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, pass.Items[k].Distance));
         }
         depthKeys.AsSpan(0, count).Sort(depthOrder.AsSpan(0, count));
         Rlgl.ColorMask(false, false, false, false);
@@ -483,12 +366,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = i + 1;
             var mesh = depthKeys[i] >> 32;
             while (end < count && depthKeys[end] >> 32 == mesh) end++;
-            var gpu = meshes.Get(items[depthOrder[i]].Mesh);
+            var gpu = meshes.Get(pass.Items[depthOrder[i]].Mesh);
             var n = end - i;
             if (n >= InstanceThreshold)
             {
                 if (instances.Length < n) instances = new Matrix4x4[n * 2];
-                for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(items[depthOrder[i + k]].Matrix);
+                for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[depthOrder[i + k]].Matrix);
                 fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, depthMaterialInstanced, p, n);
                 DrawCalls++;
             }
@@ -496,7 +379,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 for (var k = i; k < end; k++)
                 {
-                    Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(items[depthOrder[k]].Matrix));
+                    Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(pass.Items[depthOrder[k]].Matrix));
                     DrawCalls++;
                 }
             }
@@ -511,10 +394,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var i = 0;
         while (i < count)
         {
-            var mesh = items[i].Mesh;
-            var mat = items[i].Material;
+            var mesh = pass.Items[i].Mesh;
+            var mat = pass.Items[i].Material;
             var end = i + 1;
-            while (end < count && keys[end] == keys[i]) end++;
+            while (end < count && pass.Keys[end] == pass.Keys[i]) end++;
             DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, lit, litInstanced);
             i = end;
         }
@@ -527,9 +410,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var n = to - from;
         if (n >= InstanceThreshold)
         {
-            if (instancedShader is not null) BindMaterial(instancedShader, ref instanced, mat, world);
+            if (instancedShader is not null)
+            {
+                BindMaterial(instancedShader, ref instanced, mat, world);
+                SetLights(instancedShader, world, BoundsOf(from, to));
+            }
             if (instances.Length < n) instances = new Matrix4x4[n * 2];
-            for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(items[from + k].Matrix);
+            for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[from + k].Matrix);
             fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, instanced, p, n);
             DrawCalls++;
             return;
@@ -537,7 +424,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (singleShader is not null) BindMaterial(singleShader, ref single, mat, world);
         for (var k = from; k < to; k++)
         {
-            Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(items[k].Matrix));
+            if (singleShader is not null) SetLights(singleShader, world, BoundsOf(k, k + 1));
+            Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
         }
     }
@@ -549,8 +437,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         for (var k = from; k < to; k++)
         {
-            BindMaterial(lit, ref material, items[k].Material, world);
-            Raylib.DrawMesh(meshes.Get(items[k].Mesh), material, Matrix4x4.Transpose(items[k].Matrix));
+            BindMaterial(lit, ref material, pass.Items[k].Material, world);
+            SetLights(lit, world, BoundsOf(k, k + 1));
+            Raylib.DrawMesh(meshes.Get(pass.Items[k].Mesh), material, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
         }
         Raylib.EndBlendMode();
@@ -692,40 +581,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var cullStart = Stopwatch.GetTimestamp();
-        UpdateStaticBatches(world);
-        var renderers = world.Renderers.AsSpan();
-        var needed = renderers.Length + staticBatches.Count;
-        if (items.Length < needed)
-        {
-            items = new DrawItem[needed * 2];
-            keys = new ulong[needed * 2];
-        }
-        var n = 0;
-        foreach (var batch in staticBatches)
-        {
-            if (!batch.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
-            items[n] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity };
-            keys[n] = (uint)IdOf(batch.Mesh);
-            n++;
-        }
-        foreach (var r in renderers)
-        {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false } mat || StaticBatch.IsBatched(r)) continue;
-            var m = r.RenderMatrix;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
-            items[n] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m };
-            keys[n] = (uint)IdOf(mesh);
-            n++;
-        }
-        keys.AsSpan(0, n).Sort(items.AsSpan(0, n));
+        var n = pass.CollectShadowCasters(world, frustum);
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
         var i = 0;
         while (i < n)
         {
             var end = i + 1;
-            while (end < n && keys[end] == keys[i]) end++;
-            DrawGroup(world, items[i].Mesh, items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
+            while (end < n && pass.Keys[end] == pass.Keys[i]) end++;
+            DrawGroup(world, pass.Items[i].Mesh, pass.Items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
             i = end;
         }
         Rlgl.DrawRenderBatchActive();
@@ -775,10 +639,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
         meshes.Dispose();
         Textures.Dispose();
-        Raylib.UnloadShader(litLow.Shader);
-        Raylib.UnloadShader(litLowInstanced.Shader);
-        Raylib.UnloadShader(litFull.Shader);
-        Raylib.UnloadShader(litFullInstanced.Shader);
+        Raylib.UnloadShader(litVertex.Shader);
+        Raylib.UnloadShader(litVertexInstanced.Shader);
+        Raylib.UnloadShader(litPixel.Shader);
+        Raylib.UnloadShader(litPixelInstanced.Shader);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(depthInstanced);
         Raylib.UnloadShader(screen);

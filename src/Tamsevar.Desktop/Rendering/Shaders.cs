@@ -8,21 +8,22 @@ static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
+        out vec4 fragColor;
         invariant gl_Position;
         void main()
         {
+            fragColor = vertexColor;
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // For rotation times scale, the inverse transpose is the matrix itself with the scale divided out twice.
@@ -37,7 +38,6 @@ static class Shaders
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragLightPos = lightVP * world;
         }
         """;
 
@@ -47,7 +47,7 @@ static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -68,12 +68,15 @@ static class Shaders
         uniform vec2 fogRange;         // start, end; end 0 for no fog
         uniform int shadowOn;
         uniform float shadowTexel;
+        uniform mat4 lightVP;
         out vec4 finalColor;
 
         float sunShadow(vec3 n)
         {
             if (shadowOn == 0) return 1.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            // Worked out per pixel rather than per vertex: the vertex stage is the software rasteriser's serial part.
+            vec4 lightPos = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
             float lit = 0.0;
@@ -86,7 +89,8 @@ static class Shaders
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
+            // Vertex colours tint the surface; their alpha scales its smoothness (merged meshes carry both).
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb, 1.0);
             if (unlit != 0) { finalColor = vec4(texel.rgb + emission, texel.a); return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -94,7 +98,7 @@ static class Shaders
             float eyeDistance = length(toEye);
             vec3 v = toEye / max(eyeDistance, 1e-4);
             float metallic = clamp(surface.x, 0.0, 1.0);
-            float gloss = clamp(surface.y, 0.0, 1.0);
+            float gloss = clamp(surface.y * fragColor.a, 0.0, 1.0);
             float shininess = exp2(10.0 * gloss + 1.0);
             float specNorm = (shininess + 8.0) / 25.13;
             vec3 diffuseColor = texel.rgb * (1.0 - metallic);
@@ -109,11 +113,11 @@ static class Shaders
             {
                 if (i >= lightCount) break;
                 vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                float d = length(toLight);
+                float d2 = dot(toLight, toLight);
                 float range = lightPosRange[i].w;
-                if (d >= range) continue;
-                vec3 ld = toLight / max(d, 1e-4);
-                float fade = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+                if (d2 >= range * range) continue;
+                vec3 ld = toLight * inversesqrt(max(d2, 1e-8));
+                float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
                 fade *= fade;
                 float cone = lightColorCone[i].w;
                 if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
@@ -141,6 +145,111 @@ static class Shaders
                 color = mix(color, fogColor, f);
             }
             finalColor = vec4(color, texel.a);
+        }
+        """;
+
+    /// <summary>
+    /// The lower quality levels light per vertex: the sun, the local lights and the fog are worked out at the
+    /// corners and blended across each face, which costs a software rasteriser a fraction of per-pixel lighting.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform vec2 surface;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightColorCone[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec2 fogRange;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragDiffuse;
+        out vec4 fragSpecularFog;
+        invariant gl_Position;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / scale2));
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            if (unlit != 0) { fragDiffuse = vec3(1.0); fragSpecularFog = vec4(0.0); return; }
+            vec3 p = world.xyz;
+            vec3 toEye = viewPos - p;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / max(eyeDistance, 1e-4);
+            float metallic = clamp(surface.x, 0.0, 1.0);
+            float gloss = clamp(surface.y * vertexColor.a, 0.0, 1.0);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec3 diffuse = ambient + sunColor * ndl;
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 toLight = lightPosRange[i].xyz - p;
+                float d2 = dot(toLight, toLight);
+                float range = lightPosRange[i].w;
+                if (d2 >= range * range) continue;
+                vec3 ld = toLight * inversesqrt(max(d2, 1e-8));
+                float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
+                fade *= fade;
+                float cone = lightColorCone[i].w;
+                if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
+                diffuse += lightColorCone[i].rgb * max(dot(n, ld), 0.0) * fade;
+            }
+            float shininess = exp2(10.0 * gloss + 1.0);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.13 * ndl;
+            vec3 sky = mix(skyHorizon, skyTop, clamp(reflect(-v, n).y, 0.0, 1.0));
+            vec3 specular = mix(vec3(0.04), vec3(1.0), metallic) * (sunColor * spec + sky * (0.1 + 0.4 * gloss));
+            fragDiffuse = diffuse * (1.0 - metallic * 0.75);
+            float fog = fogRange.y > 0.0 ? clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
+            fragSpecularFog = vec4(specular, fog);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragDiffuse;
+        in vec4 fragSpecularFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb, 1.0);
+            vec3 color = texel.rgb * fragDiffuse + fragSpecularFog.rgb * texel.rgb * 0.5 + fragSpecularFog.rgb * 0.5 + emission;
+            finalColor = vec4(mix(color, fogColor, fragSpecularFog.a), texel.a);
         }
         """;
 

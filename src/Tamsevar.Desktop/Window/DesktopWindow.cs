@@ -43,7 +43,7 @@ public static class DesktopWindow
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var devices = new DeviceReader();
         var audio = new AudioOutput(host.Log, assets);
-        var renderer = new SceneRenderer(host.Log, assets) { FinishEachFrame = options.Stats };
+        var renderer = new SceneRenderer(host.Log, assets);
         var stats = options.Stats ? new FrameStats() : null;
         var pacer = new FramePacer();
         host.Input.Vibrated += () => host.Log.Info("vibration (no rumble on this device)");

@@ -73,7 +73,7 @@ public sealed class FrameStats
         var measured = Count - Skip;
         return string.Format(c,
             "stats: {0}: {1} frames measured (first {2} left out): mean {3:F1} fps, 1% low {4:F1} fps, worst frame {5:F2} ms\n" +
-            "stats: per frame: scene walk {6:F2} ms, culling {7:F2} ms, draw calls {8:F2} ms, rest (present, waits) {9:F2} ms",
+            "stats: per frame: scene walk {6:F2} ms, culling {7:F2} ms, draw calls {8:F2} ms, rasterising and presenting {9:F2} ms",
             title, measured, Skip, MeanFps, OnePercentLowFps, WorstFrameMs,
             Mean(walk) * 1000, Mean(cull) * 1000, Mean(draw) * 1000,
             Math.Max(0, Mean(frame) - Mean(walk) - Mean(cull) - Mean(draw)) * 1000);

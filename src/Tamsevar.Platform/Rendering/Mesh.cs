@@ -16,6 +16,7 @@ public sealed class Mesh
     Vector3[] normals = [];
     Vector2[] uvs = [];
     int[] indices = [];
+    Color[] colors = [];
 
     public string Name;
 
@@ -29,6 +30,9 @@ public sealed class Mesh
     public ReadOnlySpan<Vector3> Normals => normals;
     public ReadOnlySpan<Vector2> Uvs => uvs;
     public ReadOnlySpan<int> Indices => indices;
+
+    /// <summary>Per-vertex colours multiplying the material's (alpha multiplies its smoothness); empty for none.</summary>
+    public ReadOnlySpan<Color> Colors => colors;
     public int VertexCount => vertices.Length;
     public int TriangleCount => indices.Length / 3;
     public Aabb Bounds { get; private set; }
@@ -55,7 +59,17 @@ public sealed class Mesh
         this.normals = normals;
         this.uvs = uvs;
         this.indices = indices;
+        colors = [];
         Bounds = Aabb.Around(vertices);
+        Version++;
+    }
+
+    /// <summary>Gives every vertex a colour, or none with null.</summary>
+    public void SetColors(Color[]? perVertex)
+    {
+        if (perVertex is not null && perVertex.Length != vertices.Length)
+            throw new ArgumentException($"mesh '{Name}': {perVertex.Length} colours for {vertices.Length} vertices");
+        colors = perVertex ?? [];
         Version++;
     }
 

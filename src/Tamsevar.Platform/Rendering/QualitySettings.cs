@@ -15,8 +15,9 @@ public sealed class QualitySettings
     static readonly bool[] shadows = [false, false, false, true];
     static readonly int[] anisotropic = [0, 1, 2, 2];
     static readonly int[] shadowMapSize = [512, 1024, 2048, 2048];
-    static readonly float[] drawDistance = [180f, 300f, 500f, 800f];
+    static readonly float[] drawDistance = [150f, 200f, 400f, 700f];
     static readonly int[] particleBudget = [300, 600, 1200, 2400];
+    static readonly float[] renderScale = [0.5f, 0.75f, 1f, 1f];
 
     /// <summary>The level the fields were last set from.</summary>
     public int Level { get; private set; }
@@ -45,6 +46,9 @@ public sealed class QualitySettings
     /// <summary>Live particles of all systems together.</summary>
     public int ParticleBudget;
 
+    /// <summary>The 3D view is drawn at this fraction of the window's size and scaled up (software rendering pays per pixel).</summary>
+    public float RenderScale = 1f;
+
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync = true;
 
@@ -65,6 +69,7 @@ public sealed class QualitySettings
         ShadowMapSize = shadowMapSize[level];
         DrawDistance = drawDistance[level];
         ParticleBudget = particleBudget[level];
+        RenderScale = renderScale[level];
     }
 
     /// <summary>Whether a texture gets anisotropic filtering under these settings.</summary>

@@ -12,36 +12,48 @@ public sealed class StaticBatch
     public Aabb Bounds => Mesh.Bounds;
 
     /// <summary>Side of the square ground cells batches are cut into, metres: small enough to cull, large enough to save draw calls.</summary>
-    public const float CellSize = 48f;
+    public const float CellSize = 50f;
+
+    /// <summary>What static renderers must share to be merged: everything but colour and smoothness, which go into the vertices.</summary>
+    readonly record struct Key(Texture? Texture, System.Numerics.Vector2 TextureScale, float Metallic, Color Emission, bool Unlit, int Layer, int X, int Z, bool Shadows);
 
     /// <summary>
-    /// Merges the enabled static renderers into batches: one per material, layer and cell (and shadow flag),
-    /// split further where a batch would pass the mesh vertex limit. Transparent materials stay unbatched.
+    /// Merges the enabled static renderers into batches: one per cell, layer and kind of surface (texture,
+    /// metallic value, emission), whatever their colours and smoothness, which each vertex carries. A batch
+    /// that would pass the mesh vertex limit is split. Transparent materials stay unbatched.
     /// </summary>
     public static List<StaticBatch> Build(ReadOnlySpan<MeshRenderer> renderers)
     {
-        var groups = new Dictionary<(Material, int, int, int, bool), List<MeshPart>>();
-        var counts = new Dictionary<(Material, int, int, int, bool), int>();
-        var batches = new List<StaticBatch>();
+        var groups = new Dictionary<Key, List<MeshRenderer>>();
         foreach (var r in renderers)
         {
             if (!IsBatched(r)) continue;
-            var m = r.Transform.LocalToWorld;
-            var centre = r.Mesh!.Bounds.Transformed(m).Center;
-            var key = (r.Material!, r.GameObject.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows);
-            if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
-            var vertices = counts.GetValueOrDefault(key);
-            if (vertices + r.Mesh.VertexCount > Mesh.MaxVertices && parts.Count > 0)
-            {
-                batches.Add(Make(key, parts));
-                parts.Clear();
-                vertices = 0;
-            }
-            parts.Add(new MeshPart(r.Mesh, m));
-            counts[key] = vertices + r.Mesh.VertexCount;
+            var m = r.Material!;
+            var centre = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Center;
+            var key = new Key(m.Texture, m.TextureScale, m.Metallic, m.Emission, m.Unlit, r.GameObject.Layer,
+                (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
         }
-        foreach (var (key, parts) in groups)
-            if (parts.Count > 0) batches.Add(Make(key, parts));
+        var batches = new List<StaticBatch>();
+        var chunk = new List<MeshRenderer>();
+        foreach (var (key, list) in groups)
+        {
+            var vertices = 0;
+            foreach (var r in list)
+            {
+                if (vertices + r.Mesh!.VertexCount > Mesh.MaxVertices && chunk.Count > 0)
+                {
+                    batches.Add(Make(key, chunk));
+                    chunk.Clear();
+                    vertices = 0;
+                }
+                chunk.Add(r);
+                vertices += r.Mesh.VertexCount;
+            }
+            if (chunk.Count > 0) batches.Add(Make(key, chunk));
+            chunk.Clear();
+        }
         return batches;
     }
 
@@ -49,11 +61,39 @@ public sealed class StaticBatch
     public static bool IsBatched(MeshRenderer r) =>
         r.Static && r.Mesh is not null && r.Material is { Transparent: false } && r.SmoothRoot is null;
 
-    static StaticBatch Make((Material Material, int Layer, int X, int Z, bool Shadows) key, List<MeshPart> parts) => new()
+    static StaticBatch Make(Key key, List<MeshRenderer> renderers)
     {
-        Mesh = MeshBuilder.Combine($"Static {key.Material.Name} ({key.X}, {key.Z})", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts)),
-        Material = key.Material,
-        Layer = key.Layer,
-        CastShadows = key.Shadows,
-    };
+        var parts = new MeshPart[renderers.Count];
+        for (var i = 0; i < parts.Length; i++) parts[i] = new MeshPart(renderers[i].Mesh!, renderers[i].Transform.LocalToWorld);
+        var mesh = MeshBuilder.Combine($"Static ({key.X}, {key.Z})", parts);
+        var colors = new Color[mesh.VertexCount];
+        var at = 0;
+        foreach (var r in renderers)
+        {
+            var m = r.Material!;
+            var c = new Color(m.Color.R, m.Color.G, m.Color.B, m.Smoothness);
+            var own = r.Mesh!.Colors;
+            for (var i = 0; i < r.Mesh.VertexCount; i++)
+                colors[at + i] = own.Length == 0 ? c : new Color(c.R * own[i].R, c.G * own[i].G, c.B * own[i].B, c.A * own[i].A);
+            at += r.Mesh.VertexCount;
+        }
+        mesh.SetColors(colors);
+        var first = renderers[0].Material!;
+        return new StaticBatch
+        {
+            Mesh = mesh,
+            // The vertices carry colour and smoothness; the shared material passes them through unchanged.
+            Material = new Material(mesh.Name)
+            {
+                Texture = first.Texture,
+                TextureScale = first.TextureScale,
+                Metallic = first.Metallic,
+                Emission = first.Emission,
+                Unlit = first.Unlit,
+                Smoothness = 1f,
+            },
+            Layer = key.Layer,
+            CastShadows = key.Shadows,
+        };
+    }
 }

@@ -21,8 +21,8 @@ public sealed class Texture
     public int Height { get; private set; }
     public bool IsRenderTarget { get; private init; }
 
-    /// <summary>Asks for anisotropic filtering where the quality level leaves it to each texture.</summary>
-    public bool Anisotropic = true;
+    /// <summary>Asks for anisotropic filtering where the quality level leaves it to each texture (a road seen at a low angle).</summary>
+    public bool Anisotropic;
 
     /// <summary>Smooth (bilinear or better) sampling; off for pixel-exact images.</summary>
     public bool Filtered = true;

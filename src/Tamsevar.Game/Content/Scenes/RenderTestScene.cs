@@ -28,7 +28,7 @@ public static class RenderTestScene
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshBuilder.Plane(600, 600, 24, 24);
+            r.Mesh = MeshBuilder.Plane(600, 600, 12, 12);
             r.Material = new Material("Ground")
             {
                 Texture = Texture.Checker("GroundChecker", 64, 2, new Color(0.42f, 0.44f, 0.42f), new Color(0.36f, 0.38f, 0.36f)),
@@ -57,7 +57,7 @@ public static class RenderTestScene
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.FarClip = 1000; });
-        camera.AddComponent<OrbitingCamera>(o => { o.Centre = new Vector3(0, 0, 0); o.Radius = 70; o.Height = 26; });
+        camera.AddComponent<OrbitingCamera>(o => { o.Centre = new Vector3(0, 0, 0); o.Radius = 55; o.Height = 38; });
     }
 
     static void BuildBlocks(Random random)
@@ -79,7 +79,7 @@ public static class RenderTestScene
             var side = column < 25 ? -1 : 1;
             var x = side * (18 + (column % 25) * 7.5f);
             var z = -150 + row * 7.5f;
-            var size = new Vector3(3 + (float)random.NextDouble() * 3, 2 + (float)random.NextDouble() * 14, 3 + (float)random.NextDouble() * 3);
+            var size = new Vector3(3 + (float)random.NextDouble() * 3, 2 + (float)random.NextDouble() * 6, 3 + (float)random.NextDouble() * 3);
             var block = new GameObject("Block", parent.Transform);
             block.Transform.LocalPosition = new Vector3(x, size.Y * 0.5f, z);
             block.Transform.LocalScale = size;
@@ -95,7 +95,7 @@ public static class RenderTestScene
     {
         var body = MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f));
         var cabin = MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f));
-        var wheel = MeshBuilder.Cylinder(0.34f, 0.25f, 14);
+        var wheel = MeshBuilder.Cylinder(0.34f, 0.25f, 8);
         var side = Rotations.Euler(0, 0, 90);
         return MeshBuilder.Combine("Car",
         [
@@ -202,7 +202,7 @@ public static class RenderTestScene
         var mirrorCamera = new GameObject("Mirror Camera");
         mirrorCamera.Transform.Position = new Vector3(0, 3, 30);
         mirrorCamera.Transform.Rotation = Rotations.Euler(8, 180, 0);
-        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 300; c.RenderInterval = 2; });
+        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 150; c.RenderInterval = 2; });
 
         var mapTexture = Texture.RenderTarget("Minimap", 256, 256);
         var mapCamera = new GameObject("Minimap Camera");
@@ -211,7 +211,7 @@ public static class RenderTestScene
         mapCamera.AddComponent<Camera>(c =>
         {
             c.TargetTexture = mapTexture;
-            c.RenderInterval = 2;
+            c.RenderInterval = 4;
             c.Orthographic = true;
             c.OrthographicSize = 110;
             c.Clear = CameraClear.Color;

@@ -16,7 +16,7 @@ public class QualitySettingsTests
     }
 
     [Fact]
-    public void Higher_levels_draw_further_with_more_particles_and_sharper_shadows()
+    public void Higher_levels_draw_further_and_finer_with_more_particles_and_sharper_shadows()
     {
         for (var level = 1; level < QualitySettings.Levels; level++)
         {
@@ -25,6 +25,7 @@ public class QualitySettingsTests
             Assert.True(higher.DrawDistance > lower.DrawDistance);
             Assert.True(higher.ParticleBudget > lower.ParticleBudget);
             Assert.True(higher.ShadowMapSize >= lower.ShadowMapSize);
+            Assert.True(higher.RenderScale >= lower.RenderScale);
         }
     }
 

@@ -14,24 +14,29 @@ public class StaticBatchTests
     }
 
     [Fact]
-    public void Static_renderers_merge_per_material_and_cell_in_world_space()
+    public void Static_renderers_merge_per_cell_and_kind_of_surface_carrying_their_colours()
     {
         using var t = new TestHost();
         var box = MeshBuilder.Box(Vector3.One);
-        var stone = new Material("stone");
-        var brick = new Material("brick");
+        var stone = new Material("stone", new Color(0.5f, 0.5f, 0.5f)) { Smoothness = 0.2f };
+        var brick = new Material("brick", new Color(0.8f, 0.3f, 0.2f)) { Smoothness = 0.6f };
+        var chrome = new Material("chrome") { Metallic = 1f };
         Block(box, stone, new Vector3(1, 0, 1));
-        Block(box, stone, new Vector3(3, 0, 1));
-        Block(box, brick, new Vector3(5, 0, 1));
+        Block(box, brick, new Vector3(3, 0, 1));
+        Block(box, chrome, new Vector3(5, 0, 1));
         Block(box, stone, new Vector3(StaticBatch.CellSize * 2, 0, 1));
         Block(box, stone, new Vector3(7, 0, 1), isStatic: false);
 
         var batches = StaticBatch.Build(t.Host.RenderWorld.Renderers.AsSpan());
 
         Assert.Equal(3, batches.Count);
-        var near = batches.Single(b => b.Material == stone && b.Bounds.Max.X < StaticBatch.CellSize);
+        var near = batches.Single(b => b.Material.Metallic == 0 && b.Bounds.Max.X < StaticBatch.CellSize);
         Assert.Equal(box.VertexCount * 2, near.Mesh.VertexCount);
         Assert.Equal(new Aabb(new Vector3(0.5f, -0.5f, 0.5f), new Vector3(3.5f, 0.5f, 1.5f)), near.Bounds);
+        // Each vertex keeps its own surface's colour, and its smoothness in alpha.
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.2f), near.Mesh.Colors[0]);
+        Assert.Equal(new Color(0.8f, 0.3f, 0.2f, 0.6f), near.Mesh.Colors[box.VertexCount]);
+        Assert.Equal(Color.White, near.Material.Color);
     }
 
     [Fact]
@@ -39,7 +44,7 @@ public class StaticBatchTests
     {
         using var t = new TestHost();
         var sphere = MeshBuilder.Sphere(0.5f, 64, 48); // over three thousand vertices each
-        var material = new Material("glass");
+        var material = new Material("stone");
         var count = Mesh.MaxVertices / sphere.VertexCount + 2;
         for (var i = 0; i < count; i++) Block(sphere, material, new Vector3(i * 0.1f, 0, 0));
         var batches = StaticBatch.Build(t.Host.RenderWorld.Renderers.AsSpan());

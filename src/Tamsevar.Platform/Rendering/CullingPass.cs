@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Tamsevar.Platform.Rendering;
+
+/// <summary>
+/// Works out what a camera sees: static batches and renderers whose boxes touch the view volume, within the
+/// draw distance and their layer's distance. Opaque items come first, sorted by material and mesh so that
+/// equal ones sit together (one instanced call each); transparent items follow, far to near. The buffers
+/// grow to the scene once and are reused, so a pass allocates nothing.
+/// </summary>
+public sealed class CullingPass
+{
+    readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+    List<StaticBatch> staticBatches = new();
+    int staticVersion = -1;
+
+    public DrawItem[] Items { get; private set; } = new DrawItem[1024];
+
+    /// <summary>Per opaque item: material in the high half, mesh in the low half.</summary>
+    public ulong[] Keys { get; private set; } = new ulong[1024];
+
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount { get; private set; }
+
+    /// <summary>Kept and dropped since <see cref="ResetCounters"/>.</summary>
+    public int Visible { get; private set; }
+    public int Culled { get; private set; }
+
+    public IReadOnlyList<StaticBatch> StaticBatches => staticBatches;
+
+    /// <summary>Called with the mesh of every static batch that a rebuild replaced (the renderer frees its copy).</summary>
+    public Action<Mesh>? MeshDropped;
+
+    public void ResetCounters() => Visible = Culled = 0;
+
+    /// <summary>A small number standing for an object, the same every time it is asked.</summary>
+    public int IdOf(object o)
+    {
+        if (!ids.TryGetValue(o, out var id))
+        {
+            id = ids.Count + 1;
+            ids[o] = id;
+        }
+        return id;
+    }
+
+    /// <summary>Rebuilds the merged static meshes when a static renderer came, went or changed.</summary>
+    public void UpdateStaticBatches(RenderWorld world)
+    {
+        if (staticVersion == world.StaticVersion) return;
+        staticVersion = world.StaticVersion;
+        foreach (var old in staticBatches)
+        {
+            MeshDropped?.Invoke(old.Mesh);
+            ids.Remove(old.Mesh);
+        }
+        staticBatches = StaticBatch.Build(world.Renderers.AsSpan());
+    }
+
+    void Reserve(int needed)
+    {
+        if (Items.Length >= needed) return;
+        Items = new DrawItem[needed * 2];
+        Keys = new ulong[needed * 2];
+    }
+
+    /// <summary>Fills <see cref="Items"/> with what <paramref name="camera"/> sees; returns the number of items.</summary>
+    public int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far)
+    {
+        UpdateStaticBatches(world);
+        var renderers = world.Renderers.AsSpan();
+        Reserve(renderers.Length + staticBatches.Count);
+        var items = Items;
+        var keys = Keys;
+        int opaque = 0, transparent = 0;
+        var last = items.Length - 1;
+        foreach (var batch in staticBatches)
+        {
+            var layer = batch.Layer & 31;
+            if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
+            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance };
+            keys[opaque] = ((ulong)(uint)IdOf(batch.Material) << 32) | (uint)IdOf(batch.Mesh);
+            opaque++;
+        }
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
+            var layer = r.GameObject.Layer & 31;
+            if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            var m = r.RenderMatrix;
+            if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
+            if (mat.Transparent)
+            {
+                // Transparent items fill the array from the end.
+                items[last - transparent] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
+                transparent++;
+            }
+            else
+            {
+                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
+                keys[opaque] = ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
+                opaque++;
+            }
+        }
+        keys.AsSpan(0, opaque).Sort(items.AsSpan(0, opaque));
+        // Move the transparent block next to the opaque one, then sort it far to near.
+        for (var i = 0; i < transparent; i++) items[opaque + i] = items[last - i];
+        items.AsSpan(opaque, transparent).Sort(FarToNear.Instance);
+        OpaqueCount = opaque;
+        TransparentCount = transparent;
+        return opaque + transparent;
+    }
+
+    /// <summary>Fills <see cref="Items"/> with the opaque shadow casters inside a light's view volume, sorted by mesh.</summary>
+    public int CollectShadowCasters(RenderWorld world, in Frustum frustum)
+    {
+        UpdateStaticBatches(world);
+        var renderers = world.Renderers.AsSpan();
+        Reserve(renderers.Length + staticBatches.Count);
+        var items = Items;
+        var keys = Keys;
+        var n = 0;
+        foreach (var batch in staticBatches)
+        {
+            if (!batch.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
+            items[n] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity };
+            keys[n] = (uint)IdOf(batch.Mesh);
+            n++;
+        }
+        foreach (var r in renderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false } mat || StaticBatch.IsBatched(r)) continue;
+            var m = r.RenderMatrix;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            items[n] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m };
+            keys[n] = (uint)IdOf(mesh);
+            n++;
+        }
+        keys.AsSpan(0, n).Sort(items.AsSpan(0, n));
+        OpaqueCount = n;
+        TransparentCount = 0;
+        return n;
+    }
+
+    /// <summary>Frustum, layer distance and draw distance test; counts what it drops.</summary>
+    bool Keep(Camera camera, in Frustum frustum, in Aabb bounds, int layer, Vector3 eye, float far, out float distance)
+    {
+        distance = Vector3.Distance(bounds.Center, eye);
+        var limit = camera.LayerCullDistances[layer];
+        var near = distance - bounds.Extents.Length();
+        if ((limit > 0 && near > limit) || near > far || !frustum.Intersects(bounds))
+        {
+            Culled++;
+            return false;
+        }
+        Visible++;
+        return true;
+    }
+
+    sealed class FarToNear : IComparer<DrawItem>
+    {
+        public static readonly FarToNear Instance = new();
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Tamsevar.Platform.Rendering;
+
+/// <summary>One mesh to draw with one material at a matrix, and its distance from the camera.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public Material Material;
+    public Matrix4x4 Matrix;
+    public float Distance;
+}

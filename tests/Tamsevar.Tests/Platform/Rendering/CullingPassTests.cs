@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Tests.Platform.Rendering;
+
+public class CullingPassTests
+{
+    sealed class Scene : IDisposable
+    {
+        public readonly TestHost Host = new();
+        public readonly Camera Camera;
+        public readonly Mesh Box = MeshBuilder.Box(Vector3.One);
+
+        public Scene() => Camera = new GameObject("cam").AddComponent<Camera>(c => { c.FarClip = 500; });
+
+        public MeshRenderer Add(Vector3 at, Material material, int layer = 0, bool isStatic = false)
+        {
+            var obj = new GameObject("thing") { Layer = layer };
+            obj.Transform.Position = at;
+            return obj.AddComponent<MeshRenderer>(r => { r.Mesh = Box; r.Material = material; r.Static = isStatic; });
+        }
+
+        public (CullingPass Pass, int Count) Run(float far = 500)
+        {
+            var pass = new CullingPass();
+            var world = Host.Host.RenderWorld;
+            var frustum = Frustum.FromViewProjection(Camera.ViewProjection(1, far));
+            return (pass, pass.Collect(world, Camera, frustum, Vector3.Zero, far));
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Opaque_items_come_grouped_and_transparent_ones_follow_far_to_near()
+    {
+        using var s = new Scene();
+        var a = new Material("a");
+        var b = new Material("b");
+        var glass = new Material("glass") { Transparent = true };
+        s.Add(new Vector3(0, 0, 10), a);
+        s.Add(new Vector3(0, 0, 20), glass);
+        s.Add(new Vector3(0, 0, 11), b);
+        s.Add(new Vector3(0, 0, 40), glass);
+        s.Add(new Vector3(0, 0, 12), a);
+        s.Add(new Vector3(0, 0, -10), a); // behind the camera
+
+        var (pass, count) = s.Run();
+
+        Assert.Equal(5, count);
+        Assert.Equal((3, 2, 1), (pass.OpaqueCount, pass.TransparentCount, pass.Culled));
+        var opaque = pass.Items.Take(3).Select(i => i.Material.Name).ToList();
+        Assert.True(opaque.SequenceEqual(["a", "a", "b"]) || opaque.SequenceEqual(["b", "a", "a"]), string.Join(",", opaque));
+        Assert.Equal([40f, 20f], pass.Items.Skip(3).Take(2).Select(i => MathF.Round(i.Distance)));
+    }
+
+    [Fact]
+    public void Layers_outside_the_mask_or_past_their_distance_and_things_past_the_draw_distance_are_dropped()
+    {
+        using var s = new Scene();
+        var m = new Material("m");
+        s.Add(new Vector3(0, 0, 30), m, layer: 3);
+        s.Add(new Vector3(0, 0, 30), m, layer: 4);
+        s.Add(new Vector3(0, 0, 8), m, layer: 4);
+        s.Add(new Vector3(0, 0, 300), m);
+        s.Camera.CullingMask = ~(1 << 3);
+        s.Camera.LayerCullDistances[4] = 20;
+
+        var (pass, count) = s.Run(far: 200);
+
+        Assert.Equal(1, count);
+        Assert.Equal(8f, MathF.Round(pass.Items[0].Distance));
+    }
+
+    [Fact]
+    public void Static_renderers_are_drawn_once_through_their_batch()
+    {
+        using var s = new Scene();
+        var m = new Material("m");
+        for (var i = 0; i < 10; i++) s.Add(new Vector3(i, 0, 10), m, isStatic: true);
+        s.Add(new Vector3(0, 2, 10), m);
+
+        var (pass, count) = s.Run();
+
+        Assert.Equal(2, count);
+        Assert.Single(pass.StaticBatches);
+        Assert.Contains(pass.Items.Take(count), i => i.Mesh == pass.StaticBatches[0].Mesh);
+    }
+}
