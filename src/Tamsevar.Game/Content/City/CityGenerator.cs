@@ -21,6 +21,9 @@ public static class CityGenerator
     public const float SandStartX = 480f, SandEndX = 880f;
     public const float UnderpassZ = 200f;
 
+    /// <summary>Car spawn markers stand this high over the road, where a car's origin rests on its wheels.</summary>
+    public const float CarSpawnHeight = Cars.CarDesign.SpawnHeight;
+
     static readonly string[] BuildingColours =
     [
         "#C9B79CFF", "#A7B4C2FF", "#D9D4CCFF", "#8E9AA6FF", "#B5651DFF", "#E0C097FF",
@@ -62,9 +65,9 @@ public static class CityGenerator
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld };
         // The station sits in the south-west block; the car starts on the street in front of it, heading east.
-        c.Markers.Add(Marker("openWorldSpownPoint", new Vector3(30f, 0.2f, -StreetWidth / 4f), 90f));
-        c.Markers.Add(Marker("spownPoint", new Vector3(50f, 0.2f, 22f), 90f));
-        c.Markers.Add(Marker("startMissionPoint", new Vector3(Pitch, 0.1f, 40f), 0f));
+        c.Markers.Add(Marker("openWorldSpownPoint", new Vector3(30f, CarSpawnHeight, -StreetWidth / 4f), 90f));
+        c.Markers.Add(Marker("spownPoint", new Vector3(50f, CarSpawnHeight, 22f), 90f));
+        c.Markers.Add(Marker("startMissionPoint", new Vector3(Pitch, CarSpawnHeight, 40f), 0f));
         c.Markers.Add(Marker("policeStation", new Vector3(50f, 0f, 50f), 0f));
 
         // Streaming east: unload the sand on the way in, load it on the way out, wait at its border if late.
@@ -388,7 +391,7 @@ public static class CityGenerator
             c.Pieces.Add(new CityPiece { Kind = PieceKind.Crate, Pos = V(MathF.Sin(a) * r, 0.75f, MathF.Cos(a) * r), Size = V(1.5f, 1.5f, 1.5f), Yaw = (float)random.NextDouble() * 90f, Color = "#C8963EFF" });
         }
         c.Pieces.Add(Ramp(new Vector3(-8f, 0, -radius * 0.2f), new Vector3(-8f, 1.6f, radius * 0.05f), 6f, Concrete));
-        c.Markers.Add(Marker("StageSpawn", new Vector3(0, 0.2f, -radius * 0.7f), 0f));
+        c.Markers.Add(Marker("StageSpawn", new Vector3(0, CarSpawnHeight, -radius * 0.7f), 0f));
         return c;
     }
 
