@@ -41,9 +41,12 @@ public static class CityBuilder
         foreach (var piece in chunk.Pieces)
         {
             var glow = piece.Kind == PieceKind.LampHead;
-            var key = (piece.Color, glow, (int)MathF.Floor(piece.Pos[0] / TileSize), (int)MathF.Floor(piece.Pos[2] / TileSize));
-            if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
-            parts.Add(new MeshPart(UnitBox, Placement(piece)));
+            foreach (var (placement, centre) in Pieces(piece))
+            {
+                var key = (piece.Color, glow, (int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+                if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
+                parts.Add(new MeshPart(UnitBox, placement));
+            }
         }
         foreach (var ((colour, glow, tx, tz), parts) in groups)
         {
@@ -130,6 +133,31 @@ public static class CityBuilder
                 idx[i++] = b; idx[i++] = d; idx[i++] = c;
             }
         return (v, idx);
+    }
+
+    /// <summary>Longest side of a drawn box: a long road or the ground is drawn as a row of shorter boxes, so
+    /// that light and fog worked out at the corners (as the lower quality levels do) stay right across it.</summary>
+    public const float MaxDrawnSide = 40f;
+
+    /// <summary>The boxes a piece is drawn with, and the centre of each.</summary>
+    static IEnumerable<(Matrix4x4 Placement, Vector3 Centre)> Pieces(CityPiece piece)
+    {
+        var extent = piece.Extent;
+        int nx = Math.Max(1, (int)MathF.Ceiling(extent.X / MaxDrawnSide)), nz = Math.Max(1, (int)MathF.Ceiling(extent.Z / MaxDrawnSide));
+        if (nx == 1 && nz == 1)
+        {
+            yield return (Placement(piece), piece.Position);
+            yield break;
+        }
+        var part = new Vector3(extent.X / nx, extent.Y, extent.Z / nz);
+        var turn = Matrix4x4.CreateFromQuaternion(Rotations.Euler(piece.Pitch, piece.Yaw, 0)) * Matrix4x4.CreateTranslation(piece.Position);
+        for (var ix = 0; ix < nx; ix++)
+            for (var iz = 0; iz < nz; iz++)
+            {
+                var local = new Vector3((ix + 0.5f) * part.X - extent.X / 2, 0, (iz + 0.5f) * part.Z - extent.Z / 2);
+                var placement = Matrix4x4.CreateScale(part) * Matrix4x4.CreateTranslation(local) * turn;
+                yield return (placement, Vector3.Transform(local, turn));
+            }
     }
 
     /// <summary>The row-vector matrix that turns the unit box into the piece.</summary>
