@@ -15,6 +15,12 @@ public static class GameLauncher
     /// <summary>A front end that runs frames in a window; the desktop supplies it. Without one the game runs headless.</summary>
     public static Func<Host, LaunchOptions, int>? WindowFrontEnd;
 
+    /// <summary>
+    /// The window front end's set-up of a new host, before the first scene is built: texts shaped while the
+    /// scene builds must be measured with the fonts the window draws them in.
+    /// </summary>
+    public static Action<Host>? PrepareFrontEnd;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -26,6 +32,7 @@ public static class GameLauncher
         if (options.Help)
         {
             stdout.WriteLine(LaunchOptions.Usage);
+            stdout.WriteLine(ToolCommands.Usage);
             return 0;
         }
         if (options.Headless && options.Screenshot is not null)
@@ -33,11 +40,7 @@ public static class GameLauncher
             stderr.WriteLine("tamsevar: --screenshot needs the window; a headless run draws no pixels");
             return 2;
         }
-        if (options.Command.Count > 0)
-        {
-            stderr.WriteLine($"tamsevar: unknown command '{options.Command[0]}' (see --help)");
-            return 2;
-        }
+        if (options.Command.Count > 0) return ToolCommands.Run(options.Command, stdout, stderr);
 
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         if (!data.TryPrepare(out var dataError))
@@ -63,6 +66,7 @@ public static class GameLauncher
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
         if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
         GameContent.Install(host);
+        if (!options.Headless && WindowFrontEnd is not null) PrepareFrontEnd?.Invoke(host);
         var first = options.Scene ?? SceneNames.Boot;
         if (!host.Scenes.IsRegistered(first))
         {

@@ -68,6 +68,9 @@ public abstract class Component : EngineObject
     /// <summary>Runs <paramref name="step"/> once after <paramref name="seconds"/> of scaled time.</summary>
     public void RunAfter(float seconds, Action step) => Host.Current.Scheduler.After(this, seconds, step, unscaled: false);
 
+    /// <summary>Runs <paramref name="step"/> once after <paramref name="seconds"/> of unscaled time, also while the time scale is 0.</summary>
+    public void RunAfterUnscaled(float seconds, Action step) => Host.Current.Scheduler.After(this, seconds, step, unscaled: true);
+
     /// <summary>Starts the step called <paramref name="name"/> after a delay; <see cref="CancelStep"/> stops it by that name.</summary>
     public void StartStep(string name, float seconds, Action step) => Host.Current.Scheduler.After(this, seconds, step, unscaled: false, name);
 

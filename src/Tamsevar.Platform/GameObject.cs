@@ -129,6 +129,13 @@ public sealed class GameObject : EngineObject
 
     public bool SurvivesSceneLoads => Transform.Root.GameObject.scene.IsPersistent;
 
+    /// <summary>Destroys an object and its children now rather than at the end of the frame, for editing tools that rebuild trees in place.</summary>
+    public static void DestroyImmediate(GameObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        Host.Current.World.DestroyNow(obj);
+    }
+
     internal void OnParentChanged()
     {
         var world = Host.Current.World;

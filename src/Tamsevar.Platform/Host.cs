@@ -12,7 +12,8 @@ namespace Tamsevar.Platform;
 /// through <see cref="RunFrame"/>, so the game cannot tell them apart.
 ///
 /// A frame runs: clock, input latch, asynchronous scene steps, start hooks, physics steps (each: physics-step
-/// hooks, then the simulation with its trigger and collision hooks), frame hooks, delayed steps and routines,
+/// hooks, then the simulation with its trigger and collision hooks), interface input (widget handlers run here),
+/// frame hooks, delayed steps and routines,
 /// late frame hooks, end-of-frame listeners, destruction, scene loads asked for with <see cref="SceneManager.Load"/>,
 /// and the settings write.
 /// </summary>
@@ -33,6 +34,8 @@ public sealed class Host : IDisposable
         World = new World(this);
         RenderWorld = new RenderWorld(this);
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
+        WebPages = new Services.WebPages(Log);
+        UI = new UI.UiSystem(this);
     }
 
     /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
@@ -52,9 +55,13 @@ public sealed class Host : IDisposable
     public AudioListener Listener { get; } = new();
     public ResourceRegistry Resources { get; } = new();
     public IPhysicsWorld? Physics { get; set; }
+    public Services.WebPages WebPages { get; }
 
     /// <summary>The scene model the window draws: renderers, lights, cameras, particles, trails, quality.</summary>
     public RenderWorld RenderWorld { get; }
+
+    /// <summary>Canvases, pointer and focus handling, and the overlay.</summary>
+    public UI.UiSystem UI { get; }
 
     /// <summary>Screen size in pixels the game lays itself out for.</summary>
     public System.Numerics.Vector2 ScreenSize = new(1280, 720);
@@ -96,6 +103,7 @@ public sealed class Host : IDisposable
             PhysicsStepped?.Invoke();
         }
 
+        UI.HandleInput();
         World.RunUpdates();
         Scheduler.Tick();
         World.RunLateUpdates();
@@ -119,9 +127,12 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Ends the run: the services close and every object counts as destroyed, so static slots holding them read as empty.</summary>
     public void Dispose()
     {
         SaveSettings();
+        Physics?.Dispose();
+        World.EndAll();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -26,6 +26,10 @@ public sealed class LaunchOptions
         usage: tamsevar [options]
                tamsevar COMMAND [ARGS] [options]
 
+        commands:
+          profile show FILE             print a save file as JSON
+          profile write IN.json OUT.sys write a save file from that JSON
+
         options:
           --data-dir DIR       keep settings, save files and logs in DIR
                                (default $XDG_DATA_HOME/Tamsevar, else ~/.local/share/Tamsevar)

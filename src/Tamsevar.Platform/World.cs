@@ -58,6 +58,13 @@ public sealed class World
     internal void EndBatch()
     {
         var batch = batches.Pop();
+        // A copy made while an outer tree is being built (a scene, or another copy) is created with that tree;
+        // created now, a copy inside a scene under construction would be skipped for good.
+        if (batches.Count > 0)
+        {
+            batches.Peek().AddRange(batch);
+            return;
+        }
         foreach (var c in batch) TryCreate(c);
     }
 
@@ -167,6 +174,16 @@ public sealed class World
             var o = objects[i];
             if (!o.destroyed && o.scene == scene && o.Transform.Parent is null) DestroyNow(o);
         }
+    }
+
+    /// <summary>
+    /// The host is ending: every object and component counts as destroyed from now on, without hooks, so a static
+    /// slot still holding one reads as empty to the next host in the same process.
+    /// </summary>
+    internal void EndAll()
+    {
+        foreach (var c in components) c.destroyed = true;
+        foreach (var o in objects) o.destroyed = true;
     }
 
     // ---- the frame walk ----

@@ -21,7 +21,9 @@ public sealed class TestHost : IDisposable
         if (folder is not null || withDataFolder)
         {
             ownsFolder = folder is null;
-            Folder = folder ?? Path.Combine(Path.GetTempPath(), "tamsevar-test-" + Guid.NewGuid().ToString("N"));
+            // The save file and its extra files lie beside the data folder, so an owned folder gets a parent of its own.
+            ownedParent = folder is null ? Path.Combine(Path.GetTempPath(), "tamsevar-test-" + Guid.NewGuid().ToString("N")) : null;
+            Folder = folder ?? Path.Combine(ownedParent!, "data");
             Directory.CreateDirectory(Folder);
             data = new DataFolder(Folder);
         }
@@ -30,6 +32,7 @@ public sealed class TestHost : IDisposable
     }
 
     readonly bool ownsFolder;
+    readonly string? ownedParent;
 
     public IReadOnlyList<string> LogLines => Host.Log.Lines;
 
@@ -55,7 +58,7 @@ public sealed class TestHost : IDisposable
         Host.Dispose();
         if (ownsFolder && Folder is not null)
         {
-            try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(ownedParent!, recursive: true); } catch (IOException) { }
         }
     }
 }

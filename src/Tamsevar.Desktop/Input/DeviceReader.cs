@@ -10,10 +10,15 @@ public sealed class DeviceReader
     readonly MouseTouch mouse = new();
     readonly bool[] keyScratch = new bool[(int)Key.Count];
     readonly Touch[] touchScratch = new Touch[1];
+    readonly KeyboardKey[] pressedScratch = new KeyboardKey[16];
 
     public void Poll(InputState input)
     {
-        KeyMap.Poll(input, key => Raylib.IsKeyDown(key), keyScratch);
+        // The window queues each press, so a key pressed and let go between two frames still reaches the game.
+        var pressed = 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (pressed < pressedScratch.Length) pressedScratch[pressed++] = (KeyboardKey)key;
+        KeyMap.Poll(input, key => Raylib.IsKeyDown(key), keyScratch, pressedScratch.AsSpan(0, pressed));
 
         var position = Raylib.GetMousePosition();
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);

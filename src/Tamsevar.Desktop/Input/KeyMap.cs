@@ -45,12 +45,18 @@ public static class KeyMap
         return Key.None;
     }
 
-    /// <summary>Writes the key states into the input; a game key with two device keys (Enter, keypad digits) is down when either is.</summary>
-    public static void Poll(InputState input, Func<KeyboardKey, bool> isDown, Span<bool> scratch)
+    /// <summary>
+    /// Writes the key states into the input; a game key with two device keys (Enter, keypad digits) is down when
+    /// either is. A key in <paramref name="pressed"/> (the window's presses since the last poll) counts as down for
+    /// this frame even when it is already up again: a tap shorter than a frame would otherwise never be seen.
+    /// </summary>
+    public static void Poll(InputState input, Func<KeyboardKey, bool> isDown, Span<bool> scratch, ReadOnlySpan<KeyboardKey> pressed = default)
     {
         scratch.Clear();
         foreach (var (device, game) in pairs)
             if (isDown(device)) scratch[(int)game] = true;
+        foreach (var key in pressed)
+            if (ToGame(key) is var game && game != Key.None) scratch[(int)game] = true;
         for (var k = 1; k < (int)Key.Count; k++) input.SetKey((Key)k, scratch[k]);
     }
 }

@@ -45,10 +45,10 @@ sealed unsafe class GpuMeshes : IDisposable
             var src = source.Colors;
             for (var i = 0; i < src.Length; i++)
             {
-                c[i * 4] = Tamsevar.Platform.Rendering.Color.ToByte(src[i].R);
-                c[i * 4 + 1] = Tamsevar.Platform.Rendering.Color.ToByte(src[i].G);
-                c[i * 4 + 2] = Tamsevar.Platform.Rendering.Color.ToByte(src[i].B);
-                c[i * 4 + 3] = Tamsevar.Platform.Rendering.Color.ToByte(src[i].A);
+                c[i * 4] = Tamsevar.Platform.Color.ToByte(src[i].R);
+                c[i * 4 + 1] = Tamsevar.Platform.Color.ToByte(src[i].G);
+                c[i * 4 + 2] = Tamsevar.Platform.Color.ToByte(src[i].B);
+                c[i * 4 + 3] = Tamsevar.Platform.Color.ToByte(src[i].A);
             }
         }
         var v = mesh.VerticesAs<System.Numerics.Vector3>();

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
-using PColor = Tamsevar.Platform.Rendering.Color;
+using PColor = Tamsevar.Platform.Color;
 using PMaterial = Tamsevar.Platform.Rendering.Material;
 using PMesh = Tamsevar.Platform.Rendering.Mesh;
 using RColor = Raylib_cs.Color;
@@ -250,7 +250,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Back to the whole surface: after a texture pass raylib still reports the texture's size as the framebuffer's.
+        Rlgl.Viewport(0, 0, surfaceWidth, surfaceHeight);
     }
 
     void DrawSky(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int x, int y, int w, int h)

@@ -1,4 +1,5 @@
 using Tamsevar.Game.I18n;
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Core;
@@ -8,13 +9,12 @@ public sealed class MasterScene : Component
 {
     protected override void OnCreate()
     {
-        var settings = Host.Current.Settings;
-        var whatsNew = settings.GetInt("whatsNew", 0);
+        var whatsNew = SettingsKeys.whatsNew.Get();
         Log.Info($"whatsNew = {whatsNew}");
         if (whatsNew == 2) Host.Current.Scenes.Load(SceneNames.Login);
-        else settings.SetInt("whatsNew", 3);
+        else SettingsKeys.whatsNew.Set(3);
 
-        MultiLangueg.langueg = settings.GetString("Languge") == "ARABIC" ? Langueg.Arabic : Langueg.English;
+        MultiLangueg.langueg = SettingsKeys.Languge.Get() == "ARABIC" ? Langueg.Arabic : Langueg.English;
         foreach (var text in GameObject.FindObjectsOfType<MultiLangueg>()) text.UpdateText();
     }
 

@@ -1,4 +1,5 @@
 using Tamsevar.Platform;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Core;
 
@@ -8,6 +9,9 @@ public sealed class TitleScreen : Component
     public MasterScene? masterScene;
     public float introSeconds = 2f;
 
+    /// <summary>Texts that fade in over the first half of the intro.</summary>
+    public Label[] fading = [];
+
     float shown;
     bool done;
 
@@ -15,6 +19,8 @@ public sealed class TitleScreen : Component
     {
         if (done) return;
         shown += Time.UnscaledDeltaTime;
+        var alpha = Math.Clamp(IntroProgress * 2f, 0f, 1f);
+        foreach (var label in fading) label.Color = label.Color with { A = alpha };
         if (shown < introSeconds && !Host.Current.Input.AnyPressed) return;
         done = true;
         masterScene?.Dev();

@@ -3,7 +3,10 @@ using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.I18n;
 
-/// <summary>Switches one text of its object between its English text and <see cref="arabicText"/>.</summary>
+/// <summary>
+/// Switches one text of its object between its English text and <see cref="arabicText"/>; the Arabic text is
+/// shaped line by line for the label's box, in the Arabic font, right to left.
+/// </summary>
 public sealed class MultiLangueg : Component
 {
     public static Langueg langueg = Langueg.English;
@@ -13,6 +16,8 @@ public sealed class MultiLangueg : Component
     public bool hinduNumbers = true;
 
     string englishText = "";
+    string? englishFont;
+    TextDirection englishDirection;
     bool done;
 
     protected override void OnCreate() => RememberEnglish();
@@ -22,8 +27,12 @@ public sealed class MultiLangueg : Component
     void RememberEnglish()
     {
         if (done) return;
+        var label = GetComponent<Label>();
+        if (label is null) return;
         done = true;
-        englishText = GetComponent<Label>()?.Text ?? "";
+        englishText = label.Text;
+        englishFont = label.Font;
+        englishDirection = label.Direction;
     }
 
     public void UpdateText()
@@ -31,6 +40,13 @@ public sealed class MultiLangueg : Component
         RememberEnglish();
         var label = GetComponent<Label>();
         if (label is null) return;
-        label.Text = langueg == Langueg.Arabic ? arabicText : englishText;
+        if (langueg == Langueg.Arabic)
+            ArabicShaping.Show(label, arabicText, tashkeel, hinduNumbers);
+        else
+        {
+            label.Font = englishFont;
+            label.Direction = englishDirection;
+            label.Text = englishText;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.UI;
@@ -9,6 +10,6 @@ public sealed class MenuAudio : Component
     {
         var host = Host.Current;
         host.Listener.Paused = false;
-        host.Listener.Volume = host.Settings.GetFloat("SFX", 0f);
+        host.Listener.Volume = SettingsKeys.SFX.Get();
     }
 }

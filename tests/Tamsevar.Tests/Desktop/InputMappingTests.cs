@@ -38,6 +38,20 @@ public class InputMappingTests
         Assert.False(input.IsDown(Key.A));
     }
 
+    [Fact]
+    public void A_key_tapped_between_two_polls_is_down_for_one_frame()
+    {
+        var input = new InputState();
+        var scratch = new bool[(int)Key.Count];
+        KeyMap.Poll(input, _ => false, scratch, [KeyboardKey.F1]);
+        input.Latch();
+        Assert.True(input.WasPressed(Key.F1));
+        KeyMap.Poll(input, _ => false, scratch);
+        input.Latch();
+        Assert.False(input.IsDown(Key.F1));
+        Assert.True(input.WasReleased(Key.F1));
+    }
+
     [Theory]
     [InlineData(0.1f, 0.05f, 0f, 0f)]        // inside the dead zone
     [InlineData(1f, 0f, 1f, 0f)]             // full right

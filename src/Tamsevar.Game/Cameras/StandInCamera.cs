@@ -1,0 +1,18 @@
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Cameras;
+
+/// <summary>A scene's own view until a car brings its driving camera; then it switches itself off.</summary>
+public sealed class StandInCamera : Component
+{
+    protected override void LateUpdate()
+    {
+        foreach (var camera in GameObject.FindObjectsOfType<Camera>())
+        {
+            if (camera.GameObject == GameObject || !camera.GameObject.CompareTag(Camera.MainCameraTag)) continue;
+            GameObject.SetActive(false);
+            return;
+        }
+    }
+}

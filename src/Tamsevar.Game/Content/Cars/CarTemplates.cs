@@ -1,0 +1,332 @@
+using System.Numerics;
+using Tamsevar.Game.Garage;
+using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Content.Cars;
+
+/// <summary>
+/// Builds the drivable cars of <see cref="CarCatalogue"/> as resources "Cars/N/car": a low-poly body of boxes
+/// (body, cabin, windows, bumpers, lights, a light bar on police cars), four wheels with brake calipers, the
+/// wheel elements, the catalogue entry, the tuning numbers and the drive model.
+/// </summary>
+public static class CarTemplates
+{
+    public static readonly string[] WheelElementNames = ["FR Wheel Collider", "FL Wheel Collider", "BR Wheel Collider", "BL Wheel Collider"];
+    public static readonly string[] WheelModelNames = ["FR wheel", "FL wheel", "BR wheel", "BL wheel"];
+
+    /// <summary>The render and physics layer of the player car, so cameras and rays can leave it out.</summary>
+    public const int PlayerLayer = 8;
+
+    public static string PathOf(int number) => $"Cars/{number}/car";
+
+    /// <summary>Registers every catalogue car that can be built; a design with a fault is logged and left out.</summary>
+    public static void Install(Host host)
+    {
+        foreach (var design in CarCatalogue.Designs)
+        {
+            if (design.Problem() is { } problem)
+            {
+                host.Log.Error($"car {design.Number} '{design.Name}' is not available: {problem}");
+                continue;
+            }
+            host.Resources.Register(PathOf(design.Number), parent => Build(design, parent));
+        }
+    }
+
+    public static GameObject Build(CarDesign d, Transform? parent)
+    {
+        building = d;
+        var root = new GameObject("car", parent) { Tag = "Player", Layer = PlayerLayer };
+        var paint = new Material(d.Name + " paint", d.Paint) { Metallic = 0.55f, Smoothness = 0.8f };
+        var trim = new Material("trim", d.Trim) { Smoothness = 0.3f };
+        var glass = new Material("windows", new Color(0.08f, 0.12f, 0.16f)) { Smoothness = 0.95f, Metallic = 0.2f };
+        var chrome = new Material("chrome", new Color(0.8f, 0.8f, 0.82f)) { Metallic = 1f, Smoothness = 0.9f };
+
+        var outside = Child("Outside", root.Transform, Vector3.Zero);
+        Shape("Body", outside, paint, BodyParts(d));
+        Shape("Trim", outside, trim, TrimParts(d));
+        Shape("Windows", outside, glass, WindowParts(d));
+        Shape("Mirrors", outside, chrome, MirrorParts(d));
+        AddLights(d, outside);
+        if (d.Police) AddPoliceParts(d, outside);
+
+        var inside = Child("Inside", root.Transform, Vector3.Zero);
+        Shape("Dashboard", inside, trim, [Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.1f, 0.25f, 0.35f)), new Vector3(0, d.BodyTop + 0.05f, Windscreen(d) - 0.35f))]);
+        var steeringWheel = Child("SteeringWheel", inside, G(new Vector3(-0.37f, d.BodyTop + 0.12f, Windscreen(d) - 0.6f)));
+        steeringWheel.LocalRotation = Rotations.Euler(-65f, 0f, 0f);
+        Shape("Rim", steeringWheel, trim, [MeshPart.At(MeshBuilder.Cylinder(0.18f, 0.03f, 12), Vector3.Zero)]);
+        inside.GameObject.SetActive(false);
+        Child("camInsidePos", root.Transform, G(new Vector3(-0.37f, d.RoofHeight - 0.28f, -d.CabinBack + 0.1f)));
+
+        root.AddComponent<RigidBody>(b => { b.Mass = d.Mass; b.Drag = d.Drag; b.AngularDrag = d.AngularDrag; });
+        root.AddComponent<SmoothMotion>();
+        var colliders = Child("Car Colliders", root.Transform, Vector3.Zero);
+        colliders.GameObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(d.BodyWidth, d.BodyTop - d.BodyBottom, d.BodyLength + 0.1f);
+            c.Center = G(new Vector3(0, (d.BodyTop + d.BodyBottom) / 2f, 0));
+        });
+        colliders.GameObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(d.CabinWidth, d.RoofHeight - d.BodyTop, d.CabinLength);
+            c.Center = G(new Vector3(0, (d.RoofHeight + d.BodyTop) / 2f, -d.CabinBack));
+        });
+
+        var elements = new WheelElement?[4];
+        var wheelTrans = new Transform?[4];
+        var calipers = new Transform?[6];
+        var tyre = new Material("tyre", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.15f };
+        var rim = new Material("wheels", new Color(0.75f, 0.76f, 0.78f)) { Metallic = 0.9f, Smoothness = 0.7f };
+        var caliperPaint = new Material("caliper", d.Police ? new Color(0.5f, 0.5f, 0.52f) : new Color(0.8f, 0.05f, 0.04f)) { Smoothness = 0.6f };
+        var tyreMesh = Rolled(MeshBuilder.Cylinder(d.WheelRadius, d.WheelWidth, 20));
+        var rimMesh = RimMesh(d);
+        for (var i = 0; i < 4; i++)
+        {
+            var mount = Child(WheelElementNames[i], root.Transform, d.WheelMount(i));
+            elements[i] = mount.GameObject.AddComponent<WheelElement>(w =>
+            {
+                w.Radius = d.WheelRadius;
+                w.SuspensionDistance = d.SuspensionDistance;
+                w.Spring = d.Spring;
+                w.Damper = d.Damper;
+                w.TargetPosition = d.TargetPosition;
+                w.ForceAppPointDistance = 0.1f;
+                w.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = d.ForwardStiffness };
+                w.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = d.SideStiffness };
+            });
+            mount.GameObject.AddComponent<Skidding>();
+            var wheel = Child(WheelModelNames[i], root.Transform, d.WheelCentre(i));
+            var model = Child("Model", wheel, Vector3.Zero);
+            var sharp = Child("Normal", model, Vector3.Zero);
+            sharp.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = tyre; });
+            Shape("Rim", sharp, rim, [MeshPart.At(rimMesh, new Vector3(i % 2 == 0 ? 0.01f : -0.01f, 0, 0))]);
+            var blur = Child("Blur", model, Vector3.Zero);
+            blur.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = rim; });
+            blur.GameObject.SetActive(false);
+            wheelTrans[i] = wheel;
+
+            var caliper = Child(WheelModelNames[i] + " caliper", root.Transform, d.WheelCentre(i));
+            var inward = i % 2 == 0 ? -1f : 1f;
+            Shape("Caliper", caliper, caliperPaint,
+                [MeshPart.At(MeshBuilder.Box(new Vector3(0.08f, d.WheelRadius * 0.55f, d.WheelRadius * 0.45f)), new Vector3(inward * (d.WheelWidth * 0.5f - 0.05f), d.WheelRadius * 0.35f, -d.WheelRadius * 0.2f))]);
+            calipers[i] = caliper;
+        }
+
+        root.AddComponent<ImCar>(c =>
+        {
+            c.carName = d.Name;
+            c.carID = d.Number;
+            c.StarsRank = d.StarsRank;
+            c.Defalte_Speed = d.TopSpeed;
+            c.Defalte_HorsePower = d.HorsePower;
+        });
+        root.AddComponent<CarControlValus>(v =>
+        {
+            v.carHorsePower = d.HorsePower;
+            v.carGearBox = (int)d.Gears;
+            v.forwardStiffness = d.ForwardStiffness;
+            v.sidewaysStiffness = d.SideStiffness;
+            v.suspensionDistance = d.SuspensionDistance;
+            v.suspensionSpring = d.Spring;
+            v.suspensionDamper = d.Damper;
+            v.suspensionTargetPosition = d.TargetPosition;
+            v.centerOfMass = new Vector3(0, -1, 0);
+        });
+        root.AddComponent<CarControler>(c =>
+        {
+            c.gearCount = d.Gears;
+            c.breakBower = d.BrakeTorque;
+            c.maxRevercSpeed = d.ReverseSpeed;
+            c.steering = d.SteerLock;
+            c.fixShiftTwo = d.ShiftMargins[0];
+            c.fixShiftThree = d.ShiftMargins[1];
+            c.fixShiftFoure = d.ShiftMargins[2];
+            c.fixShiftFive = d.ShiftMargins[3];
+            c.fixShiftSix = d.ShiftMargins[4];
+            c.stiffness = d.HandbrakeStiffness;
+            c.wheelCollider = elements;
+            c.wheelTrans = wheelTrans;
+            c.wheelClipper = calipers;
+            c.haveWheelClipper = true;
+            // The rev limit of the top gears reads past the gear count: those entries get the top gear's rpm.
+            CarControler.BuildGearTables(d.Gears, d.TopSpeed, d.WheelRadius, c.gearBox, c.tempGearSpeed);
+            for (var g = CarControler.GearsOf(d.Gears); g < c.gearBox.Length; g++) c.gearBox[g] = c.gearBox[g - 1];
+        });
+
+        // The driving camera rides with the car; in the garage it removes itself.
+        var mirrorZ = Windscreen(d) - 0.15f;
+        Cameras.DrivingCameraRig.Attach(root,
+            G(new Vector3(-d.BodyWidth / 2f - 0.1f, d.BodyTop + 0.12f, mirrorZ)),
+            G(new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, mirrorZ)),
+            ~LayerMask.Of(PlayerLayer));
+        return root;
+    }
+
+    // ---- shapes, in ground-relative heights ----
+
+    // The shapes are given in heights above the ground; this is the design being built, to move them to its origin.
+    [ThreadStatic] static CarDesign? building;
+
+    static Vector3 G(Vector3 groundRelative) => groundRelative - new Vector3(0, building!.OriginHeight, 0);
+
+    static MeshPart Part(Mesh mesh, Vector3 groundRelativeCentre) => MeshPart.At(mesh, G(groundRelativeCentre));
+
+    static MeshPart Part(Mesh mesh, Vector3 groundRelativeCentre, Quaternion rotation) => MeshPart.At(mesh, G(groundRelativeCentre), rotation);
+
+    static MeshPart Box(float w, float h, float l, Vector3 groundRelativeCentre) => Part(MeshBuilder.Box(new Vector3(w, h, l)), groundRelativeCentre);
+
+    /// <summary>Where the windscreen meets the bonnet, along the car.</summary>
+    static float Windscreen(CarDesign d) => -d.CabinBack + d.CabinLength / 2f;
+
+    static MeshPart[] BodyParts(CarDesign d)
+    {
+        var bodyH = d.BodyTop - d.BodyBottom;
+        var cabinH = d.RoofHeight - d.BodyTop;
+        var midY = (d.BodyTop + d.BodyBottom) / 2f;
+        var wheelArch = d.WheelRadius * 2.1f;
+        return
+        [
+            // The lower body in three slices so that the wheel arches stay open.
+            Box(d.BodyWidth, bodyH, d.FrontAxle - d.RearAxle - wheelArch, new Vector3(0, midY, (d.FrontAxle + d.RearAxle) / 2f)),
+            Box(d.BodyWidth - 2f * d.WheelWidth - 0.06f, bodyH, d.BodyLength, new Vector3(0, midY, 0)),
+            Box(d.BodyWidth, bodyH * 0.55f, d.BodyLength - 0.1f, new Vector3(0, d.BodyTop - bodyH * 0.275f, 0)),
+            // Roof and pillars; the glass fills the gaps.
+            Box(d.CabinWidth, 0.06f, d.CabinLength * 0.55f, new Vector3(0, d.RoofHeight - 0.03f, -d.CabinBack - d.CabinLength * 0.08f)),
+            Box(0.08f, cabinH, 0.12f, new Vector3(d.CabinWidth / 2f - 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack - d.CabinLength / 2f + 0.1f)),
+            Box(0.08f, cabinH, 0.12f, new Vector3(-d.CabinWidth / 2f + 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack - d.CabinLength / 2f + 0.1f)),
+            Box(0.08f, cabinH, 0.1f, new Vector3(d.CabinWidth / 2f - 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack + 0.05f)),
+            Box(0.08f, cabinH, 0.1f, new Vector3(-d.CabinWidth / 2f + 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack + 0.05f)),
+        ];
+    }
+
+    static MeshPart[] TrimParts(CarDesign d)
+    {
+        var nose = d.BodyLength / 2f;
+        var bumperY = d.BodyBottom + 0.12f;
+        return
+        [
+            Box(d.BodyWidth + 0.04f, 0.24f, 0.16f, new Vector3(0, bumperY, nose + 0.03f)),
+            Box(d.BodyWidth + 0.04f, 0.24f, 0.16f, new Vector3(0, bumperY, -nose - 0.03f)),
+            Box(d.BodyWidth * 0.5f, 0.14f, 0.04f, new Vector3(0, d.BodyTop - 0.2f, nose + 0.01f)), // grille
+            Box(0.04f, 0.1f, d.FrontAxle - d.RearAxle - d.WheelRadius * 2.2f, new Vector3(d.BodyWidth / 2f + 0.01f, d.BodyBottom + 0.05f, (d.FrontAxle + d.RearAxle) / 2f)),
+            Box(0.04f, 0.1f, d.FrontAxle - d.RearAxle - d.WheelRadius * 2.2f, new Vector3(-d.BodyWidth / 2f - 0.01f, d.BodyBottom + 0.05f, (d.FrontAxle + d.RearAxle) / 2f)),
+        ];
+    }
+
+    static MeshPart[] WindowParts(CarDesign d)
+    {
+        var cabinH = d.RoofHeight - d.BodyTop;
+        var front = Windscreen(d);
+        var back = -d.CabinBack - d.CabinLength / 2f;
+        var slant = d.CabinLength * 0.22f;
+        var screenLength = MathF.Sqrt(cabinH * cabinH + slant * slant);
+        var screenTilt = MathF.Atan2(slant, cabinH) * Rotations.Rad2Deg;
+        return
+        [
+            Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.06f, screenLength, 0.04f)), new Vector3(0, d.BodyTop + cabinH / 2f, front - slant / 2f), Rotations.Euler(screenTilt, 0, 0)),
+            Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.06f, screenLength, 0.04f)), new Vector3(0, d.BodyTop + cabinH / 2f, back + slant / 2f), Rotations.Euler(-screenTilt, 0, 0)),
+            Box(0.03f, cabinH - 0.08f, d.CabinLength - 2f * slant, new Vector3(d.CabinWidth / 2f, d.BodyTop + cabinH / 2f, -d.CabinBack)),
+            Box(0.03f, cabinH - 0.08f, d.CabinLength - 2f * slant, new Vector3(-d.CabinWidth / 2f, d.BodyTop + cabinH / 2f, -d.CabinBack)),
+        ];
+    }
+
+    static MeshPart[] MirrorParts(CarDesign d)
+    {
+        var z = Windscreen(d) - 0.15f;
+        return
+        [
+            Box(0.2f, 0.1f, 0.08f, new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, z)),
+            Box(0.2f, 0.1f, 0.08f, new Vector3(-d.BodyWidth / 2f - 0.1f, d.BodyTop + 0.12f, z)),
+        ];
+    }
+
+    static void AddLights(CarDesign d, Transform outside)
+    {
+        var nose = d.BodyLength / 2f;
+        var lampY = d.BodyTop - 0.15f;
+        var lampX = d.BodyWidth / 2f - 0.25f;
+        var head = new Material("headlights", new Color(1, 1, 0.95f)) { Emission = new Color(1.6f, 1.6f, 1.5f) };
+        var tail = new Material("taillights", new Color(0.5f, 0.02f, 0.02f)) { Emission = new Color(0.5f, 0.02f, 0.02f) };
+        var stop = new Material("stoplights", new Color(1f, 0.05f, 0.05f)) { Emission = new Color(2.2f, 0.1f, 0.1f) };
+        var reverse = new Material("reverselights", Color.White) { Emission = new Color(1.5f, 1.5f, 1.5f) };
+
+        var heads = Shape("Headlights", outside, head,
+            [Box(0.34f, 0.1f, 0.04f, new Vector3(lampX, lampY, nose + 0.01f)), Box(0.34f, 0.1f, 0.04f, new Vector3(-lampX, lampY, nose + 0.01f))]);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var beam = Child(side > 0 ? "Right beam" : "Left beam", heads, G(new Vector3(side * lampX, lampY, nose + 0.1f)));
+            beam.LocalRotation = Rotations.Euler(6f, 0f, 0f);
+            beam.GameObject.AddComponent<Light>(l =>
+            {
+                l.Type = LightType.Spot; l.Color = new Color(1f, 0.97f, 0.88f); l.Intensity = 2.5f; l.Range = 35f; l.SpotAngle = 50f; l.Shadows = false;
+            });
+        }
+        MeshPart[] rearLamps = [Box(0.36f, 0.1f, 0.04f, new Vector3(lampX, lampY, -nose - 0.01f)), Box(0.36f, 0.1f, 0.04f, new Vector3(-lampX, lampY, -nose - 0.01f))];
+        Shape("TailLights", outside, tail, rearLamps);
+        Shape("StopLights", outside, stop,
+            [Box(0.37f, 0.11f, 0.05f, new Vector3(lampX, lampY, -nose - 0.015f)), Box(0.37f, 0.11f, 0.05f, new Vector3(-lampX, lampY, -nose - 0.015f))]).GameObject.SetActive(false);
+        Shape("ReverseLights", outside, reverse,
+            [Box(0.1f, 0.08f, 0.05f, new Vector3(lampX - 0.25f, lampY, -nose - 0.015f)), Box(0.1f, 0.08f, 0.05f, new Vector3(-lampX + 0.25f, lampY, -nose - 0.015f))]).GameObject.SetActive(false);
+    }
+
+    static void AddPoliceParts(CarDesign d, Transform outside)
+    {
+        var white = new Material("livery", Color.White) { Smoothness = 0.7f };
+        var doors = d.CabinLength * 0.9f;
+        Shape("Livery", outside, white,
+        [
+            Box(0.02f, (d.BodyTop - d.BodyBottom) * 0.6f, doors, new Vector3(d.BodyWidth / 2f + 0.005f, (d.BodyTop + d.BodyBottom) / 2f + 0.05f, -d.CabinBack)),
+            Box(0.02f, (d.BodyTop - d.BodyBottom) * 0.6f, doors, new Vector3(-d.BodyWidth / 2f - 0.005f, (d.BodyTop + d.BodyBottom) / 2f + 0.05f, -d.CabinBack)),
+            Box(d.CabinWidth, 0.015f, d.CabinLength * 0.5f, new Vector3(0, d.RoofHeight + 0.005f, -d.CabinBack - d.CabinLength * 0.08f)),
+        ]);
+
+        var bar = Child("LightBar", outside, G(new Vector3(0, d.RoofHeight + 0.07f, -d.CabinBack)));
+        var barBase = new Material("light bar", new Color(0.1f, 0.1f, 0.1f));
+        var red = new Material("light bar red", new Color(0.9f, 0.05f, 0.05f)) { Emission = new Color(1.2f, 0.05f, 0.05f) };
+        var blue = new Material("light bar blue", new Color(0.05f, 0.15f, 0.95f)) { Emission = new Color(0.05f, 0.2f, 1.4f) };
+        var width = d.CabinWidth * 0.8f;
+        Shape("Base", bar, barBase, [MeshPart.At(MeshBuilder.Box(new Vector3(width, 0.05f, 0.3f)), new Vector3(0, -0.04f, 0))]);
+        Shape("Red", bar, red, [MeshPart.At(MeshBuilder.Box(new Vector3(width * 0.45f, 0.09f, 0.24f)), new Vector3(-width * 0.26f, 0.02f, 0))]);
+        Shape("Blue", bar, blue, [MeshPart.At(MeshBuilder.Box(new Vector3(width * 0.45f, 0.09f, 0.24f)), new Vector3(width * 0.26f, 0.02f, 0))]);
+        var flare = Child("Flare", bar, new Vector3(0, 0.2f, 0));
+        flare.GameObject.AddComponent<Light>(l => { l.Color = new Color(0.3f, 0.35f, 1f); l.Intensity = 3f; l.Range = 14f; l.Shadows = false; });
+        flare.GameObject.SetActive(false);
+    }
+
+    /// <summary>A wheel rim: a disc with two crossed spokes so that its rolling shows.</summary>
+    static Mesh RimMesh(CarDesign d)
+    {
+        var r = d.WheelRadius * 0.62f;
+        var thick = d.WheelWidth + 0.02f;
+        var disc = Rolled(MeshBuilder.Cylinder(r, thick, 16));
+        var spoke = MeshBuilder.Box(new Vector3(thick + 0.01f, r * 2.4f, 0.07f));
+        return MeshBuilder.Combine("rim",
+        [
+            new MeshPart(disc, Matrix4x4.Identity),
+            MeshPart.At(spoke, Vector3.Zero),
+            MeshPart.At(spoke, Vector3.Zero, Rotations.Euler(90f, 0, 0)),
+        ]);
+    }
+
+    /// <summary>Lays an upright cylinder on its side so that it turns about the car's sideways axis.</summary>
+    static Mesh Rolled(Mesh upright) =>
+        MeshBuilder.Combine(upright.Name, [MeshPart.At(upright, Vector3.Zero, Rotations.Euler(0, 0, 90f))]);
+
+    static Transform Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new GameObject(name, parent) { Layer = PlayerLayer };
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    static Transform Shape(string name, Transform parent, Material material, ReadOnlySpan<MeshPart> parts)
+    {
+        var t = Child(name, parent, Vector3.Zero);
+        var mesh = MeshBuilder.Combine(name, parts);
+        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        return t;
+    }
+}

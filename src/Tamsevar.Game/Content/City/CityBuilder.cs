@@ -1,0 +1,207 @@
+using System.Numerics;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Content.City;
+
+/// <summary>
+/// Turns a scene's authored layout into objects: the pieces merged into a few meshes per colour and area
+/// (so that the city costs a few hundred draws, each culled on its own), the terrain, named markers, and
+/// one object per trigger for the scene code to equip.
+/// </summary>
+public static class CityBuilder
+{
+    /// <summary>Pieces are merged per colour within squares of this size.</summary>
+    public const float TileSize = 120f;
+
+    /// <summary>A merged mesh holds at most this many boxes (24 vertices each, under the 16-bit index limit).</summary>
+    const int MaxBoxesPerMesh = 2500;
+
+    static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One);
+    static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
+
+    public sealed class Built
+    {
+        public required GameObject Root;
+        public readonly Dictionary<string, GameObject> Markers = new(StringComparer.Ordinal);
+        public readonly List<(CityTrigger Trigger, GameObject Object)> Triggers = new();
+        public int MeshCount;
+    }
+
+    /// <summary>The layer of the level's static geometry.</summary>
+    public const int GroundLayer = 0;
+
+    public static Built Build(CityChunk chunk, Transform? parent = null, bool colliders = true)
+    {
+        var root = new GameObject("Layout " + chunk.Scene, parent);
+        var built = new Built { Root = root };
+
+        var groups = new Dictionary<(string colour, bool glow, int tx, int tz), List<MeshPart>>();
+        foreach (var piece in chunk.Pieces)
+        {
+            var glow = piece.Kind == PieceKind.LampHead;
+            foreach (var (placement, centre) in Pieces(piece))
+            {
+                var key = (piece.Color, glow, (int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+                if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
+                parts.Add(new MeshPart(UnitBox, placement));
+            }
+        }
+        foreach (var ((colour, glow, tx, tz), parts) in groups)
+        {
+            for (var start = 0; start < parts.Count; start += MaxBoxesPerMesh)
+            {
+                var count = Math.Min(MaxBoxesPerMesh, parts.Count - start);
+                var name = $"{colour} {tx},{tz}";
+                var obj = new GameObject(name, root.Transform);
+                var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, count));
+                obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(colour, glow); });
+                built.MeshCount++;
+            }
+        }
+
+        if (chunk.Terrain is { } terrain)
+        {
+            var obj = new GameObject("Terrain", root.Transform);
+            var mesh = TerrainMesh(terrain);
+            obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); });
+            built.MeshCount++;
+        }
+
+        if (colliders) AddColliders(chunk, root);
+
+        foreach (var marker in chunk.Markers)
+        {
+            var obj = new GameObject(marker.Name, root.Transform);
+            obj.Transform.SetPositionAndRotation(marker.Position, Rotations.Euler(0, marker.Yaw, 0));
+            built.Markers[marker.Name] = obj;
+        }
+
+        foreach (var trigger in chunk.Triggers)
+        {
+            var obj = new GameObject(trigger.Name, root.Transform);
+            obj.Transform.Position = trigger.Position;
+            built.Triggers.Add((trigger, obj));
+        }
+        return built;
+    }
+
+    /// <summary>One static box per solid piece, and a triangle mesh for the terrain.</summary>
+    static void AddColliders(CityChunk chunk, GameObject root)
+    {
+        var solids = new GameObject("Colliders", root.Transform);
+        foreach (var piece in chunk.Pieces)
+        {
+            if (!piece.Solid) continue;
+            var obj = new GameObject(piece.Kind.ToString(), solids.Transform) { Layer = GroundLayer };
+            obj.Transform.SetPositionAndRotation(piece.Position, Rotations.Euler(piece.Pitch, piece.Yaw, 0));
+            obj.AddComponent<BoxCollider>(b => b.Size = piece.Extent);
+        }
+        if (chunk.Terrain is { } terrain)
+        {
+            // In tiles: one large triangle mesh costs far more to build than many small ones.
+            for (var z0 = 0; z0 + 1 < terrain.CountZ; z0 += TerrainTile)
+                for (var x0 = 0; x0 + 1 < terrain.CountX; x0 += TerrainTile)
+                {
+                    var (vertices, triangles) = TerrainPatch(terrain, x0, z0, Math.Min(TerrainTile, terrain.CountX - 1 - x0), Math.Min(TerrainTile, terrain.CountZ - 1 - z0));
+                    var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
+                    obj.AddComponent<MeshCollider>(m => { m.Vertices = vertices; m.Triangles = triangles; });
+                }
+        }
+    }
+
+    /// <summary>Cells of terrain per side of one collider tile.</summary>
+    const int TerrainTile = 8;
+
+    /// <summary>The triangles of <paramref name="cellsX"/> by <paramref name="cellsZ"/> terrain cells from (x0, z0), in world space.</summary>
+    static (Vector3[] Vertices, int[] Triangles) TerrainPatch(CityTerrain t, int x0, int z0, int cellsX, int cellsZ)
+    {
+        var origin = new Vector3(t.Origin[0], t.Origin[1], t.Origin[2]);
+        int nx = cellsX + 1, nz = cellsZ + 1;
+        var v = new Vector3[nx * nz];
+        for (var z = 0; z < nz; z++)
+            for (var x = 0; x < nx; x++)
+                v[z * nx + x] = origin + new Vector3((x0 + x) * t.Cell, t.Height(x0 + x, z0 + z), (z0 + z) * t.Cell);
+        var idx = new int[cellsX * cellsZ * 6];
+        var i = 0;
+        for (var z = 0; z < cellsZ; z++)
+            for (var x = 0; x < cellsX; x++)
+            {
+                int a = z * nx + x, b = a + 1, c = a + nx, d = c + 1;
+                idx[i++] = a; idx[i++] = b; idx[i++] = c;
+                idx[i++] = b; idx[i++] = d; idx[i++] = c;
+            }
+        return (v, idx);
+    }
+
+    /// <summary>Longest side of a drawn box: a long road or the ground is drawn as a row of shorter boxes, so
+    /// that light and fog worked out at the corners (as the lower quality levels do) stay right across it.</summary>
+    public const float MaxDrawnSide = 40f;
+
+    /// <summary>The boxes a piece is drawn with, and the centre of each.</summary>
+    static IEnumerable<(Matrix4x4 Placement, Vector3 Centre)> Pieces(CityPiece piece)
+    {
+        var extent = piece.Extent;
+        int nx = Math.Max(1, (int)MathF.Ceiling(extent.X / MaxDrawnSide)), nz = Math.Max(1, (int)MathF.Ceiling(extent.Z / MaxDrawnSide));
+        if (nx == 1 && nz == 1)
+        {
+            yield return (Placement(piece), piece.Position);
+            yield break;
+        }
+        var part = new Vector3(extent.X / nx, extent.Y, extent.Z / nz);
+        var turn = Matrix4x4.CreateFromQuaternion(Rotations.Euler(piece.Pitch, piece.Yaw, 0)) * Matrix4x4.CreateTranslation(piece.Position);
+        for (var ix = 0; ix < nx; ix++)
+            for (var iz = 0; iz < nz; iz++)
+            {
+                var local = new Vector3((ix + 0.5f) * part.X - extent.X / 2, 0, (iz + 0.5f) * part.Z - extent.Z / 2);
+                var placement = Matrix4x4.CreateScale(part) * Matrix4x4.CreateTranslation(local) * turn;
+                yield return (placement, Vector3.Transform(local, turn));
+            }
+    }
+
+    /// <summary>The row-vector matrix that turns the unit box into the piece.</summary>
+    public static Matrix4x4 Placement(CityPiece piece) =>
+        Matrix4x4.CreateScale(piece.Extent) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(piece.Pitch, piece.Yaw, 0)) *
+        Matrix4x4.CreateTranslation(piece.Position);
+
+    public static Material MaterialFor(string colour, bool glow)
+    {
+        var key = glow ? colour + "*" : colour;
+        if (Materials.TryGetValue(key, out var m)) return m;
+        var c = ParseColour(colour);
+        m = new Material(key, c) { Smoothness = 0.2f };
+        if (glow) m.Emission = c;
+        Materials[key] = m;
+        return m;
+    }
+
+    /// <summary>"#RRGGBBAA" (or "#RRGGBB") to a colour; anything else is magenta, so that it shows.</summary>
+    public static Color ParseColour(string text) => Color.TryParseHex(text, out var colour) ? colour : Color.Magenta;
+
+    public static Mesh TerrainMesh(CityTerrain t)
+    {
+        var origin = new Vector3(t.Origin[0], t.Origin[1], t.Origin[2]);
+        var v = new Vector3[t.CountX * t.CountZ];
+        var uv = new Vector2[v.Length];
+        for (var z = 0; z < t.CountZ; z++)
+            for (var x = 0; x < t.CountX; x++)
+            {
+                v[z * t.CountX + x] = origin + new Vector3(x * t.Cell, t.Height(x, z), z * t.Cell);
+                uv[z * t.CountX + x] = new Vector2(x, z) * 0.25f;
+            }
+        var idx = new int[(t.CountX - 1) * (t.CountZ - 1) * 6];
+        var i = 0;
+        for (var z = 0; z + 1 < t.CountZ; z++)
+            for (var x = 0; x + 1 < t.CountX; x++)
+            {
+                int a = z * t.CountX + x, b = a + 1, c = a + t.CountX, d = c + 1;
+                // Clockwise seen from above: front faces point up.
+                idx[i++] = a; idx[i++] = b; idx[i++] = c;
+                idx[i++] = b; idx[i++] = d; idx[i++] = c;
+            }
+        var mesh = new Mesh("Terrain", v, new Vector3[v.Length], uv, idx);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace Tamsevar.Game.Content.City;
+
+/// <summary>What a piece of a level is, which decides its look and whether cars collide with it.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<PieceKind>))]
+public enum PieceKind
+{
+    Ground, Road, Pavement, Marking, Building, Roof, Lamp, LampHead, Ramp, Deck, Pillar, Barrier, Wall, Station, Sand, Dune, Tree, Crate,
+}
+
+/// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>
+public sealed class CityPiece
+{
+    public PieceKind Kind { get; set; }
+    public float[] Pos { get; set; } = [0, 0, 0];
+    public float[] Size { get; set; } = [1, 1, 1];
+    public float Yaw { get; set; }
+    public float Pitch { get; set; }
+
+    /// <summary>"#RRGGBBAA".</summary>
+    public string Color { get; set; } = "#FFFFFFFF";
+
+    [JsonIgnore] public Vector3 Position => new(Pos[0], Pos[1], Pos[2]);
+    [JsonIgnore] public Vector3 Extent => new(Size[0], Size[1], Size[2]);
+
+    /// <summary>Lamps, markings and trees are passed through; everything else is solid.</summary>
+    [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead);
+}
+
+/// <summary>A named point of a level: spawn points, the station's mission start, camera spots.</summary>
+public sealed class CityMarker
+{
+    public string Name { get; set; } = "";
+    public float[] Pos { get; set; } = [0, 0, 0];
+    public float Yaw { get; set; }
+
+    [JsonIgnore] public Vector3 Position => new(Pos[0], Pos[1], Pos[2]);
+}
+
+[JsonConverter(typeof(JsonStringEnumConverter<TriggerKind>))]
+public enum TriggerKind
+{
+    /// <summary>Loads one chunk and unloads another when the player enters.</summary>
+    Stream,
+
+    /// <summary>Stands in front of a chunk border and freezes the game until the chunk is there.</summary>
+    WaitForChunk,
+
+    /// <summary>The world's edge: back to the menu.</summary>
+    WorldEdge,
+
+    /// <summary>The police station's mission area.</summary>
+    Mission,
+}
+
+/// <summary>A trigger volume of a level.</summary>
+public sealed class CityTrigger
+{
+    public TriggerKind Kind { get; set; }
+    public string Name { get; set; } = "";
+    public float[] Pos { get; set; } = [0, 0, 0];
+    public float[] Size { get; set; } = [1, 1, 1];
+    public string Load { get; set; } = "";
+    public string UnLoad { get; set; } = "";
+
+    [JsonIgnore] public Vector3 Position => new(Pos[0], Pos[1], Pos[2]);
+    [JsonIgnore] public Vector3 Extent => new(Size[0], Size[1], Size[2]);
+}
+
+/// <summary>The centre line of a street with its lane count, for laying traffic lanes.</summary>
+public sealed class CityStreet
+{
+    public string Name { get; set; } = "";
+    public float[][] Points { get; set; } = [];
+    public int Lanes { get; set; } = 2;
+    public float Width { get; set; } = 8;
+    public bool Highway { get; set; }
+}
+
+/// <summary>Heights over a regular grid, for dunes and hills.</summary>
+public sealed class CityTerrain
+{
+    public float[] Origin { get; set; } = [0, 0, 0];
+    public float Cell { get; set; } = 10;
+    public int CountX { get; set; }
+    public int CountZ { get; set; }
+
+    /// <summary>Row-major heights, CountX * CountZ of them, x fastest.</summary>
+    public float[] Heights { get; set; } = [];
+    public string Color { get; set; } = "#D8C08AFF";
+
+    public float Height(int x, int z) => Heights[z * CountX + x];
+}
+
+/// <summary>One scene's worth of authored layout.</summary>
+public sealed class CityChunk
+{
+    public string Scene { get; set; } = "";
+    public List<CityPiece> Pieces { get; set; } = new();
+    public List<CityMarker> Markers { get; set; } = new();
+    public List<CityTrigger> Triggers { get; set; } = new();
+    public List<CityStreet> Streets { get; set; } = new();
+    public List<float[]> Intersections { get; set; } = new();
+    public CityTerrain? Terrain { get; set; }
+
+    public CityMarker? Marker(string name) => Markers.Find(m => m.Name == name);
+}
+
+/// <summary>Every level layout the game ships, as stored in assets/levels/layout.json.</summary>
+public sealed class CityData
+{
+    public int Version { get; set; } = 1;
+    public int Seed { get; set; }
+    public List<CityChunk> Chunks { get; set; } = new();
+
+    public CityChunk? Chunk(string scene) => Chunks.Find(c => c.Scene == scene);
+}
+
+[JsonSourceGenerationOptions(WriteIndented = false, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(CityData))]
+internal sealed partial class CityJson : JsonSerializerContext;

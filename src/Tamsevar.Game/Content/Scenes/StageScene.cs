@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Content.UI;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.UI;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+using Tamsevar.Platform.UI;
+
+namespace Tamsevar.Game.Content.Scenes;
+
+/// <summary>A closed challenge arena: its layout, light, the car at the start and the way back to the garage.</summary>
+public static class StageScene
+{
+    public static Action<Scene> For(string name) => scene =>
+    {
+        var chunk = CityFile.Shipped().Chunk(name);
+        if (chunk is null)
+        {
+            Log.Error($"the level layout has no scene '{name}'");
+            return;
+        }
+        WorldLight.Sun(55f, -20f);
+        var built = CityBuilder.Build(chunk);
+        var spawn = built.Markers["StageSpawn"].Transform;
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 600; });
+        camera.AddComponent<Cameras.StandInCamera>();
+        camera.Transform.Position = spawn.Position + new Vector3(0, 4f, -10f);
+        camera.Transform.LookAt(spawn.Position + new Vector3(0, 1f, 10f));
+
+        new GameObject("Car").AddComponent<StageCarSpawner>(s => s.spawnPoint = spawn);
+
+        var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
+        Popups.Spawner(canvas);
+        DriveControls.Build(canvas.Transform);
+        var back = canvas.AddComponent<DriveMenuButton>();
+        UiFactory.Button(canvas.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48), back.Ask);
+    };
+}

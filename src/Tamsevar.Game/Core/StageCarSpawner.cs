@@ -1,0 +1,25 @@
+using Tamsevar.Game.Profile;
+using Tamsevar.Platform;
+
+namespace Tamsevar.Game.Core;
+
+/// <summary>Puts the selected car at a challenge arena's start when the arena comes up.</summary>
+public sealed class StageCarSpawner : Component
+{
+    public Transform? spawnPoint;
+
+    public GameObject? Car { get; private set; }
+
+    protected override void Start()
+    {
+        var profile = Singleton.Live(TempCloudVarebals.instance);
+        var path = CarInstantiate.CarPath(profile?.favoriteCar ?? 0);
+        var template = Resources.Load(path);
+        if (template is null || spawnPoint is null)
+        {
+            Log.Error($"no car at {path}");
+            return;
+        }
+        Car = GameObject.Instantiate(template, spawnPoint.Position, spawnPoint.Rotation);
+    }
+}

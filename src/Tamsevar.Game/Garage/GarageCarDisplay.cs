@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.Profile;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+
+namespace Tamsevar.Game.Garage;
+
+/// <summary>Shows the selected car on the garage's turntable, turning slowly.</summary>
+public sealed class GarageCarDisplay : Component
+{
+    public Transform? spot;
+
+    /// <summary>Degrees per second.</summary>
+    public float turnSpeed = 12f;
+
+    GameObject? car;
+    RigidBody? body;
+    float yaw;
+
+    public GameObject? Car => Singleton.Live(car);
+
+    protected override void Start()
+    {
+        var profile = Singleton.Live(TempCloudVarebals.instance);
+        var path = CarInstantiate.CarPath(profile?.favoriteCar ?? 0);
+        var template = Resources.Load(path);
+        if (template is null || spot is null)
+        {
+            Log.Error($"no car at {path} for the garage");
+            return;
+        }
+        yaw = spot.EulerAngles.Y;
+        car = GameObject.Instantiate(template, spot.Position + new Vector3(0, 1.3f, 0), spot.Rotation);
+        body = car.GetComponent<RigidBody>();
+        if (body is not null) body.IsKinematic = true;
+    }
+
+    protected override void Update()
+    {
+        if (Car is null) return;
+        yaw += turnSpeed * Time.DeltaTime;
+        var rotation = Rotations.Euler(0, yaw, 0);
+        if (body is not null) body.MoveRotation(rotation);
+        else car!.Transform.Rotation = rotation;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tamsevar.Game.I18n;
+
+/// <summary>The texts that dialogs and labels show by message id, in English.</summary>
+public static class MessageTable
+{
+    public const int LeaveDrive = 51, MainMenu = 52, BuyCar = 68, NotEnoughCoins = 69, BackToStation = 70;
+    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203;
+
+    static readonly Dictionary<int, string> English = new()
+    {
+        [LeaveDrive] = "Leave this drive and go back to the garage?",
+        [MainMenu] = "Go back to the main menu?",
+        [BuyCar] = "Buy this car?",
+        [NotEnoughCoins] = "Not enough coins. Open the shop?",
+        [BackToStation] = "Drive back to the police station?",
+        [ChunkTimedOut] = "The next district did not load in time, so you are back in the garage.",
+        [CarMissing] = "This car could not be built. Go back to the garage?",
+        [Loading] = "Loading",
+        [WaitForDistrict] = "Loading the next district ...",
+    };
+
+    /// <summary>The text of a message id; an unknown id shows its number, so that it can be found.</summary>
+    public static string Text(int id) => English.TryGetValue(id, out var text) ? text : "#" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static bool Has(int id) => English.ContainsKey(id);
+}

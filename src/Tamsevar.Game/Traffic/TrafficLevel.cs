@@ -1,0 +1,78 @@
+using Tamsevar.Game.Traffic.Data;
+using Tamsevar.Platform;
+
+namespace Tamsevar.Game.Traffic;
+
+/// <summary>Puts a level's baked traffic network into the scene being built, as stored, without baking anything again.</summary>
+public static class TrafficLevel
+{
+    /// <summary>
+    /// Loads assets/levels/LEVEL.baked.json. A missing or damaged file, or one naming records or cells that do not
+    /// exist, is refused with one error line naming the record; the level then runs without traffic (null).
+    /// </summary>
+    public static TrafficNetwork? Load(string level, Transform? parent = null, string? folder = null)
+    {
+        if (!LaneFiles.IsLevelName(level))
+        {
+            Log.Error($"traffic: '{level}' is not a level name");
+            return null;
+        }
+        folder ??= LaneFiles.LocateFolder();
+        if (folder is null)
+        {
+            Log.Error($"traffic: no {LaneFiles.Folder} folder found: level '{level}' runs without traffic");
+            return null;
+        }
+        var path = LaneFiles.BakedPath(folder, level);
+        if (!File.Exists(path))
+        {
+            Log.Error($"traffic: {path} does not exist: level '{level}' runs without traffic");
+            return null;
+        }
+        BakedLevel baked;
+        try
+        {
+            baked = BakedLaneFile.Read(path);
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"traffic: {Path.GetFileName(path)}: {e.Message}: level '{level}' runs without traffic");
+            return null;
+        }
+        return Spawn(baked, parent);
+    }
+
+    /// <summary>Builds the objects of a baked network: "Traffic" with the network and spawner, one baked lane per child.</summary>
+    public static TrafficNetwork Spawn(BakedLevel baked, Transform? parent = null)
+    {
+        var root = new GameObject("Traffic", parent);
+        var network = root.AddComponent<TrafficNetwork>();
+        root.AddComponent<VehiclesSpawner>(s =>
+        {
+            s.maxSpawnDistance = baked.maxSpawnDistance;
+            s.L1size = baked.L1size;
+            s.L2size = baked.L2size;
+            s.isFinalized = true;
+            s.spownAlgorithm = SpownAlgorithm.boxses;
+            s.trafficNetwork = network;
+        });
+        foreach (var lane in baked.lanes)
+        {
+            var obj = new GameObject(lane.name.Length > 0 ? lane.name : "Lane", root.Transform);
+            var manager = obj.AddComponent<LineManager>(m =>
+            {
+                m.finalNode = lane.records;
+                m.isfinlized = true;
+            });
+            obj.AddComponent<LineSpowner>(s =>
+            {
+                s.spownAlgorithm = lane.spownAlgorithm;
+                s.layerZero = lane.layerZero;
+                s.layerTwo = lane.layerTwo;
+                s.layerOne = lane.layerOne;
+            });
+            network.lineManager.Add(manager);
+        }
+        return network;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Tamsevar.Game.Traffic.TrafficSystem;
+using Tamsevar.Platform;
+
+namespace Tamsevar.Game.Traffic;
+
+/// <summary>
+/// The level's traffic spawner. Here: the editor bake that sorts every lane of the level's
+/// <see cref="TrafficNetwork"/> into its own grid of fine cells with 4 × 4 and 8 × 8 blocks above them,
+/// and the check of the network's lane list.
+/// </summary>
+public sealed class VehiclesSpawner : Component
+{
+    public int L1size = 8;
+    public int L2size = 4;
+    public bool isFinalized;
+    public float maxSpawnDistance = 600f;
+    public SpownAlgorithm spownAlgorithm = SpownAlgorithm.defulte;
+    public TrafficNetwork? trafficNetwork;
+    public Vector2 X, Y, Z;
+    public Vector3 center;
+    public Vector3 zero;
+    public Vector3 size;
+    public int BoxNoX = 1;
+    public int BoxNoZ = 1;
+    public List<Cell> LayerZero = new();
+    public List<Cell> LayerTwo = new();
+    public List<Cell> LayerOne = new();
+    public float cellWidth;
+    public int layerOneBoxNOX, layerOneBoxNOZ, layerTwoBoxNOX, layerTwoBoxNOZ;
+
+    /// <summary>Runs the bake that <see cref="spownAlgorithm"/> names, over the lanes of this object's network.</summary>
+    public void Bake()
+    {
+        trafficNetwork = GetComponent<TrafficNetwork>();
+        switch (spownAlgorithm)
+        {
+            case SpownAlgorithm.boxses:
+                if (isFinalized) BakeFinalizedBoxses();
+                else BakeBoxses();
+                break;
+            case SpownAlgorithm.defulte:
+                BakeDefalt();
+                break;
+        }
+    }
+
+    /// <summary>Empties every lane spawner's cells and default candidates.</summary>
+    public void Clear()
+    {
+        foreach (var spawner in LaneSpawners())
+        {
+            spawner.layerZero.Clear();
+            spawner.layerTwo.Clear();
+            spawner.layerOne.Clear();
+            spawner.defultNodes.Clear();
+        }
+    }
+
+    public void BakeDefalt()
+    {
+        Clear();
+        foreach (var lane in Lanes())
+        {
+            var spawner = lane.GetComponent<LineSpowner>();
+            if (spawner is null) continue;
+            spawner.defultNodes.Clear();
+            spawner.defultNodes.AddRange(lane.nodes);
+        }
+        foreach (var spawner in LaneSpawners()) spawner.SetAlgorithm("Defulte");
+        Log.Info("Default baked succssesfly");
+    }
+
+    public void BakeBoxses() => BakeBoxes(finalized: false);
+
+    public void BakeFinalizedBoxses() => BakeBoxes(finalized: true);
+
+    void BakeBoxes(bool finalized)
+    {
+        Clear();
+        cellWidth = maxSpawnDistance * 0.5f;
+        var cw = cellWidth;
+        foreach (var lane in Lanes())
+        {
+            var spawner = lane.GetComponent<LineSpowner>();
+            LayerTwo.Clear();
+            LayerOne.Clear();
+            LayerZero.Clear();
+            var count = finalized ? lane.finalNode.Count : lane.nodes.Count;
+            // A lane without points has no extent to fit a grid to.
+            if (spawner is null || count == 0)
+            {
+                Log.Error(spawner is null ? $"lane '{lane.Name}' has no LineSpowner: not baked" : $"lane '{lane.Name}' has no nodes: not baked");
+                continue;
+            }
+
+            center = finalized ? MathSpeed.Center(lane.finalNode, out X, out Y, out Z) : MathSpeed.Center(lane.nodes, out X, out Y, out Z);
+            var heightSum = Y.X + Y.Y;
+            // The height grows with the lane's height sum; taken as a size it must not go negative below ground.
+            size = new Vector3(cw, MathF.Abs(2f * heightSum) + 100f, cw);
+            zero = new Vector3(X.X - cw, heightSum / 2f, Z.X - cw);
+            BoxNoX = (int)((X.Y - X.X) / cw + 4f);
+            BoxNoZ = (int)((Z.Y - Z.X) / cw + 4f);
+
+            for (var i = 0; i < BoxNoZ; i++)
+                for (var j = 0; j < BoxNoX; j++)
+                    LayerZero.Add(new Cell(new Vector3(zero.X + cw * j, zero.Y, zero.Z + cw * i), size));
+            AddFineNeighbours(LayerZero, BoxNoX, BoxNoZ);
+
+            BuildBlocks(LayerTwo, LayerZero, L2size, out layerTwoBoxNOX, out layerTwoBoxNOZ);
+            spawner.layerTwo.AddRange(LayerTwo);
+            BuildBlocks(LayerOne, LayerTwo, L1size, out layerOneBoxNOX, out layerOneBoxNOZ);
+            spawner.layerOne.AddRange(LayerOne);
+
+            foreach (var cell in LayerZero)
+            {
+                if (finalized)
+                {
+                    foreach (var record in lane.finalNode)
+                        if (cell.Contains(record.pos)) cell.finalNodes.Add(record);
+                }
+                else
+                {
+                    foreach (var node in lane.nodes)
+                        if (cell.Contains(node.Position)) cell.nodes.Add(node);
+                }
+                spawner.layerZero.Add(cell);
+            }
+        }
+        Log.Info((finalized ? "Baked Boxes Bakes Succssesflly , NO of cells :" : "Boxes Bakes Succssesflly , NO of cells :") + LayerZero.Count);
+        LayerZero.Clear();
+        LayerTwo.Clear();
+        LayerOne.Clear();
+        foreach (var spawner in LaneSpawners()) spawner.SetAlgorithm("Boxses");
+    }
+
+    /// <summary>Each fine cell lists its up to eight neighbours: right, left, up, down, then the four diagonals.</summary>
+    static void AddFineNeighbours(List<Cell> cells, int n, int rows)
+    {
+        for (var i = 0; i < rows; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                var index = i * n + j;
+                var list = cells[index].neighbors;
+                bool lastColumn = j == n - 1, firstColumn = j == 0, lastRow = i == rows - 1, firstRow = i == 0;
+                if (!lastColumn) list.Add(index + 1);
+                if (!firstColumn) list.Add(index - 1);
+                if (!lastRow) list.Add(index + n);
+                if (!firstRow) list.Add(index - n);
+                if (!lastRow && !lastColumn) list.Add(index + n + 1);
+                if (!lastRow && !firstColumn) list.Add(index + n - 1);
+                if (!firstRow && !lastColumn) list.Add(index - n + 1);
+                if (!firstRow && !firstColumn) list.Add(index - n - 1);
+            }
+        }
+    }
+
+    /// <summary>Blocks of b × b fine cells from fine cell 0 on; each lists the finer cells whose centres it holds.</summary>
+    void BuildBlocks(List<Cell> blocks, List<Cell> finer, int b, out int countX, out int countZ)
+    {
+        var cw = cellWidth;
+        var offset = cw * MathSpeed.FixCellSize(b);
+        var origin = LayerZero[0].Mycenter + Vector3.UnitX * offset + Vector3.UnitZ * offset;
+        countX = BoxNoX / b + 1;
+        countZ = BoxNoZ / b + 1;
+        var side = cw * b;
+        for (var i = 0; i < countZ; i++)
+            for (var j = 0; j < countX; j++)
+                blocks.Add(new Cell(new Vector3(origin.X + side * j, origin.Y, origin.Z + side * i), new Vector3(side)));
+        foreach (var block in blocks)
+            for (var k = 0; k < finer.Count; k++)
+                if (block.Contains(finer[k].Mycenter)) block.neighbors.Add(k);
+    }
+
+    /// <summary>True, after an error line, when the network's lane list is empty, has a missing entry or lists a lane twice.</summary>
+    public bool ChekeForOverride(TrafficNetwork? network)
+    {
+        var list = trafficNetwork?.lineManager;
+        if (list is null || list.Count == 0)
+        {
+            Log.Error("you have To add linemanagers to trafficNetwork script");
+            return true;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is null || !list[i]!.IsAlive)
+            {
+                Log.Error("empty line in network script");
+                return true;
+            }
+            for (var k = i + 1; k < list.Count; k++)
+            {
+                if (list[k] != list[i]) continue;
+                Log.Error("you have Overrideding linemanager in TrafficNetwork");
+                return true;
+            }
+        }
+        return false;
+    }
+
+    List<LineManager> Lanes()
+    {
+        var lanes = new List<LineManager>();
+        if (trafficNetwork is null) trafficNetwork = GetComponent<TrafficNetwork>();
+        if (trafficNetwork is null) return lanes;
+        foreach (var lane in trafficNetwork.lineManager)
+            if (lane is not null && lane.IsAlive) lanes.Add(lane);
+        return lanes;
+    }
+
+    List<LineSpowner> LaneSpawners()
+    {
+        var spawners = new List<LineSpowner>();
+        foreach (var lane in Lanes())
+        {
+            var spawner = lane.GetComponent<LineSpowner>();
+            if (spawner is not null) spawners.Add(spawner);
+        }
+        return spawners;
+    }
+}

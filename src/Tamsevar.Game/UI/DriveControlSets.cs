@@ -1,0 +1,88 @@
+using Tamsevar.Game.Profile;
+using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
+using Tamsevar.Platform.UI;
+
+namespace Tamsevar.Game.UI;
+
+/// <summary>
+/// The drive screen's groups of touch controls, one per steering input, side and gas input, of which the stored
+/// control scheme shows one steering group and one gas group. It also keeps the gear stick and mirror buttons
+/// showing the controller's state.
+/// </summary>
+public sealed class DriveControlSets : Component
+{
+    public GameObject? steeringWheel, steeringButonsLeft, steeringButonsRight;
+    public GameObject? normalGasAndBreakLeft, normalGasAndBreakRight, gasSliderLeft, gasSliderRight, gyroscoopButtons;
+
+    public UISteeringWheel? wheel;
+    public Controler? controler;
+
+    /// <summary>Texts of the gear stick and mirror buttons, one per group that has them.</summary>
+    public Label[] gearLabels = [];
+    public Label[] mirrorLabels = [];
+
+    public const string DriveText = "D", ReverseText = "R", MirrorsOnText = "Mirrors on", MirrorsOffText = "Mirrors off";
+
+    public ControlPosition controlPosition;
+
+    protected override void Start() => ShowStored();
+
+    /// <summary>
+    /// Shows the groups the settings choose and makes the controller steer with the stored input. The steering
+    /// setting is read as the controller reads it, so that the group on screen is always the one that steers.
+    /// </summary>
+    public void ShowStored()
+    {
+        var steering = SettingsKeys.ControlSteering.Get();
+        var position = SettingsKeys.ControlPosition.Get() == "Right" ? ControlPosition.right : ControlPosition.left;
+        controler?.ChangeSteeringMood();
+        Show(steering, SettingsKeys.ControlGas.Get(), position);
+    }
+
+    /// <summary>
+    /// Steering 0 the wheel, 1 the buttons, 2 tilt (nothing on screen); gas 0 the pedal buttons, 1 the slider,
+    /// 2 the tilt-mode buttons. Pedals and slider sit on the side away from the steering.
+    /// </summary>
+    public void Show(int steering, int gas, ControlPosition position)
+    {
+        controlPosition = position;
+        var right = position == ControlPosition.right;
+        SetActive(steeringWheel, false);
+        SetActive(steeringButonsLeft, false);
+        SetActive(steeringButonsRight, false);
+        SetActive(normalGasAndBreakLeft, false);
+        SetActive(normalGasAndBreakRight, false);
+        SetActive(gasSliderLeft, false);
+        SetActive(gasSliderRight, false);
+        SetActive(gyroscoopButtons, false);
+
+        if (steering == 1) SetActive(right ? steeringButonsRight : steeringButonsLeft, true);
+        else if (steering == 0)
+        {
+            SetActive(steeringWheel, true);
+            if (wheel is not null)
+            {
+                wheel.wheelPosition = right ? WheelPosition.right : WheelPosition.left;
+                wheel.UpdateWheels();
+            }
+        }
+
+        if (gas == 2) SetActive(gyroscoopButtons, true);
+        else if (gas == 0) SetActive(right ? normalGasAndBreakLeft : normalGasAndBreakRight, true);
+        else if (gas == 1) SetActive(right ? gasSliderLeft : gasSliderRight, true);
+        if (controler is not null) controler.gasSlider = (right ? gasSliderLeft : gasSliderRight)?.GetComponentInChildren<Slider>(true);
+    }
+
+    static void SetActive(GameObject? group, bool active) => group?.SetActive(active);
+
+    protected override void LateUpdate()
+    {
+        if (controler is null) return;
+        // Assigning the same constant text each frame keeps the labels' cached layout and allocates nothing.
+        var gear = controler.gearStick == GearStick.drive ? DriveText : ReverseText;
+        foreach (var label in gearLabels) label.Text = gear;
+        var mirrors = controler.mirrorButtonShowsOff ? MirrorsOffText : MirrorsOnText;
+        foreach (var label in mirrorLabels) label.Text = mirrors;
+    }
+}

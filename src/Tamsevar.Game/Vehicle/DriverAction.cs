@@ -1,0 +1,18 @@
+namespace Tamsevar.Game.Vehicle;
+
+/// <summary>What a key or gamepad control asks of the car while driving.</summary>
+public enum DriverAction
+{
+    Gas,
+    BrakeReverse,
+    SteerLeft,
+    SteerRight,
+    Handbrake,
+    ResetCar,
+    Camera,
+    ResetCamera,
+    PoliceLights,
+    Horn,
+    Mirrors,
+    Help,
+}

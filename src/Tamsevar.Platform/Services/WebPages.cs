@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Tamsevar.Platform.Services;
+
+/// <summary>
+/// Opens a web page in the system's browser. Only absolute http and https addresses are opened, and the
+/// address goes to the desktop's opener as one argument, never through a shell.
+/// </summary>
+public sealed class WebPages
+{
+    /// <summary>The program that opens addresses; xdg-open on the Linux desktop.</summary>
+    public string Opener = "xdg-open";
+
+    /// <summary>Replaces starting a program, for the headless host and tests; returns whether the page opened.</summary>
+    public Func<Uri, bool>? Override;
+
+    readonly Logger log;
+
+    public WebPages(Logger log) => this.log = log;
+
+    public static bool IsOpenable(string address, out Uri uri) =>
+        Uri.TryCreate(address, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    public bool Open(string address)
+    {
+        if (!IsOpenable(address, out var uri))
+        {
+            log.Error($"not opening '{address}': only http and https addresses are opened");
+            return false;
+        }
+        if (Override is not null) return Override(uri);
+        try
+        {
+            var start = new ProcessStartInfo(Opener) { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Error($"could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+}

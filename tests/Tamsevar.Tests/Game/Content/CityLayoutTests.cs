@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tamsevar.Game;
+using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Core;
+
+namespace Tamsevar.Tests.Game.Content;
+
+public class CityLayoutTests
+{
+    static readonly CityData Layout = CityGenerator.Generate();
+
+    static CityChunk Chunk(string scene) => Layout.Chunk(scene) ?? throw new InvalidOperationException(scene);
+
+    [Fact]
+    public void The_shipped_layout_file_is_what_the_generator_makes()
+    {
+        var path = CityFile.Locate();
+        Assert.NotNull(path);
+        // Rebuild with `dotnet run --project src/Tamsevar.Desktop -- city build` after changing the generator.
+        Assert.True(CityFile.Serialize(Layout) == File.ReadAllText(path!), "assets/levels/layout.json is out of date");
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_layout_and_another_seed_another()
+    {
+        Assert.Equal(CityFile.Serialize(Layout), CityFile.Serialize(CityGenerator.Generate()));
+        Assert.NotEqual(CityFile.Serialize(Layout), CityFile.Serialize(CityGenerator.Generate(7)));
+    }
+
+    [Fact]
+    public void Every_scene_the_game_loads_has_a_layout()
+    {
+        foreach (var scene in new[] { SceneNames.OpenWorld, SceneNames.OpenWorld1, SceneNames.OpenWorld2, SceneNames.Stage1, SceneNames.Stage2, SceneNames.Stage3, SceneNames.Menu })
+            Assert.NotNull(Layout.Chunk(scene));
+    }
+
+    [Fact]
+    public void The_city_has_two_and_four_lane_streets_with_at_least_twelve_intersections()
+    {
+        var city = Chunk(SceneNames.OpenWorld1);
+        Assert.True(city.Intersections.Count >= 12);
+        Assert.Contains(city.Streets, s => s.Lanes == 2 && !s.Highway);
+        Assert.Contains(city.Streets, s => s.Lanes == 4 && !s.Highway);
+        Assert.Contains(city.Streets, s => s.Highway && s.Name == "Ring");
+        Assert.Equal(4, city.Streets.Count(s => s.Name == "Ramp"));
+        Assert.Contains(city.Triggers, t => t.Kind == TriggerKind.Mission);
+        Assert.True(city.Pieces.Count(p => p.Kind == PieceKind.Building) > 30);
+        Assert.True(city.Pieces.Select(p => p.Color).Where((_, i) => city.Pieces[i].Kind == PieceKind.Building).Distinct().Count() > 5);
+    }
+
+    [Fact]
+    public void No_building_stands_on_a_street()
+    {
+        var city = Chunk(SceneNames.OpenWorld1);
+        var roads = city.Pieces.Where(p => p.Kind == PieceKind.Road).ToList();
+        foreach (var b in city.Pieces.Where(p => p.Kind is PieceKind.Building or PieceKind.Station or PieceKind.Lamp or PieceKind.Tree))
+            foreach (var r in roads)
+                Assert.False(Overlap(b, r), $"{b.Kind} at {b.Position} overlaps the road at {r.Position}");
+    }
+
+    [Fact]
+    public void The_player_starts_on_open_road_clear_of_everything_solid()
+    {
+        var spawn = Chunk(SceneNames.OpenWorld).Marker("openWorldSpownPoint")!;
+        var city = Chunk(SceneNames.OpenWorld1);
+        var car = new CityPiece { Pos = [spawn.Pos[0], 1f, spawn.Pos[2]], Size = [4.6f, 1.6f, 4.6f] };
+        Assert.Contains(city.Pieces, p => p.Kind == PieceKind.Road && Overlap(car, p, ignoreHeight: true));
+        foreach (var p in city.Pieces.Where(p => p.Solid && p.Kind is not (PieceKind.Road or PieceKind.Ground or PieceKind.Pavement)))
+            Assert.False(Overlap(car, p), $"the spawn point is inside a {p.Kind} at {p.Position}");
+    }
+
+    [Fact]
+    public void Streaming_triggers_name_chunks_that_exist_and_the_edge_surrounds_the_world()
+    {
+        var world = Chunk(SceneNames.OpenWorld);
+        foreach (var t in world.Triggers.Where(t => t.Kind is TriggerKind.Stream or TriggerKind.WaitForChunk))
+            foreach (var name in new[] { t.Load, t.UnLoad }.Where(n => n.Length > 0))
+                Assert.NotNull(Layout.Chunk(name));
+        Assert.Equal(4, world.Triggers.Count(t => t.Kind == TriggerKind.WorldEdge));
+
+        // Driving east along the underpass street: unload, then load, then the border check, in that order.
+        var east = world.Triggers.Where(t => MathF.Abs(t.Pos[2] - CityGenerator.UnderpassZ) < 1f && t.Kind != TriggerKind.WorldEdge).OrderBy(t => t.Pos[0]).ToList();
+        Assert.Equal(["UnloadSand", "LoadSand", "SandBorder"], east.Select(t => t.Name));
+        Assert.True(east[^1].Pos[0] < CityGenerator.SandStartX);
+    }
+
+    [Theory]
+    [InlineData("OpenWorld1")]
+    [InlineData("OpenWorld2")]
+    [InlineData("Stage1")]
+    [InlineData("Menu")]
+    public void The_ground_lies_below_every_road_and_pavement(string scene)
+    {
+        var chunk = Chunk(scene);
+        var groundTop = chunk.Pieces.Where(p => p.Kind is PieceKind.Ground or PieceKind.Sand).Max(p => p.Pos[1] + p.Size[1] / 2);
+        Assert.True(groundTop <= 0f, $"the ground's top is at {groundTop}");
+        foreach (var p in chunk.Pieces.Where(p => p.Kind is PieceKind.Road or PieceKind.Pavement or PieceKind.Marking))
+            Assert.True(p.Pos[1] + p.Size[1] / 2 > groundTop, $"a {p.Kind} at {p.Position} is under the ground");
+    }
+
+    [Fact]
+    public void The_underpass_street_passes_below_the_ring_with_room_for_a_car()
+    {
+        var city = Chunk(SceneNames.OpenWorld1);
+        var probe = new CityPiece { Pos = [CityGenerator.MaxX + CityGenerator.RingOffset, 1.5f, CityGenerator.UnderpassZ], Size = [30f, 3f, 6f] };
+        Assert.DoesNotContain(city.Pieces, p => p.Solid && p.Kind is not (PieceKind.Road or PieceKind.Ground) && Overlap(probe, p));
+    }
+
+    [Fact]
+    public void Sand_dunes_are_flat_on_the_sand_road()
+    {
+        var terrain = Chunk(SceneNames.OpenWorld2).Terrain!;
+        Assert.Equal(terrain.CountX * terrain.CountZ, terrain.Heights.Length);
+        var row = (int)MathF.Round((CityGenerator.UnderpassZ - terrain.Origin[2]) / terrain.Cell);
+        for (var x = 0; x < terrain.CountX; x++) Assert.Equal(0f, terrain.Height(x, row));
+        Assert.True(terrain.Heights.Max() > 1.5f);
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("{\"chunks\":[]}")]
+    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Road\",\"pos\":[0,0],\"size\":[1,1,1]}]}]}")]
+    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,0,1]}]}]}")]
+    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Nope\",\"pos\":[0,0,0],\"size\":[1,1,1]}]}]}")]
+    public void A_damaged_layout_file_is_one_format_error(string json) =>
+        Assert.Throws<FormatException>(() => CityFile.Parse(json));
+
+    [Fact]
+    public void City_build_writes_a_layout_that_reads_back()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tamsevar-layout-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var stdout = new StringWriter();
+            Assert.Equal(0, GameLauncher.Run(["city", "build", path], stdout, TextWriter.Null));
+            Assert.Contains("7 scenes", stdout.ToString());
+            Assert.Equal(CityFile.Serialize(Layout), CityFile.Serialize(CityFile.Parse(File.ReadAllText(path))));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>Overlap of two pieces' boxes, turned by their yaw (pitch is ignored; ramps are not tested here).</summary>
+    static bool Overlap(CityPiece a, CityPiece b, bool ignoreHeight = false)
+    {
+        if (!ignoreHeight && (MathF.Abs(a.Pos[1] - b.Pos[1]) >= (a.Size[1] + b.Size[1]) / 2 - 0.01f)) return false;
+        var ca = Corners(a);
+        var cb = Corners(b);
+        foreach (var axis in Axes(a).Concat(Axes(b)))
+        {
+            float minA = ca.Min(p => Vector2.Dot(p, axis)), maxA = ca.Max(p => Vector2.Dot(p, axis));
+            float minB = cb.Min(p => Vector2.Dot(p, axis)), maxB = cb.Max(p => Vector2.Dot(p, axis));
+            if (maxA <= minB + 0.01f || maxB <= minA + 0.01f) return false;
+        }
+        return true;
+    }
+
+    static Vector2[] Axes(CityPiece p)
+    {
+        var r = p.Yaw * MathF.PI / 180f;
+        return [new(MathF.Cos(r), -MathF.Sin(r)), new(MathF.Sin(r), MathF.Cos(r))];
+    }
+
+    static Vector2[] Corners(CityPiece p)
+    {
+        var (ax, az) = (Axes(p)[0], Axes(p)[1]);
+        var c = new Vector2(p.Pos[0], p.Pos[2]);
+        float hx = p.Size[0] / 2, hz = p.Size[2] / 2;
+        return [c + ax * hx + az * hz, c + ax * hx - az * hz, c - ax * hx + az * hz, c - ax * hx - az * hz];
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tamsevar.Game.Content;
+using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.UI;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+
+namespace Tamsevar.Tests.Game.Flow;
+
+/// <summary>The whole free-play path, headless, with a scripted stand-in car moved along the streets.</summary>
+public class FreePlayPathTests
+{
+    const string StandInTag = "Player";
+
+    static Template StandInCar(string tag = StandInTag) => new("stand-in car", parent =>
+    {
+        var car = new GameObject("StandInCar", parent) { Tag = tag };
+        car.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        car.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.8f, 1.4f, 4.2f));
+        return car;
+    });
+
+    static TestHost Game()
+    {
+        var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        return t;
+    }
+
+    static string[] Loaded(TestHost t) => t.Host.Scenes.LoadedScenes.Select(s => s.Name).Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>Moves the car in a straight line at <paramref name="speed"/> m/s, a frame at a time, until <paramref name="until"/> holds.</summary>
+    static bool Drive(TestHost t, RigidBody car, Vector3 to, float speed, Func<bool> until, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            var from = car.Position;
+            var step = to - from;
+            var length = step.Length();
+            var advance = speed * t.Runner.Step;
+            car.MovePosition(length <= advance ? to : from + step / length * advance);
+            t.Frame();
+        }
+        return until();
+    }
+
+    [Fact]
+    public void Boot_to_menu_to_free_play_streams_the_sand_and_the_world_edge_returns_to_the_menu()
+    {
+        using var t = Game();
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        Assert.Equal([SceneNames.Menu], Loaded(t));
+        t.Host.Resources.Register(CarInstantiate.CarPath(Singleton.Live(Tamsevar.Game.Profile.TempCloudVarebals.instance)!.favoriteCar), StandInCar());
+
+        // Free play through the loading screen, its bar rising to 1.
+        UISpowner.instance!.LoadFreePlay(0);
+        Assert.Equal(GameMood.freePlay, GameManager.instance!.gameMood);
+        var bar = UISpowner.instance.LoadingScreen!.GetComponent<LoadLevel>()!.slider!;
+        var values = new List<float>();
+        Assert.True(t.Runner.RunUntil(() =>
+        {
+            values.Add(bar.IsAlive ? bar.Value : 1f);
+            return t.Host.Scenes.IsLoaded(SceneNames.OpenWorld);
+        }, 60));
+        Assert.Equal(values.Order(), values);
+        Assert.Equal(1f, values[^1]);
+
+        // The first chunk comes on top; the car follows one second later at the marker.
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld1), 30));
+        Assert.Equal([SceneNames.OpenWorld1, SceneNames.OpenWorld], Loaded(t));
+        var loadedAt = Time.SinceStart;
+        Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance!.CurrentCar is not null, 120));
+        Assert.InRange(Time.SinceStart - loadedAt, 0.99f, 1.1f);
+        var car = CarInstantiate.Instance!.CurrentCar!;
+        var marker = GameObject.Find("openWorldSpownPoint")!.Transform;
+        Assert.True(Vector3.Distance(marker.Position, car.Transform.Position) < 0.01f);
+        var body = car.GetComponent<RigidBody>()!;
+
+        // Along the underpass street: the sand loads before its border, and nothing waits.
+        body.MovePosition(new Vector3(360f, 1f, CityGenerator.UnderpassZ));
+        t.Frames(2);
+        Assert.True(Drive(t, body, new Vector3(CityGenerator.SandStartX + 40f, 1f, CityGenerator.UnderpassZ), 20f,
+            () => car.Transform.Position.X >= CityGenerator.SandStartX + 40f));
+        Assert.Equal([SceneNames.OpenWorld1, SceneNames.OpenWorld2, SceneNames.OpenWorld], Loaded(t));
+        Assert.Equal(1f, Time.TimeScale);
+
+        // On to the world's edge: back in the menu.
+        Assert.True(Drive(t, body, new Vector3(CityGenerator.SandEndX + 60f, 1f, CityGenerator.UnderpassZ), 40f,
+            () => t.Host.Scenes.IsLoaded(SceneNames.Menu)));
+        t.Frame();
+        Assert.Equal([SceneNames.Menu], Loaded(t));
+    }
+
+    [Fact]
+    public void A_missing_car_is_logged_and_the_drive_screen_still_offers_the_way_back()
+    {
+        using var t = Game();
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        Tamsevar.Game.Profile.TempCloudVarebals.instance!.favoriteCar = 12;
+        UISpowner.instance!.LoadFreePlay(0);
+        Assert.True(t.Runner.RunUntil(() => t.LogLines.Contains("error: no car at Cars/12/car"), 400));
+        Assert.Null(CarInstantiate.Instance!.CurrentCar);
+        t.Frame();
+        Assert.NotNull(GameObject.Find("Canvas/DriveScreen/Menu"));
+    }
+
+    [Fact]
+    public void The_enemy_at_the_world_edge_returns_the_player_to_the_menu()
+    {
+        using var t = Game();
+        GameContent.Install(t.Host);
+        t.Host.Resources.Register("enemy", StandInCar("AI"));
+        t.Scene("edge", _ =>
+        {
+            var edge = new GameObject("Edge");
+            edge.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 10, 40); b.IsTrigger = true; });
+            edge.AddComponent<OutWorldTriggers>();
+        });
+        t.Start("edge");
+        var enemy = GameObject.Instantiate(Resources.Load("enemy")!, new Vector3(-10, 1, 0), Quaternion.Identity);
+        var body = enemy.GetComponent<RigidBody>()!;
+        Assert.True(Drive(t, body, new Vector3(10, 1, 0), 15f, () => t.Host.Scenes.IsLoaded(SceneNames.Menu), 200));
+    }
+}

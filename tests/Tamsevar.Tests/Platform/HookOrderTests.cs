@@ -1,0 +1,155 @@
+using Tamsevar.Platform;
+
+namespace Tamsevar.Tests.Platform;
+
+public class HookOrderTests
+{
+    [Fact]
+    public void Hooks_of_one_component_come_in_the_documented_order()
+    {
+        using var t = new TestHost(step: 1f / 50f);
+        var log = new List<string>();
+        var r = new GameObject("a").AddComponent<Recorder>(c => c.Events = log);
+        Assert.Equal(["r:create", "r:enable"], log);
+
+        t.Frame();
+        Assert.Equal(["r:create", "r:enable", "r:start", "r:fixed", "r:update", "r:late"], log);
+
+        log.Clear();
+        EngineObject.Destroy(r.GameObject);
+        Assert.True(r.IsAlive);
+        t.Frame();
+        Assert.Equal(["r:fixed", "r:update", "r:late", "r:disable", "r:destroy"], log);
+        Assert.False(r.IsAlive);
+        Assert.False(r.GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void Every_start_hook_of_a_frame_runs_before_any_frame_hook()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        t.Scene("s", _ =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var label = "c" + i;
+                new GameObject(label).AddComponent<Recorder>(c => { c.Events = log; c.Label = label; });
+            }
+        });
+        t.Start("s");
+        log.Clear();
+        t.Frame();
+        var firstUpdate = log.FindIndex(e => e.EndsWith(":update"));
+        var lastStart = log.FindLastIndex(e => e.EndsWith(":start"));
+        Assert.Equal(3, log.Count(e => e.EndsWith(":start")));
+        Assert.True(lastStart < firstUpdate, string.Join(", ", log));
+    }
+
+    [Fact]
+    public void A_component_added_by_a_start_hook_starts_in_the_same_frame_before_frame_hooks()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        new GameObject("a").AddComponent<Recorder>(c =>
+        {
+            c.Events = log;
+            c.OnStarted = self => self.GameObject.AddComponent<Recorder>(d => { d.Events = log; d.Label = "b"; });
+        });
+        t.Frame();
+        Assert.Equal(["r:create", "r:enable", "r:start", "b:create", "b:enable", "b:start", "r:update", "b:update"],
+            log.Where(e => !e.EndsWith(":late") && !e.EndsWith(":fixed")));
+    }
+
+    [Fact]
+    public void Authored_fields_are_set_before_the_creation_hook_in_scenes()
+    {
+        using var t = new TestHost();
+        var seen = "";
+        t.Scene("s", _ =>
+        {
+            var r = new GameObject("a").AddComponent<Recorder>();
+            r.Label = "authored";
+            r.OnCreated = self => seen = self.Label;
+        });
+        t.Start("s");
+        Assert.Equal("authored", seen);
+    }
+
+    [Theory]
+    [InlineData(20, 60, 150)]   // 20 fps: 2.5 steps a frame
+    [InlineData(144, 144, 50)]  // 144 fps: most frames have no step
+    [InlineData(60, 60, 50)]
+    public void Physics_steps_follow_scaled_time_at_50_hz(int fps, int frames, int expectedSteps)
+    {
+        using var t = new TestHost(step: 1f / fps);
+        var log = new List<string>();
+        new GameObject("a").AddComponent<Recorder>(c => c.Events = log);
+        t.Frames(frames);
+        Assert.InRange(log.Count(e => e == "r:fixed"), expectedSteps - 1, expectedSteps);
+        Assert.Equal(frames, log.Count(e => e == "r:update"));
+    }
+
+    [Fact]
+    public void A_long_frame_runs_at_most_the_capped_number_of_steps()
+    {
+        using var t = new TestHost(step: 2f);
+        var log = new List<string>();
+        new GameObject("a").AddComponent<Recorder>(c => c.Events = log);
+        t.Frame();
+        Assert.Equal(t.Host.Clock.MaxStepsPerFrame, log.Count(e => e == "r:fixed"));
+        Assert.Equal(1f / 3f, Time.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_steps_and_scaled_timers_but_not_unscaled_ones()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var r = new GameObject("a").AddComponent<Recorder>(c => c.Events = log);
+        var scaledRan = false;
+        var unscaledRan = false;
+        r.RunAfter(0.5f, () => scaledRan = true);
+        r.StartRoutine(Unscaled(0.5f, () => unscaledRan = true));
+        Time.TimeScale = 0f;
+        t.Frames(60);
+        Assert.DoesNotContain("r:fixed", log);
+        Assert.Equal(60, log.Count(e => e == "r:update"));
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0f, Time.SinceStart);
+        Assert.False(scaledRan);
+        Assert.True(unscaledRan);
+
+        Time.TimeScale = 1f;
+        t.Frames(31);
+        Assert.True(scaledRan);
+        Assert.Contains("r:fixed", log);
+    }
+
+    static System.Collections.IEnumerator Unscaled(float seconds, Action then)
+    {
+        yield return new WaitUnscaled(seconds);
+        then();
+    }
+
+    [Fact]
+    public void Components_on_inactive_objects_are_created_when_first_activated()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent.Transform);
+        child.AddComponent<Recorder>(c => c.Events = log);
+        t.Frame();
+        Assert.Empty(log);
+        parent.SetActive(true);
+        Assert.Equal(["r:create", "r:enable"], log);
+        t.Frame();
+        Assert.Contains("r:start", log);
+        parent.SetActive(false);
+        Assert.Equal("r:disable", log[^1]);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+    }
+}
