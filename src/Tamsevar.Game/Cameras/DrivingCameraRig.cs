@@ -59,8 +59,8 @@ public static class DrivingCameraRig
         var camera = new GameObject($"{side} mirror camera", car);
         camera.Transform.LocalPosition = at + new Vector3(0, 0, -0.05f);
         camera.Transform.LocalRotation = Rotations.Euler(2, at.X < 0 ? 195 : 165, 0);
-        // A mirror looks a short way back and refreshes every other frame: it costs a whole scene pass otherwise.
-        camera.AddComponent<Camera>(c => { c.TargetTexture = target; c.FieldOfView = 28f; c.FarClip = 120f; c.Depth = -1f; c.RenderInterval = 2; });
+        // A mirror looks a short way back and refreshes every third frame: it costs a whole scene pass otherwise.
+        camera.AddComponent<Camera>(c => { c.TargetTexture = target; c.FieldOfView = 28f; c.FarClip = 120f; c.Depth = -1f; c.RenderInterval = 3; });
         return (camera, renderer, image);
     }
 }
