@@ -70,18 +70,21 @@ public static class CityGenerator
         c.Markers.Add(Marker("startMissionPoint", new Vector3(Pitch, CarSpawnHeight, 40f), 0f));
         c.Markers.Add(Marker("policeStation", new Vector3(50f, 0f, 50f), 0f));
 
-        // Streaming east: unload the sand on the way in, load it on the way out, wait at its border if late.
-        c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "UnloadSand", Pos = V(MaxX - 14f, 2f, UnderpassZ), Size = V(2f, 4f, StreetWidth), UnLoad = SceneNames.OpenWorld2 });
-        c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "LoadSand", Pos = V(MaxX + 30f, 2f, UnderpassZ), Size = V(2f, 4f, StreetWidth), Load = SceneNames.OpenWorld2 });
-        c.Triggers.Add(new CityTrigger { Kind = TriggerKind.WaitForChunk, Name = "SandBorder", Pos = V(SandStartX - 12f, 2f, UnderpassZ), Size = V(2f, 4f, StreetWidth), Load = SceneNames.OpenWorld2 });
+        // Streaming east, across the whole width of the world (streets, ring and fields alike): unload the sand
+        // on the way into the city, load it on the way out, and wait at its border if it is late.
+        float lo = -RingOffset - 80f, hiZ = MaxZ + RingOffset + 80f, midZ = (lo + hiZ) / 2, spanZ = hiZ - lo;
+        c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "UnloadSand", Pos = V(MaxX - 14f, 10f, midZ), Size = V(2f, 40f, spanZ), UnLoad = SceneNames.OpenWorld2 });
+        c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "LoadSand", Pos = V(MaxX + 30f, 10f, midZ), Size = V(2f, 40f, spanZ), Load = SceneNames.OpenWorld2 });
+        c.Triggers.Add(new CityTrigger { Kind = TriggerKind.WaitForChunk, Name = "SandBorder", Pos = V(SandStartX - 12f, 10f, midZ), Size = V(2f, 40f, spanZ), Load = SceneNames.OpenWorld2 });
 
-        // The world's edge, beyond the ring and the sand.
-        const float lo = -160f, thick = 4f, tall = 40f;
-        float hiX = SandEndX + 20f, hiZ = MaxZ + 160f, spanX = hiX - lo, spanZ = hiZ - lo;
-        c.Triggers.Add(Edge("EdgeWest", V(lo, tall / 2, (lo + hiZ) / 2), V(thick, tall, spanZ)));
-        c.Triggers.Add(Edge("EdgeEast", V(hiX, tall / 2, (lo + hiZ) / 2), V(thick, tall, spanZ)));
-        c.Triggers.Add(Edge("EdgeSouth", V((lo + hiX) / 2, tall / 2, lo), V(spanX, tall, thick)));
-        c.Triggers.Add(Edge("EdgeNorth", V((lo + hiX) / 2, tall / 2, hiZ), V(spanX, tall, thick)));
+        // The world's edge, just inside the ground's rim and reaching below it, so that no car drives off the world.
+        const float inset = 10f, thick = 4f, low = -60f, high = 40f;
+        float x0 = lo + inset, x1 = SandEndX - inset, z0 = lo + inset, z1 = hiZ - inset;
+        float spanX = x1 - x0, spanIn = z1 - z0, y = (low + high) / 2, tall = high - low;
+        c.Triggers.Add(Edge("EdgeWest", V(x0, y, (z0 + z1) / 2), V(thick, tall, spanIn)));
+        c.Triggers.Add(Edge("EdgeEast", V(x1, y, (z0 + z1) / 2), V(thick, tall, spanIn)));
+        c.Triggers.Add(Edge("EdgeSouth", V((x0 + x1) / 2, y, z0), V(spanX, tall, thick)));
+        c.Triggers.Add(Edge("EdgeNorth", V((x0 + x1) / 2, y, z1), V(spanX, tall, thick)));
         return c;
     }
 

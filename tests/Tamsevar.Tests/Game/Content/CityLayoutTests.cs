@@ -78,10 +78,16 @@ public class CityLayoutTests
                 Assert.NotNull(Layout.Chunk(name));
         Assert.Equal(4, world.Triggers.Count(t => t.Kind == TriggerKind.WorldEdge));
 
-        // Driving east along the underpass street: unload, then load, then the border check, in that order.
-        var east = world.Triggers.Where(t => MathF.Abs(t.Pos[2] - CityGenerator.UnderpassZ) < 1f && t.Kind != TriggerKind.WorldEdge).OrderBy(t => t.Pos[0]).ToList();
+        // Driving east anywhere: unload, then load, then the border check, in that order, each across the whole world.
+        var east = world.Triggers.Where(t => t.Kind != TriggerKind.WorldEdge).OrderBy(t => t.Pos[0]).ToList();
         Assert.Equal(["UnloadSand", "LoadSand", "SandBorder"], east.Select(t => t.Name));
         Assert.True(east[^1].Pos[0] < CityGenerator.SandStartX);
+        var ground = Chunk(SceneNames.OpenWorld1).Pieces.Single(p => p.Kind == PieceKind.Ground);
+        foreach (var t in east)
+        {
+            Assert.True(t.Pos[2] - t.Size[2] / 2 <= ground.Pos[2] - ground.Size[2] / 2, $"{t.Name} leaves a gap in the south");
+            Assert.True(t.Pos[2] + t.Size[2] / 2 >= ground.Pos[2] + ground.Size[2] / 2, $"{t.Name} leaves a gap in the north");
+        }
     }
 
     [Theory]
@@ -96,6 +102,22 @@ public class CityLayoutTests
         Assert.True(groundTop <= 0f, $"the ground's top is at {groundTop}");
         foreach (var p in chunk.Pieces.Where(p => p.Kind is PieceKind.Road or PieceKind.Pavement or PieceKind.Marking))
             Assert.True(p.Pos[1] + p.Size[1] / 2 > groundTop, $"a {p.Kind} at {p.Position} is under the ground");
+    }
+
+    [Fact]
+    public void The_world_edge_stands_inside_the_ground_and_reaches_below_it()
+    {
+        var edges = Chunk(SceneNames.OpenWorld).Triggers.Where(t => t.Kind == TriggerKind.WorldEdge).ToList();
+        var grounds = new[] { Chunk(SceneNames.OpenWorld1), Chunk(SceneNames.OpenWorld2) }
+            .SelectMany(c => c.Pieces.Where(p => p.Kind is PieceKind.Ground or PieceKind.Sand)).ToList();
+        float minX = grounds.Min(g => g.Pos[0] - g.Size[0] / 2), maxX = grounds.Max(g => g.Pos[0] + g.Size[0] / 2);
+        float minZ = grounds.Min(g => g.Pos[2] - g.Size[2] / 2), maxZ = grounds.Max(g => g.Pos[2] + g.Size[2] / 2);
+        foreach (var e in edges)
+        {
+            Assert.InRange(e.Pos[0], minX, maxX);
+            Assert.InRange(e.Pos[2], minZ, maxZ);
+            Assert.True(e.Pos[1] - e.Size[1] / 2 < -20f, $"{e.Name} does not reach below the ground");
+        }
     }
 
     [Fact]
