@@ -12,7 +12,7 @@ public sealed class LoadTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(playerTag)) return;
+        if (!other.BodyHasTag(playerTag)) return;
         var chunks = Singleton.Live(OpenWorldScenes.instance);
         if (chunks is null) return;
         if (!string.IsNullOrEmpty(load)) chunks.LoadScene(load);

@@ -10,7 +10,7 @@ public sealed class OutWorldTriggers : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(playerTag) || other.GameObject.CompareTag("AI"))
+        if (other.BodyHasTag(playerTag) || other.BodyHasTag("AI"))
             Host.Current.Scenes.Load(SceneNames.Menu);
     }
 }

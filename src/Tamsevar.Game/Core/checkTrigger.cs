@@ -25,7 +25,7 @@ public sealed class checkTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(playerTag)) return;
+        if (!other.BodyHasTag(playerTag)) return;
         var scenes = Host.Current.Scenes;
         if (scenes.IsLoaded(scene))
         {

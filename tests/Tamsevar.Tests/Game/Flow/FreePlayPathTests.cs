@@ -126,3 +126,22 @@ public class FreePlayPathTests
         Assert.True(Drive(t, body, new Vector3(10, 1, 0), 15f, () => t.Host.Scenes.IsLoaded(SceneNames.Menu), 200));
     }
 }
+
+public class RealCarStreamingTests
+{
+    [Fact]
+    public void The_real_car_driving_east_off_the_street_brings_in_the_sand_before_it_gets_there()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        UISpowner.instance!.LoadFreePlay(0);
+        Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600));
+        var car = CarInstantiate.Instance!.CurrentCar!;
+        t.Runner.At(t.Host.Clock.FrameCount + 1, input => input.SetKey(Tamsevar.Platform.Input.Key.W, true));
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld2), 60 * 40));
+        Assert.True(car.Transform.Position.X < CityGenerator.SandStartX, $"the sand came in only at x = {car.Transform.Position.X}");
+        Assert.True(car.Transform.Position.Y > 0.5f);
+    }
+}
