@@ -32,6 +32,14 @@ public sealed class CarInstantiate : Component
 
     public static string CarPath(int carNumber) => "Cars/" + carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/car";
 
+    /// <summary>The template of the car the player selected, and its path; null (and the path) when there is none.</summary>
+    public static Template? SelectedCar(out string path)
+    {
+        var profile = Singleton.Live(TempCloudVarebals.instance);
+        path = CarPath(profile?.favoriteCar ?? 0);
+        return Resources.Load(path);
+    }
+
     protected override void OnCreate()
     {
         Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
@@ -81,9 +89,7 @@ public sealed class CarInstantiate : Component
         var manager = Singleton.Live(GameManager.instance);
         if (manager is null || manager.gameMood != GameMood.freePlay) return;
         WantedSpownPoint = openWorldSpownPoint;
-        var profile = Singleton.Live(TempCloudVarebals.instance);
-        var path = CarPath(profile?.favoriteCar ?? 0);
-        var template = Resources.Load(path);
+        var template = SelectedCar(out var path);
         if (template is null || WantedSpownPoint is null)
         {
             Log.Error(template is null ? $"no car at {path}" : "no spawn point for the car");

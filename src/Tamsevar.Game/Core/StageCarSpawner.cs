@@ -1,4 +1,3 @@
-using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Core;
@@ -12,9 +11,7 @@ public sealed class StageCarSpawner : Component
 
     protected override void Start()
     {
-        var profile = Singleton.Live(TempCloudVarebals.instance);
-        var path = CarInstantiate.CarPath(profile?.favoriteCar ?? 0);
-        var template = Resources.Load(path);
+        var template = CarInstantiate.SelectedCar(out var path);
         if (template is null || spawnPoint is null)
         {
             Log.Error($"no car at {path}");

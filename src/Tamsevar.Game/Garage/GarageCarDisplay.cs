@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tamsevar.Game.Core;
-using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
 
@@ -22,9 +21,7 @@ public sealed class GarageCarDisplay : Component
 
     protected override void Start()
     {
-        var profile = Singleton.Live(TempCloudVarebals.instance);
-        var path = CarInstantiate.CarPath(profile?.favoriteCar ?? 0);
-        var template = Resources.Load(path);
+        var template = CarInstantiate.SelectedCar(out var path);
         if (template is null || spot is null)
         {
             Log.Error($"no car at {path} for the garage");

@@ -20,7 +20,7 @@ public static class CarTemplates
     /// <summary>The render and physics layer of the player car, so cameras and rays can leave it out.</summary>
     public const int PlayerLayer = 8;
 
-    public static string PathOf(int number) => $"Cars/{number}/car";
+    public static string PathOf(int number) => Core.CarInstantiate.CarPath(number);
 
     /// <summary>Registers every catalogue car that can be built; a design with a fault is logged and left out.</summary>
     public static void Install(Host host)

@@ -27,16 +27,7 @@ public static class BakedLaneFile
 {
     public static BakedLevel Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"cannot read {path}: {e.Message}");
-        }
-        return Parse(text);
+        return Parse(LaneJson.ReadText(path));
     }
 
     /// <summary>Reads a baked file; throws a FormatException naming the lane and the record or cell at fault.</summary>

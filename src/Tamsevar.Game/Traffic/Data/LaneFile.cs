@@ -24,16 +24,7 @@ public static class LaneFile
 
     public static LaneSetData Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"cannot read {path}: {e.Message}");
-        }
-        return Parse(text);
+        return Parse(LaneJson.ReadText(path));
     }
 
     /// <summary>Reads an authored lane file; a damaged file throws a FormatException naming the lane and node.</summary>

@@ -7,6 +7,19 @@ namespace Tamsevar.Game.Traffic.Data;
 /// <summary>Reading and writing the values of the lane files; every read failure names where it happened.</summary>
 internal static class LaneJson
 {
+    /// <summary>A lane file's text; a file that cannot be read is a FormatException like a damaged one.</summary>
+    public static string ReadText(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"cannot read {path}: {e.Message}");
+        }
+    }
+
     public static JsonDocument Open(string json, string what)
     {
         try
