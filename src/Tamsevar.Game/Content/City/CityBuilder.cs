@@ -170,6 +170,7 @@ public static class CityBuilder
             for (var x = 0; x < cellsX; x++)
             {
                 int a = z * nx + x, b = a + 1, c = a + nx, d = c + 1;
+                // Clockwise seen from above: front faces point up.
                 idx[i++] = a; idx[i++] = b; idx[i++] = c;
                 idx[i++] = b; idx[i++] = d; idx[i++] = c;
             }
@@ -220,27 +221,12 @@ public static class CityBuilder
     /// <summary>"#RRGGBBAA" (or "#RRGGBB") to a colour; anything else is magenta, so that it shows.</summary>
     public static Color ParseColour(string text) => Color.TryParseHex(text, out var colour) ? colour : Color.Magenta;
 
+    /// <summary>The whole terrain as one mesh for drawing.</summary>
     public static Mesh TerrainMesh(CityTerrain t)
     {
-        var origin = new Vector3(t.Origin[0], t.Origin[1], t.Origin[2]);
-        var v = new Vector3[t.CountX * t.CountZ];
+        var (v, idx) = TerrainPatch(t, 0, 0, t.CountX - 1, t.CountZ - 1);
         var uv = new Vector2[v.Length];
-        for (var z = 0; z < t.CountZ; z++)
-            for (var x = 0; x < t.CountX; x++)
-            {
-                v[z * t.CountX + x] = origin + new Vector3(x * t.Cell, t.Height(x, z), z * t.Cell);
-                uv[z * t.CountX + x] = new Vector2(x, z) * 0.25f;
-            }
-        var idx = new int[(t.CountX - 1) * (t.CountZ - 1) * 6];
-        var i = 0;
-        for (var z = 0; z + 1 < t.CountZ; z++)
-            for (var x = 0; x + 1 < t.CountX; x++)
-            {
-                int a = z * t.CountX + x, b = a + 1, c = a + t.CountX, d = c + 1;
-                // Clockwise seen from above: front faces point up.
-                idx[i++] = a; idx[i++] = b; idx[i++] = c;
-                idx[i++] = b; idx[i++] = d; idx[i++] = c;
-            }
+        for (var i = 0; i < uv.Length; i++) uv[i] = new Vector2(i % t.CountX, i / t.CountX) * 0.25f;
         var mesh = new Mesh("Terrain", v, new Vector3[v.Length], uv, idx);
         mesh.RecalculateNormals();
         return mesh;
