@@ -12,11 +12,14 @@ sealed class LitShader
     /// <param name="instanced">Takes each instance's matrix from a vertex attribute.</param>
     /// <param name="perPixel">Lights every pixel, with specular highlights from every light, sky reflections and the
     /// sun's shadows (the higher quality levels); otherwise lights the vertices.</param>
-    public LitShader(bool instanced, bool perPixel)
+    /// <param name="textured">Samples the material's texture; the vertex-lit variant without one only blends colours.
+    /// The per-pixel variants always sample.</param>
+    public LitShader(bool instanced, bool perPixel, bool textured = true)
     {
-        var define = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        var vertex = define + (perPixel ? Shaders.LitVertex : Shaders.VertexLitVertex).Replace("#version 330\n", "");
-        var fragment = perPixel ? "#version 330\n#define FULL\n" + Shaders.LitFragment.Replace("#version 330\n", "") : Shaders.VertexLitFragment;
+        Textured = textured || perPixel;
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (Textured ? "#define TEXTURED\n" : "");
+        var vertex = defines + (perPixel ? Shaders.LitVertex : Shaders.VertexLitVertex).Replace("#version 330\n", "");
+        var fragment = defines + (perPixel ? "#define FULL\n" + Shaders.LitFragment : Shaders.VertexLitFragment).Replace("#version 330\n", "");
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Emission = Loc("emission");
         Surface = Loc("surface");
@@ -41,6 +44,8 @@ sealed class LitShader
         if (instanced && IsValid)
             unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
     }
+
+    public bool Textured { get; }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

@@ -30,8 +30,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly Logger log;
     readonly GpuMeshes meshes = new();
-    readonly LitShader litVertex, litVertexInstanced, litPixel, litPixelInstanced;
-    LitShader lit, litInstanced;
+    // Per quality band, plain and instanced; the vertex-lit band also has variants for surfaces without a texture.
+    readonly LitShader litVertex, litVertexInstanced, flatVertex, flatVertexInstanced, litPixel, litPixelInstanced;
+    readonly LitShader[] allLit;
+    bool perPixel;
     readonly Shader depth, depthInstanced, screen;
     readonly int screenTexel, screenSmooth, screenEffects;
     Raylib_cs.Material material, materialInstanced, depthMaterial, depthMaterialInstanced;
@@ -57,10 +59,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Textures = new GpuTextures(log, assetsFolder);
         litVertex = new LitShader(instanced: false, perPixel: false);
         litVertexInstanced = new LitShader(instanced: true, perPixel: false);
+        flatVertex = new LitShader(instanced: false, perPixel: false, textured: false);
+        flatVertexInstanced = new LitShader(instanced: true, perPixel: false, textured: false);
         litPixel = new LitShader(instanced: false, perPixel: true);
         litPixelInstanced = new LitShader(instanced: true, perPixel: true);
-        lit = litVertex;
-        litInstanced = litVertexInstanced;
+        allLit = [litVertex, litVertexInstanced, flatVertex, flatVertexInstanced, litPixel, litPixelInstanced];
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
         if (Raylib.IsShaderValid(depthInstanced))
@@ -69,10 +72,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         screenTexel = Raylib.GetShaderLocation(screen, "texel");
         screenSmooth = Raylib.GetShaderLocation(screen, "smoothEdges");
         screenEffects = Raylib.GetShaderLocation(screen, "effects");
-        if (!litVertex.IsValid || !litVertexInstanced.IsValid || !litPixel.IsValid || !litPixelInstanced.IsValid)
-            log.Error("the lit shader did not compile: surfaces are drawn flat");
-        material = MakeMaterial(lit.Shader);
-        materialInstanced = MakeMaterial(litInstanced.Shader);
+        if (allLit.Any(s => !s.IsValid)) log.Error("the lit shader did not compile: surfaces are drawn flat");
+        material = MakeMaterial(litVertex.Shader);
+        materialInstanced = MakeMaterial(litVertexInstanced.Shader);
         depthMaterial = MakeMaterial(depth);
         depthMaterialInstanced = MakeMaterial(depthInstanced);
         pass.MeshDropped = meshes.Unload;
@@ -88,6 +90,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Visible => pass.Visible;
     public int Culled => pass.Culled;
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles handed to the graphics library: what a software rasteriser's serial stage pays for.</summary>
+    public int Triangles { get; private set; }
+    /// <summary>Time spent on the shadow map and on the cameras that draw into textures, within <see cref="DrawSeconds"/>.</summary>
+    public double ShadowSeconds { get; private set; }
+    public double TextureCameraSeconds { get; private set; }
     public double CullSeconds { get; private set; }
     public double DrawSeconds { get; private set; }
 
@@ -106,12 +113,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var start = Stopwatch.GetTimestamp();
         pass.ResetCounters();
         DrawCalls = 0;
+        Triangles = 0;
         CullSeconds = 0;
+        ShadowSeconds = 0;
+        TextureCameraSeconds = 0;
         world.PrepareFrame();
-        lit = quality.Level >= 2 ? litPixel : litVertex;
-        litInstanced = quality.Level >= 2 ? litPixelInstanced : litVertexInstanced;
-        material.Shader = lit.Shader;
-        materialInstanced.Shader = litInstanced.Shader;
+        perPixel = quality.Level >= 2;
         frame++;
 
         var cameraCount = SortCameras(world);
@@ -120,7 +127,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         shadowsThisFrame = false;
         var sun = world.Sun;
-        if (quality.Shadows && sun is not null && sun.Shadows && main is not null) DrawShadowMap(world, sun, main, quality);
+        if (quality.Shadows && sun is not null && sun.Shadows && main is not null)
+        {
+            var shadowStart = Stopwatch.GetTimestamp();
+            DrawShadowMap(world, sun, main, quality);
+            ShadowSeconds = Stopwatch.GetElapsedTime(shadowStart).TotalSeconds;
+        }
 
         for (var i = 0; i < cameraCount; i++)
         {
@@ -128,10 +140,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (camera.TargetTexture is not { } target) continue;
             // Texture cameras may refresh every few frames, staggered so that they do not all fall on one frame.
             if (camera.RenderInterval > 1 && (frame + i) % camera.RenderInterval != 0) continue;
+            var cameraStart = Stopwatch.GetTimestamp();
             var rt = Textures.Target(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(world, camera, target.Width, target.Height);
             Raylib.EndTextureMode();
+            TextureCameraSeconds += Stopwatch.GetElapsedTime(cameraStart).TotalSeconds;
         }
 
         // The 3D view goes through an offscreen image when it is drawn at a lower resolution or gets the screen pass.
@@ -152,14 +166,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (post)
         {
             Raylib.EndTextureMode();
-            var texel = new Vector2(1f / viewWidth, 1f / viewHeight);
-            Raylib.SetShaderValue(screen, screenTexel, texel, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(screen, screenSmooth, quality.AntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(screen, screenEffects, quality.ImageEffects ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.BeginShaderMode(screen);
+            // A plain scaled copy stays on the graphics library's own shader: a software rasteriser has a fast
+            // path for exactly that, and our screen shader would cost it several milliseconds a frame.
+            var screenPass = quality.AntiAliasing || quality.ImageEffects;
+            if (screenPass)
+            {
+                var texel = new Vector2(1f / viewWidth, 1f / viewHeight);
+                Raylib.SetShaderValue(screen, screenTexel, texel, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(screen, screenSmooth, quality.AntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(screen, screenEffects, quality.ImageEffects ? 1 : 0, ShaderUniformDataType.Int);
+                Raylib.BeginShaderMode(screen);
+            }
             Raylib.DrawTexturePro(screenTarget.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
                 new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RColor.White);
-            Raylib.EndShaderMode();
+            if (screenPass) Raylib.EndShaderMode();
         }
         world.Lines.RemoveExpired(host.Clock.UnscaledTime, host.Clock.FrameCount);
         DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - CullSeconds;
@@ -236,10 +256,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var transparentStart = pass.OpaqueCount;
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
-        SetFrameUniforms(lit, world, camera, eye, far);
-        SetFrameUniforms(litInstanced, world, camera, eye, far);
+        foreach (var s in allLit) SetFrameUniforms(s, world, camera, eye, far);
         // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
-        if (camera.TargetTexture is null && lit == litPixel) DrawDepthPrepass(world, transparentStart);
+        if (camera.TargetTexture is null && perPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
         DrawTransparent(world, transparentStart, count);
         DrawTrails(world, eye);
@@ -374,6 +393,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[depthOrder[i + k]].Matrix);
                 fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, depthMaterialInstanced, p, n);
                 DrawCalls++;
+                Triangles += gpu.TriangleCount * n;
             }
             else
             {
@@ -381,6 +401,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(pass.Items[depthOrder[k]].Matrix));
                     DrawCalls++;
+                    Triangles += gpu.TriangleCount;
                 }
             }
             i = end;
@@ -398,9 +419,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = pass.Items[i].Material;
             var end = i + 1;
             while (end < count && pass.Keys[end] == pass.Keys[i]) end++;
-            DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, lit, litInstanced);
+            DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, ShaderFor(mat, false), ShaderFor(mat, true));
             i = end;
         }
+    }
+
+    /// <summary>The lit shader for <paramref name="m"/> at this frame's quality.</summary>
+    LitShader ShaderFor(PMaterial m, bool instanced)
+    {
+        if (perPixel) return instanced ? litPixelInstanced : litPixel;
+        if (m.Texture is null) return instanced ? flatVertexInstanced : flatVertex;
+        return instanced ? litVertexInstanced : litVertex;
     }
 
     void DrawGroup(RenderWorld world, PMesh mesh, PMaterial mat, int from, int to,
@@ -412,6 +441,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (instancedShader is not null)
             {
+                instanced.Shader = instancedShader.Shader;
                 BindMaterial(instancedShader, ref instanced, mat, world);
                 SetLights(instancedShader, world, BoundsOf(from, to));
             }
@@ -419,14 +449,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var k = 0; k < n; k++) instances[k] = Matrix4x4.Transpose(pass.Items[from + k].Matrix);
             fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, instanced, p, n);
             DrawCalls++;
+            Triangles += gpu.TriangleCount * n;
             return;
         }
-        if (singleShader is not null) BindMaterial(singleShader, ref single, mat, world);
+        if (singleShader is not null)
+        {
+            single.Shader = singleShader.Shader;
+            BindMaterial(singleShader, ref single, mat, world);
+        }
         for (var k = from; k < to; k++)
         {
             if (singleShader is not null) SetLights(singleShader, world, BoundsOf(k, k + 1));
             Raylib.DrawMesh(gpu, single, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
+            Triangles += gpu.TriangleCount;
         }
     }
 
@@ -437,10 +473,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         for (var k = from; k < to; k++)
         {
+            var lit = ShaderFor(pass.Items[k].Material, false);
+            material.Shader = lit.Shader;
             BindMaterial(lit, ref material, pass.Items[k].Material, world);
             SetLights(lit, world, BoundsOf(k, k + 1));
-            Raylib.DrawMesh(meshes.Get(pass.Items[k].Mesh), material, Matrix4x4.Transpose(pass.Items[k].Matrix));
+            var gpu = meshes.Get(pass.Items[k].Mesh);
+            Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(pass.Items[k].Matrix));
             DrawCalls++;
+            Triangles += gpu.TriangleCount;
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
@@ -639,10 +679,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
         meshes.Dispose();
         Textures.Dispose();
-        Raylib.UnloadShader(litVertex.Shader);
-        Raylib.UnloadShader(litVertexInstanced.Shader);
-        Raylib.UnloadShader(litPixel.Shader);
-        Raylib.UnloadShader(litPixelInstanced.Shader);
+        foreach (var s in allLit) Raylib.UnloadShader(s.Shader);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(depthInstanced);
         Raylib.UnloadShader(screen);

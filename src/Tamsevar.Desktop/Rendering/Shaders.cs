@@ -151,7 +151,9 @@ static class Shaders
 
     /// <summary>
     /// The lower quality levels light per vertex: the sun, the local lights and the fog are worked out at the
-    /// corners and blended across each face, which costs a software rasteriser a fraction of per-pixel lighting.
+    /// corners and blended across each face. A software rasteriser's serial stage pays for every value handed
+    /// from the vertex to the pixel stage, so the corners pass on finished colours: one for surfaces without a
+    /// texture, a multiplier and an addition around the texture's colour (and its coordinates) for the others.
     /// </summary>
     public const string VertexLitVertex = """
         #version 330
@@ -168,6 +170,8 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec2 surface;
         uniform int unlit;
         uniform vec3 viewPos;
@@ -180,12 +184,27 @@ static class Shaders
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorCone[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        out vec4 fragTint;      // times the texture: colour, light and the share fog leaves, and alpha
+        out vec3 fragAdd;       // after the texture: highlights, glow and fog
+        #else
         out vec4 fragColor;
-        out vec3 fragDiffuse;
-        out vec4 fragSpecularFog;
+        #endif
         invariant gl_Position;
+
+        void emit(vec3 tint, vec3 add, float alpha)
+        {
+        #ifdef TEXTURED
+            fragTint = vec4(tint, alpha);
+            fragAdd = add;
+        #else
+            fragColor = vec4(tint + add, alpha);
+        #endif
+        }
+
         void main()
         {
         #ifdef INSTANCED
@@ -199,9 +218,12 @@ static class Shaders
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            if (unlit != 0) { fragDiffuse = vec3(1.0); fragSpecularFog = vec4(0.0); return; }
+        #endif
+            // Vertex colours tint the surface; their alpha scales its smoothness (merged meshes carry both).
+            vec3 base = colDiffuse.rgb * vertexColor.rgb;
+            if (unlit != 0) { emit(base, emission, colDiffuse.a); return; }
             vec3 p = world.xyz;
             vec3 toEye = viewPos - p;
             float eyeDistance = length(toEye);
@@ -230,28 +252,31 @@ static class Shaders
             float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.13 * ndl;
             vec3 sky = mix(skyHorizon, skyTop, clamp(reflect(-v, n).y, 0.0, 1.0));
             vec3 specular = mix(vec3(0.04), vec3(1.0), metallic) * (sunColor * spec + sky * (0.1 + 0.4 * gloss));
-            fragDiffuse = diffuse * (1.0 - metallic * 0.75);
+            vec3 light = diffuse * (1.0 - metallic * 0.75) + specular * 0.5;
             float fog = fogRange.y > 0.0 ? clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
-            fragSpecularFog = vec4(specular, fog);
+            emit(base * light * (1.0 - fog), (specular * 0.5 + emission) * (1.0 - fog) + fogColor * fog, colDiffuse.a);
         }
         """;
 
     public const string VertexLitFragment = """
         #version 330
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragDiffuse;
-        in vec4 fragSpecularFog;
+        in vec4 fragTint;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
+        #else
+        in vec4 fragColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb, 1.0);
-            vec3 color = texel.rgb * fragDiffuse + fragSpecularFog.rgb * texel.rgb * 0.5 + fragSpecularFog.rgb * 0.5 + emission;
-            finalColor = vec4(mix(color, fogColor, fragSpecularFog.a), texel.a);
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragTint.rgb + fragAdd, texel.a * fragTint.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
 

@@ -70,13 +70,22 @@ public static class DesktopWindow
             frames++;
             var lastFrame = options.Frames is int limit && frames >= limit || host.QuitRequested;
             Raylib.BeginDrawing();
-            double cull = 0, draw = 0;
+            double cull = 0, draw = 0, shadow = 0, textureCameras = 0;
+            var triangles = 0;
+            double painted = 0;
             if (!Raylib.IsWindowMinimized())
             {
                 renderer.Draw(host, width, height);
                 cull = renderer.CullSeconds;
                 draw = renderer.DrawSeconds;
+                shadow = renderer.ShadowSeconds;
+                textureCameras = renderer.TextureCameraSeconds;
+                triangles = renderer.Triangles;
+                Rlgl.DrawRenderBatchActive();
+                var paintStart = Stopwatch.GetTimestamp();
                 UiPainter.Paint(host, width, height);
+                Rlgl.DrawRenderBatchActive();
+                painted = Stopwatch.GetElapsedTime(paintStart).TotalSeconds;
             }
             if (lastFrame && options.Screenshot is { } path)
             {
@@ -84,10 +93,16 @@ public static class DesktopWindow
                 if (!TakeScreenshot(path, host.Log)) exitCode = 1;
             }
             Raylib.EndDrawing();
+            var presented = Stopwatch.GetTimestamp();
             pacer.Wait(host.TargetFrameRate);
 
             var now = Stopwatch.GetTimestamp();
-            stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds, cull, draw);
+            // The frame that writes the screenshot is not a frame the player would see the cost of.
+            if (stats is not null && !(lastFrame && options.Screenshot is not null))
+            {
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds, cull, draw);
+                stats.AddDetail(shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds);
+            }
             last = now;
             if (lastFrame) break;
         }
@@ -100,7 +115,7 @@ public static class DesktopWindow
         {
             var q = host.RenderWorld.Quality;
             Console.WriteLine(stats.Report($"quality {q.Level}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {host.Scenes.ActiveScene.Name}"));
-            Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {host.RenderWorld.LiveParticles} particles");
+            Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {host.RenderWorld.LiveParticles} particles");
         }
         renderer.Dispose();
         audio.Dispose();

@@ -11,6 +11,7 @@ public sealed class FrameStats
     public const int WarmUpFrames = 10;
 
     readonly List<double> frame = new(4096), walk = new(4096), cull = new(4096), draw = new(4096);
+    readonly List<double> shadow = new(4096), textureCameras = new(4096), triangles = new(4096), paint = new(4096), paced = new(4096);
 
     public int Count => frame.Count;
 
@@ -21,6 +22,19 @@ public sealed class FrameStats
         walk.Add(walkSeconds);
         cull.Add(cullSeconds);
         draw.Add(drawSeconds);
+    }
+
+    /// <summary>
+    /// Records what the last frame's draw calls went on (the shadow map, texture cameras, triangles), the time
+    /// taken by the interface and how long the frame then waited to keep to the target frame rate.
+    /// </summary>
+    public void AddDetail(double shadowSeconds, double textureCameraSeconds, int triangleCount, double paintSeconds, double pacedSeconds)
+    {
+        paint.Add(paintSeconds);
+        paced.Add(pacedSeconds);
+        shadow.Add(shadowSeconds);
+        textureCameras.Add(textureCameraSeconds);
+        triangles.Add(triangleCount);
     }
 
     int Skip => frame.Count > WarmUpFrames * 3 ? WarmUpFrames : 0;
@@ -66,16 +80,20 @@ public sealed class FrameStats
         return m.Length == 0 ? 0 : m.Average();
     }
 
-    /// <summary>The figures as printed at exit, two lines.</summary>
+    /// <summary>The figures as printed at exit, two lines (three with the draw-call detail).</summary>
     public string Report(string title)
     {
         var c = CultureInfo.InvariantCulture;
         var measured = Count - Skip;
+        var detail = triangles.Count != frame.Count ? "" : string.Format(c,
+            "\nstats: of the draw calls: shadow map {0:F2} ms, texture cameras {1:F2} ms; {2:F0} triangles a frame; " +
+            "interface {3:F2} ms; waiting for the frame rate cap {4:F2} ms",
+            Mean(shadow) * 1000, Mean(textureCameras) * 1000, Mean(triangles), Mean(paint) * 1000, Mean(paced) * 1000);
         return string.Format(c,
             "stats: {0}: {1} frames measured (first {2} left out): mean {3:F1} fps, 1% low {4:F1} fps, worst frame {5:F2} ms\n" +
             "stats: per frame: scene walk {6:F2} ms, culling {7:F2} ms, draw calls {8:F2} ms, rasterising and presenting {9:F2} ms",
             title, measured, Skip, MeanFps, OnePercentLowFps, WorstFrameMs,
             Mean(walk) * 1000, Mean(cull) * 1000, Mean(draw) * 1000,
-            Math.Max(0, Mean(frame) - Mean(walk) - Mean(cull) - Mean(draw)) * 1000);
+            Math.Max(0, Mean(frame) - Mean(walk) - Mean(cull) - Mean(draw) - (detail.Length > 0 ? Mean(paced) + Mean(paint) : 0)) * 1000) + detail;
     }
 }

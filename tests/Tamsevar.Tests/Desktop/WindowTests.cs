@@ -55,6 +55,21 @@ public class WindowTests
         Assert.Contains("200 frames measured", stats.Report("test"));
     }
 
+    [Fact]
+    public void Time_spent_waiting_for_the_frame_rate_cap_is_not_counted_as_rasterising()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < 100; i++)
+        {
+            // 16 ms frames: 1 walking, 5 drawing, 1 interface, 6 waiting for the cap, so 3 rasterising and presenting.
+            stats.Add(0.016, 0.001, 0, 0.005);
+            stats.AddDetail(0.0005, 0.002, 30000, 0.001, 0.006);
+        }
+        var report = stats.Report("test");
+        Assert.Contains("rasterising and presenting 3.00 ms", report);
+        Assert.Contains("texture cameras 2.00 ms; 30000 triangles a frame; interface 1.00 ms; waiting for the frame rate cap 6.00 ms", report);
+    }
+
     [Theory]
     [InlineData("--quality", "4", "from 0 to 3")]
     [InlineData("--quality", "-1", "from 0 to 3")]
