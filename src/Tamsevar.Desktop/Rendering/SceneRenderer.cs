@@ -20,8 +20,11 @@ namespace Tamsevar.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Groups at least this large are drawn in one instanced call.</summary>
-    public const int InstanceThreshold = 4;
+    /// <summary>
+    /// Groups at least this large are drawn in one instanced call. Each draw call costs a software rasteriser
+    /// tens of microseconds whatever it holds, so two draws already cost more than one instanced one.
+    /// </summary>
+    public const int InstanceThreshold = 2;
 
     const int GlDepthBufferBit = 0x100;
     const float ShadowRange = 90f;
@@ -34,6 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader litVertex, litVertexInstanced, flatVertex, flatVertexInstanced, litPixel, litPixelInstanced;
     readonly LitShader[] allLit;
     bool perPixel;
+    // Texture cameras at the vertex-lit levels light by sun and sky only: small pictures, big savings.
+    bool localLightsOff;
     readonly Shader depth, depthInstanced, screen;
     readonly int screenTexel, screenSmooth, screenEffects;
     Raylib_cs.Material material, materialInstanced, depthMaterial, depthMaterialInstanced;
@@ -256,6 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var transparentStart = pass.OpaqueCount;
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
+        localLightsOff = camera.TargetTexture is not null && !perPixel;
         foreach (var s in allLit) SetFrameUniforms(s, world, camera, eye, far);
         // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
         if (camera.TargetTexture is null && perPixel) DrawDepthPrepass(world, transparentStart);
@@ -314,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Uploads the local lights that reach <paramref name="bounds"/> to the shader about to draw.</summary>
     void SetLights(LitShader s, RenderWorld world, in Aabb bounds)
     {
-        var n = LightSelection.Choose(world.Lights.AsSpan(), bounds, chosenLights, lightDistances);
+        var n = localLightsOff ? 0 : LightSelection.Choose(world.Lights.AsSpan(), bounds, chosenLights, lightDistances);
         for (var i = 0; i < n; i++)
         {
             var l = chosenLights[i];

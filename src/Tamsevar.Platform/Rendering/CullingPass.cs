@@ -90,6 +90,7 @@ public sealed class CullingPass
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
             var m = r.RenderMatrix;
             if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
+            if (r.FarMesh is { } farMesh && r.FarDistance > 0 && distance > r.FarDistance) mesh = farMesh;
             if (mat.Transparent)
             {
                 // Transparent items fill the array from the end.

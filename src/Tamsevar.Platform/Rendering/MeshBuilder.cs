@@ -50,6 +50,35 @@ public static class MeshBuilder
         idx.Add(a); idx.Add(d); idx.Add(c);
     }
 
+    /// <summary>The triangles of <paramref name="mesh"/> whose corners all face the way <paramref name="keep"/> accepts.</summary>
+    public static Mesh Faces(Mesh mesh, Func<Vector3, bool> keep, string name)
+    {
+        var remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        var source = mesh.Indices;
+        for (var t = 0; t < source.Length; t += 3)
+        {
+            if (!keep(mesh.Normals[source[t]]) || !keep(mesh.Normals[source[t + 1]]) || !keep(mesh.Normals[source[t + 2]])) continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = source[t + k];
+                if (remap[v] < 0)
+                {
+                    remap[v] = vertices.Count;
+                    vertices.Add(mesh.Vertices[v]);
+                    normals.Add(mesh.Normals[v]);
+                    uvs.Add(mesh.Uvs[v]);
+                }
+                indices.Add(remap[v]);
+            }
+        }
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+    }
+
     /// <summary>A flat plane in x and z facing up, divided into cells (more cells light and fog more evenly).</summary>
     public static Mesh Plane(float width, float depth, int cellsX = 1, int cellsZ = 1)
     {

@@ -13,6 +13,13 @@ public sealed class MeshRenderer : Component, ISlotted
     public bool CastShadows = true;
 
     /// <summary>
+    /// A simpler mesh drawn instead of <see cref="Mesh"/> once the camera is more than <see cref="FarDistance"/> metres
+    /// away (0: always the full mesh). Shadows keep the full mesh.
+    /// </summary>
+    public Mesh? FarMesh;
+    public float FarDistance;
+
+    /// <summary>
     /// The object never moves, turns or changes its mesh or material while enabled (buildings, roads): the
     /// renderer may merge it with its neighbours into one mesh. Call <see cref="StaticChanged"/> after changing one anyway.
     /// </summary>

@@ -12,7 +12,7 @@ public sealed class StaticBatch
     public Aabb Bounds => Mesh.Bounds;
 
     /// <summary>Side of the square ground cells batches are cut into, metres: small enough to cull, large enough to save draw calls.</summary>
-    public const float CellSize = 50f;
+    public const float CellSize = 100f;
 
     /// <summary>What static renderers must share to be merged: everything but colour and smoothness, which go into the vertices.</summary>
     readonly record struct Key(Texture? Texture, System.Numerics.Vector2 TextureScale, float Metallic, Color Emission, bool Unlit, int Layer, int X, int Z, bool Shadows);

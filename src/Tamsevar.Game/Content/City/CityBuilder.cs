@@ -22,8 +22,8 @@ public static class CityBuilder
 
     // Faces nobody can see cost vertices all the same: flat ground and roads are drawn by their tops, and
     // things standing on the ground without their bottoms.
-    static readonly Mesh UnitTop = Faces(UnitBox, n => n.Y > 0.5f, "unit top");
-    static readonly Mesh UnitBoxNoBottom = Faces(UnitBox, n => n.Y > -0.5f, "unit box without bottom");
+    static readonly Mesh UnitTop = MeshBuilder.Faces(UnitBox, n => n.Y > 0.5f, "unit top");
+    static readonly Mesh UnitBoxNoBottom = MeshBuilder.Faces(UnitBox, n => n.Y > -0.5f, "unit box without bottom");
 
     static Mesh DrawnMesh(PieceKind kind) => kind switch
     {
@@ -32,34 +32,6 @@ public static class CityBuilder
         _ => UnitBoxNoBottom,
     };
 
-    /// <summary>The triangles of <paramref name="mesh"/> whose corners all face the way <paramref name="keep"/> accepts.</summary>
-    static Mesh Faces(Mesh mesh, Func<Vector3, bool> keep, string name)
-    {
-        var remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
-        var source = mesh.Indices;
-        for (var t = 0; t < source.Length; t += 3)
-        {
-            if (!keep(mesh.Normals[source[t]]) || !keep(mesh.Normals[source[t + 1]]) || !keep(mesh.Normals[source[t + 2]])) continue;
-            for (var k = 0; k < 3; k++)
-            {
-                var v = source[t + k];
-                if (remap[v] < 0)
-                {
-                    remap[v] = vertices.Count;
-                    vertices.Add(mesh.Vertices[v]);
-                    normals.Add(mesh.Normals[v]);
-                    uvs.Add(mesh.Uvs[v]);
-                }
-                indices.Add(remap[v]);
-            }
-        }
-        return new Mesh(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
-    }
     static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
 
     public sealed class Built

@@ -62,7 +62,8 @@ public static class RenderTestScene
 
     static void BuildBlocks(Random random)
     {
-        var box = MeshBuilder.Box(Vector3.One);
+        // Standing on the ground, the blocks' bottoms are never seen.
+        var box = MeshBuilder.Faces(MeshBuilder.Box(Vector3.One), n => n.Y > -0.5f, "Block");
         Color[] palette =
         [
             new(0.80f, 0.78f, 0.72f), new(0.62f, 0.66f, 0.72f), new(0.75f, 0.55f, 0.42f), new(0.50f, 0.56f, 0.50f),
@@ -93,8 +94,9 @@ public static class RenderTestScene
     /// <summary>A car-sized shape in one mesh: body, cabin and four wheels.</summary>
     public static Mesh CarMesh()
     {
-        var body = MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f));
-        var cabin = MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f));
+        // The body's underside and the cabin's floor cannot be seen from above the road.
+        var body = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f)), n => n.Y > -0.5f, "Body");
+        var cabin = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f)), n => n.Y > -0.5f, "Cabin");
         var wheel = MeshBuilder.Cylinder(0.34f, 0.25f, 8);
         var side = Rotations.Euler(0, 0, 90);
         return MeshBuilder.Combine("Car",
@@ -108,9 +110,25 @@ public static class RenderTestScene
         ]);
     }
 
+    /// <summary>The same car for far away: the wheels of each axle as one block.</summary>
+    public static Mesh FarCarMesh()
+    {
+        var body = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f)), n => n.Y > -0.5f, "Body");
+        var cabin = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f)), n => n.Y > -0.5f, "Cabin");
+        var axle = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.95f, 0.68f, 0.68f)), n => n.Y > -0.5f, "Axle");
+        return MeshBuilder.Combine("Far car",
+        [
+            MeshPart.At(body, new Vector3(0, 0.65f, 0)),
+            MeshPart.At(cabin, new Vector3(0, 1.2f, -0.25f)),
+            MeshPart.At(axle, new Vector3(0, 0.34f, 1.35f)),
+            MeshPart.At(axle, new Vector3(0, 0.34f, -1.35f)),
+        ]);
+    }
+
     static void BuildCars()
     {
         var mesh = CarMesh();
+        var farMesh = FarCarMesh();
         Material[] paints =
         [
             new("PaintBlue", new Color(0.10f, 0.22f, 0.65f)) { Metallic = 0.8f, Smoothness = 0.8f },
@@ -132,7 +150,7 @@ public static class RenderTestScene
             });
             car.AddComponent<SmoothMotion>();
             var paint = paints[i % paints.Length];
-            car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = paint; });
+            car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.FarMesh = farMesh; r.FarDistance = 45f; r.Material = paint; });
         }
     }
 
@@ -143,7 +161,7 @@ public static class RenderTestScene
             new(1f, 0.3f, 0.2f), new(0.2f, 0.4f, 1f), new(1f, 0.8f, 0.3f), new(0.3f, 1f, 0.5f),
             new(1f, 0.3f, 0.9f), new(0.3f, 0.9f, 1f), new(1f, 0.6f, 0.2f), new(0.6f, 0.5f, 1f),
         ];
-        var lamp = MeshBuilder.Sphere(0.4f, 12, 8);
+        var lamp = MeshBuilder.Sphere(0.4f, 8, 6);
         for (var i = 0; i < PointLights; i++)
         {
             var colour = colours[i];
@@ -153,11 +171,15 @@ public static class RenderTestScene
             light.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = lamp;
-                r.Material = new Material($"Lamp{i}", colour) { Emission = colour * 1.5f, Unlit = true };
+                // Unlit at full glow, and standing still: all the lamps merge into one mesh.
+                r.Material = new Material($"Lamp{i}", Glow(colour)) { Unlit = true };
+                r.Static = true;
                 r.CastShadows = false;
             });
         }
     }
+
+    static Color Glow(Color c) => new(MathF.Min(1f, c.R * 2.5f), MathF.Min(1f, c.G * 2.5f), MathF.Min(1f, c.B * 2.5f));
 
     static void BuildSparks()
     {
@@ -202,7 +224,7 @@ public static class RenderTestScene
         var mirrorCamera = new GameObject("Mirror Camera");
         mirrorCamera.Transform.Position = new Vector3(0, 3, 30);
         mirrorCamera.Transform.Rotation = Rotations.Euler(8, 180, 0);
-        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 150; c.RenderInterval = 2; });
+        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 150; c.RenderInterval = 3; });
 
         var mapTexture = Texture.RenderTarget("Minimap", 256, 256);
         var mapCamera = new GameObject("Minimap Camera");
@@ -213,7 +235,7 @@ public static class RenderTestScene
             c.TargetTexture = mapTexture;
             c.RenderInterval = 4;
             c.Orthographic = true;
-            c.OrthographicSize = 110;
+            c.OrthographicSize = 60;
             c.Clear = CameraClear.Color;
             c.BackgroundColor = new Color(0.1f, 0.12f, 0.1f);
             c.FarClip = 300;

@@ -73,6 +73,27 @@ public class CullingPassTests
         Assert.Equal(8f, MathF.Round(pass.Items[0].Distance));
     }
 
+    [Theory]
+    [InlineData(30f, 0f, "full")]    // no far distance: always the full mesh
+    [InlineData(30f, 40f, "full")]
+    [InlineData(50f, 40f, "far")]
+    [InlineData(300f, 40f, "far")]
+    public void Past_its_far_distance_a_renderer_is_drawn_with_its_far_mesh(float distance, float farDistance, string expected)
+    {
+        using var s = new Scene();
+        var r = s.Add(new Vector3(0, 0, distance), new Material("m"));
+        r.Mesh = MeshBuilder.Box(Vector3.One);
+        r.Mesh.Name = "full";
+        r.FarMesh = MeshBuilder.Box(Vector3.One * 0.9f);
+        r.FarMesh.Name = "far";
+        r.FarDistance = farDistance;
+
+        var (pass, count) = s.Run();
+
+        Assert.Equal(1, count);
+        Assert.Equal(expected, pass.Items[0].Mesh.Name);
+    }
+
     [Fact]
     public void Static_renderers_are_drawn_once_through_their_batch()
     {
