@@ -51,6 +51,7 @@ public static class DesktopWindow
         var exitCode = 0;
         var frames = 0;
         var screenshotTaken = false;
+        string? activeScene = null;
         var last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
@@ -97,6 +98,11 @@ public static class DesktopWindow
             pacer.Wait(host.TargetFrameRate);
 
             var now = Stopwatch.GetTimestamp();
+            if (stats is not null && host.Scenes.ActiveScene.Name != activeScene)
+            {
+                activeScene = host.Scenes.ActiveScene.Name;
+                if (frames > 1) stats.SceneBecameActive(activeScene);
+            }
             // The frame that writes the screenshot is not a frame the player would see the cost of.
             if (stats is not null && !(lastFrame && options.Screenshot is not null))
             {

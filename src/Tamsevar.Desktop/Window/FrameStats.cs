@@ -15,6 +15,19 @@ public sealed class FrameStats
 
     public int Count => frame.Count;
 
+    string? segmentScene;
+    int segmentStart = -1;
+
+    /// <summary>
+    /// Notes that <paramref name="scene"/> became the active scene at this point of the run: the report then also
+    /// gives the figures from here on, the game as played once the loading is over.
+    /// </summary>
+    public void SceneBecameActive(string scene)
+    {
+        segmentScene = scene;
+        segmentStart = frame.Count;
+    }
+
     /// <summary>Records one frame; all times in seconds.</summary>
     public void Add(double frameSeconds, double walkSeconds, double cullSeconds, double drawSeconds)
     {
@@ -49,18 +62,17 @@ public sealed class FrameStats
     }
 
     /// <summary>The frame rate of the slowest 1 % of frames: one over the mean of their times.</summary>
-    public double OnePercentLowFps
+    public double OnePercentLowFps => OnePercentLow(Measured(frame));
+
+    /// <summary>Sorts <paramref name="times"/> in place.</summary>
+    static double OnePercentLow(double[] times)
     {
-        get
-        {
-            var sorted = Measured(frame);
-            if (sorted.Length == 0) return 0;
-            Array.Sort(sorted);
-            var n = Math.Max(1, sorted.Length / 100);
-            double sum = 0;
-            for (var i = sorted.Length - n; i < sorted.Length; i++) sum += sorted[i];
-            return sum > 0 ? n / sum : 0;
-        }
+        if (times.Length == 0) return 0;
+        Array.Sort(times);
+        var n = Math.Max(1, times.Length / 100);
+        double sum = 0;
+        for (var i = times.Length - n; i < times.Length; i++) sum += times[i];
+        return sum > 0 ? n / sum : 0;
     }
 
     public double WorstFrameMs
@@ -85,6 +97,13 @@ public sealed class FrameStats
     {
         var c = CultureInfo.InvariantCulture;
         var measured = Count - Skip;
+        var segment = "";
+        if (segmentScene is not null && segmentStart > Skip && frame.Count - segmentStart > 0)
+        {
+            var times = frame.Skip(segmentStart).ToArray();
+            segment = string.Format(c, "\nstats: since {0} became the active scene: {1} frames, mean {2:F1} fps, 1% low {3:F1} fps, worst frame {4:F2} ms",
+                segmentScene, times.Length, 1.0 / times.Average(), OnePercentLow(times), times.Max() * 1000);
+        }
         var detail = triangles.Count != frame.Count ? "" : string.Format(c,
             "\nstats: of the draw calls: shadow map {0:F2} ms, texture cameras {1:F2} ms; {2:F0} triangles a frame; " +
             "interface {3:F2} ms; waiting for the frame rate cap {4:F2} ms",
@@ -94,6 +113,6 @@ public sealed class FrameStats
             "stats: per frame: scene walk {6:F2} ms, culling {7:F2} ms, draw calls {8:F2} ms, rasterising and presenting {9:F2} ms",
             title, measured, Skip, MeanFps, OnePercentLowFps, WorstFrameMs,
             Mean(walk) * 1000, Mean(cull) * 1000, Mean(draw) * 1000,
-            Math.Max(0, Mean(frame) - Mean(walk) - Mean(cull) - Mean(draw) - (detail.Length > 0 ? Mean(paced) + Mean(paint) : 0)) * 1000) + detail;
+            Math.Max(0, Mean(frame) - Mean(walk) - Mean(cull) - Mean(draw) - (detail.Length > 0 ? Mean(paced) + Mean(paint) : 0)) * 1000) + detail + segment;
     }
 }

@@ -56,6 +56,21 @@ public class WindowTests
     }
 
     [Fact]
+    public void Figures_since_the_last_change_of_active_scene_leave_the_loading_out()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < 100; i++) stats.Add(0.050, 0, 0, 0); // menus and loading
+        stats.SceneBecameActive("openWorld");
+        for (var i = 0; i < 200; i++) stats.Add(0.016, 0, 0, 0);
+        stats.Add(0.040, 0, 0, 0);
+        stats.Add(0.040, 0, 0, 0);
+
+        var report = stats.Report("test");
+
+        Assert.Contains("since openWorld became the active scene: 202 frames, mean 61.6 fps, 1% low 25.0 fps, worst frame 40.00 ms", report);
+    }
+
+    [Fact]
     public void Time_spent_waiting_for_the_frame_rate_cap_is_not_counted_as_rasterising()
     {
         var stats = new FrameStats();
