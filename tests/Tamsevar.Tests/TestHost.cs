@@ -43,6 +43,13 @@ public sealed class TestHost : IDisposable
         return this;
     }
 
+    /// <summary>Registers a scene built in stages by <paramref name="build"/>.</summary>
+    public TestHost Scene(string name, StagedSceneBuilder build)
+    {
+        Host.Scenes.RegisterStaged(name, build);
+        return this;
+    }
+
     /// <summary>Loads a scene completely, now, as the first scene of a run.</summary>
     public void Start(string scene)
     {

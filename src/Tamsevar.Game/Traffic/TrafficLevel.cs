@@ -12,34 +12,33 @@ public static class TrafficLevel
     /// </summary>
     public static TrafficNetwork? Load(string level, Transform? parent = null, string? folder = null)
     {
-        if (!LaneFiles.IsLevelName(level))
+        var (baked, error) = Read(level, folder ?? LaneFiles.LocateFolder());
+        if (baked is null)
         {
-            Log.Error($"traffic: '{level}' is not a level name");
-            return null;
-        }
-        folder ??= LaneFiles.LocateFolder();
-        if (folder is null)
-        {
-            Log.Error($"traffic: no {LaneFiles.Folder} folder found: level '{level}' runs without traffic");
-            return null;
-        }
-        var path = LaneFiles.BakedPath(folder, level);
-        if (!File.Exists(path))
-        {
-            Log.Error($"traffic: {path} does not exist: level '{level}' runs without traffic");
-            return null;
-        }
-        BakedLevel baked;
-        try
-        {
-            baked = BakedLaneFile.Read(path);
-        }
-        catch (FormatException e)
-        {
-            Log.Error($"traffic: {Path.GetFileName(path)}: {e.Message}: level '{level}' runs without traffic");
+            Log.Error(error!);
             return null;
         }
         return Spawn(baked, parent);
+    }
+
+    /// <summary>
+    /// Reads a level's baked network from <paramref name="folder"/> without touching the game's objects, so that it
+    /// may run off the main thread; on failure gives the line to log instead.
+    /// </summary>
+    public static (BakedLevel? Baked, string? Error) Read(string level, string? folder)
+    {
+        if (!LaneFiles.IsLevelName(level)) return (null, $"traffic: '{level}' is not a level name");
+        if (folder is null) return (null, $"traffic: no {LaneFiles.Folder} folder found: level '{level}' runs without traffic");
+        var path = LaneFiles.BakedPath(folder, level);
+        if (!File.Exists(path)) return (null, $"traffic: {path} does not exist: level '{level}' runs without traffic");
+        try
+        {
+            return (BakedLaneFile.Read(path), null);
+        }
+        catch (FormatException e)
+        {
+            return (null, $"traffic: {Path.GetFileName(path)}: {e.Message}: level '{level}' runs without traffic");
+        }
     }
 
     /// <summary>Builds the objects of a baked network: "Traffic" with the network and spawner, one baked lane per child.</summary>

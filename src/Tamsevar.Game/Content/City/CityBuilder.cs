@@ -47,9 +47,19 @@ public static class CityBuilder
 
     public static Built Build(CityChunk chunk, Transform? parent = null, bool colliders = true)
     {
-        var root = new GameObject("Layout " + chunk.Scene, parent);
-        var built = new Built { Root = root };
+        var built = new Built { Root = new GameObject("Layout " + chunk.Scene, parent) };
+        foreach (var _ in Steps(chunk, built, colliders, stepPieces: int.MaxValue)) { }
+        return built;
+    }
 
+    /// <summary>
+    /// Builds <paramref name="chunk"/> under <paramref name="built"/>'s root in steps of about
+    /// <paramref name="stepPieces"/> pieces each (a few milliseconds), for building while the game runs; yields the
+    /// share done so far. Steps are counted in work, not time, so that a run takes the same frames every time.
+    /// </summary>
+    public static IEnumerable<float> Steps(CityChunk chunk, Built built, bool colliders = true, int stepPieces = 400)
+    {
+        var root = built.Root;
         var groups = new Dictionary<(string colour, bool glow, int tx, int tz), List<MeshPart>>();
         foreach (var piece in chunk.Pieces)
         {
@@ -61,6 +71,18 @@ public static class CityBuilder
                 parts.Add(new MeshPart(DrawnMesh(piece.Kind), placement));
             }
         }
+        // Work counted in pieces: a mesh's pieces, a box collider, a terrain collider tile (as many pieces as it has cells).
+        var terrainCells = chunk.Terrain is { } t ? (t.CountX - 1) * (t.CountZ - 1) : 0;
+        var total = Math.Max(1, groups.Values.Sum(g => g.Count) + (colliders ? chunk.Pieces.Count(p => p.Solid) + terrainCells : 0));
+        var done = 0;
+        var stepEnd = stepPieces;
+        bool StepOver()
+        {
+            if (done < stepEnd) return false;
+            stepEnd = done + stepPieces;
+            return true;
+        }
+
         foreach (var ((colour, glow, tx, tz), parts) in groups)
         {
             for (var start = 0; start < parts.Count; start += MaxBoxesPerMesh)
@@ -71,6 +93,8 @@ public static class CityBuilder
                 var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, count));
                 obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(colour, glow); });
                 built.MeshCount++;
+                done += count;
+                if (StepOver()) yield return done / (float)total;
             }
         }
 
@@ -82,7 +106,34 @@ public static class CityBuilder
             built.MeshCount++;
         }
 
-        if (colliders) AddColliders(chunk, root);
+        if (colliders)
+        {
+            // One static box per solid piece, and the terrain as triangle meshes in tiles: one large triangle
+            // mesh costs far more to build than many small ones.
+            var solids = new GameObject("Colliders", root.Transform);
+            foreach (var piece in chunk.Pieces)
+            {
+                if (!piece.Solid) continue;
+                var obj = new GameObject(piece.Kind.ToString(), solids.Transform) { Layer = GroundLayer };
+                obj.Transform.SetPositionAndRotation(piece.Position, Rotations.Euler(piece.Pitch, piece.Yaw, 0));
+                obj.AddComponent<BoxCollider>(b => b.Size = piece.Extent);
+                done++;
+                if (StepOver()) yield return done / (float)total;
+            }
+            if (chunk.Terrain is { } ground)
+            {
+                for (var z0 = 0; z0 + 1 < ground.CountZ; z0 += TerrainTile)
+                    for (var x0 = 0; x0 + 1 < ground.CountX; x0 += TerrainTile)
+                    {
+                        int cellsX = Math.Min(TerrainTile, ground.CountX - 1 - x0), cellsZ = Math.Min(TerrainTile, ground.CountZ - 1 - z0);
+                        var (vertices, triangles) = TerrainPatch(ground, x0, z0, cellsX, cellsZ);
+                        var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
+                        obj.AddComponent<MeshCollider>(m => { m.Vertices = vertices; m.Triangles = triangles; });
+                        done += cellsX * cellsZ;
+                        if (StepOver()) yield return done / (float)total;
+                    }
+            }
+        }
 
         foreach (var marker in chunk.Markers)
         {
@@ -97,31 +148,7 @@ public static class CityBuilder
             obj.Transform.Position = trigger.Position;
             built.Triggers.Add((trigger, obj));
         }
-        return built;
-    }
-
-    /// <summary>One static box per solid piece, and a triangle mesh for the terrain.</summary>
-    static void AddColliders(CityChunk chunk, GameObject root)
-    {
-        var solids = new GameObject("Colliders", root.Transform);
-        foreach (var piece in chunk.Pieces)
-        {
-            if (!piece.Solid) continue;
-            var obj = new GameObject(piece.Kind.ToString(), solids.Transform) { Layer = GroundLayer };
-            obj.Transform.SetPositionAndRotation(piece.Position, Rotations.Euler(piece.Pitch, piece.Yaw, 0));
-            obj.AddComponent<BoxCollider>(b => b.Size = piece.Extent);
-        }
-        if (chunk.Terrain is { } terrain)
-        {
-            // In tiles: one large triangle mesh costs far more to build than many small ones.
-            for (var z0 = 0; z0 + 1 < terrain.CountZ; z0 += TerrainTile)
-                for (var x0 = 0; x0 + 1 < terrain.CountX; x0 += TerrainTile)
-                {
-                    var (vertices, triangles) = TerrainPatch(terrain, x0, z0, Math.Min(TerrainTile, terrain.CountX - 1 - x0), Math.Min(TerrainTile, terrain.CountZ - 1 - z0));
-                    var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
-                    obj.AddComponent<MeshCollider>(m => { m.Vertices = vertices; m.Triangles = triangles; });
-                }
-        }
+        yield return 1f;
     }
 
     /// <summary>Cells of terrain per side of one collider tile.</summary>

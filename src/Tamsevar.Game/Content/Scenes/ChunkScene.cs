@@ -3,19 +3,37 @@ using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Content.Scenes;
 
-/// <summary>A scene made of its authored layout alone: the open world's chunks.</summary>
+/// <summary>
+/// A scene made of its authored layout alone: the open world's chunks. They stream in while the player drives,
+/// so they are built a few milliseconds a frame rather than in one long frame.
+/// </summary>
 public static class ChunkScene
 {
-    public static Action<Scene> For(string name) => scene =>
+    public static StagedSceneBuilder For(string name) => scene => Stages(name);
+
+    static IEnumerable<float> Stages(string name)
     {
         var chunk = CityFile.Shipped().Chunk(name);
         if (chunk is null)
         {
             Log.Error($"the level layout has no scene '{name}'");
-            return;
+            yield break;
         }
-        CityBuilder.Build(chunk);
-        // The city's traffic network; a missing or damaged baked file leaves the city without traffic.
-        if (name == Core.SceneNames.OpenWorld1) Traffic.TrafficLevel.Load(Traffic.CityLanes.Level);
-    };
+        // The city's traffic network is read on a worker while the layout is built; a missing or damaged
+        // baked file leaves the city without traffic.
+        Task<(Traffic.Data.BakedLevel? Baked, string? Error)>? traffic = null;
+        if (name == Core.SceneNames.OpenWorld1)
+        {
+            var folder = Traffic.Data.LaneFiles.LocateFolder();
+            traffic = Task.Run(() => Traffic.TrafficLevel.Read(Traffic.CityLanes.Level, folder));
+        }
+        var built = new CityBuilder.Built { Root = new GameObject("Layout " + chunk.Scene) };
+        foreach (var done in CityBuilder.Steps(chunk, built)) yield return done * 0.9f;
+        if (traffic is null) yield break;
+        // By now the read is done or nearly: waiting here keeps the number of frames a load takes the same every run.
+        var (baked, error) = traffic.Result;
+        if (baked is null) Log.Error(error!);
+        else Traffic.TrafficLevel.Spawn(baked);
+        yield return 1f;
+    }
 }

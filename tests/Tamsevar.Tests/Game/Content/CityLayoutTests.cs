@@ -193,3 +193,33 @@ public class CityLayoutTests
         return [c + ax * hx + az * hz, c + ax * hx - az * hz, c - ax * hx + az * hz, c - ax * hx - az * hz];
     }
 }
+
+public class ChunkStreamingTests
+{
+    [Theory]
+    [InlineData("OpenWorld1")]
+    [InlineData("OpenWorld2")]
+    public void A_chunk_streams_in_over_several_frames_and_ends_up_as_built_in_one_go(string name)
+    {
+        using var t = new TestHost();
+        t.Scene(name, Tamsevar.Game.Content.Scenes.ChunkScene.For(name));
+        var load = t.Host.Scenes.LoadAsync(name, Tamsevar.Platform.LoadMode.Additive);
+        var progress = new List<float>();
+        for (var i = 0; i < 200 && !load.IsDone; i++)
+        {
+            t.Host.RunFrame(1 / 60f);
+            progress.Add(load.Progress);
+        }
+        Assert.True(load.IsDone);
+        // Several building frames, each further on than the last.
+        Assert.True(progress.Count(p => p > 0.1f && p < 0.9f) >= 3, string.Join(" ", progress));
+        Assert.Equal(progress.Order(), progress);
+
+        var streamed = Tamsevar.Platform.GameObject.Find("Layout " + name)!;
+        var meshes = streamed.GetComponentsInChildren<Tamsevar.Platform.Rendering.MeshRenderer>().Count;
+        var colliders = streamed.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count;
+        var whole = CityBuilder.Build(CityFile.Shipped().Chunk(name)!);
+        Assert.Equal(whole.MeshCount, meshes);
+        Assert.Equal(whole.Root.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count, colliders);
+    }
+}
