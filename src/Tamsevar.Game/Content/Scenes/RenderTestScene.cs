@@ -224,7 +224,7 @@ public static class RenderTestScene
         var mirrorCamera = new GameObject("Mirror Camera");
         mirrorCamera.Transform.Position = new Vector3(0, 3, 30);
         mirrorCamera.Transform.Rotation = Rotations.Euler(8, 180, 0);
-        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 150; c.RenderInterval = 3; });
+        mirrorCamera.AddComponent<Camera>(c => { c.TargetTexture = mirrorTexture; c.FieldOfView = 40; c.FarClip = 90; c.RenderInterval = 3; });
 
         var mapTexture = Texture.RenderTarget("Minimap", 256, 256);
         var mapCamera = new GameObject("Minimap Camera");
@@ -233,7 +233,7 @@ public static class RenderTestScene
         mapCamera.AddComponent<Camera>(c =>
         {
             c.TargetTexture = mapTexture;
-            c.RenderInterval = 4;
+            c.RenderInterval = 6;
             c.Orthographic = true;
             c.OrthographicSize = 60;
             c.Clear = CameraClear.Color;
