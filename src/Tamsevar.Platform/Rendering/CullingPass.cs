@@ -80,7 +80,8 @@ public sealed class CullingPass
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
             if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
             items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance };
-            keys[opaque] = ((ulong)(uint)IdOf(batch.Material) << 32) | (uint)IdOf(batch.Mesh);
+            // Each batch is a group of its own: order them near to far, so that the depth test spares the pixels behind.
+            keys[opaque] = ((ulong)(BitConverter.SingleToUInt32Bits(Math.Max(0f, distance)) >> 1) << 32) | (uint)IdOf(batch.Mesh);
             opaque++;
         }
         foreach (var r in renderers)
@@ -100,7 +101,7 @@ public sealed class CullingPass
             else
             {
                 items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                keys[opaque] = ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
+                keys[opaque] = 1UL << 63 | ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
                 opaque++;
             }
         }

@@ -108,4 +108,19 @@ public class CullingPassTests
         Assert.Single(pass.StaticBatches);
         Assert.Contains(pass.Items.Take(count), i => i.Mesh == pass.StaticBatches[0].Mesh);
     }
+
+    [Fact]
+    public void Static_batches_come_first_and_near_to_far()
+    {
+        using var s = new Scene();
+        var m = new Material("m");
+        // Cells far apart, so that each block gets a batch of its own.
+        foreach (var z in new[] { 300f, 60f, 180f }) s.Add(new Vector3(0, 0, z), m, isStatic: true);
+        s.Add(new Vector3(0, 0, 5), m);
+
+        var (pass, count) = s.Run();
+
+        Assert.Equal(4, count);
+        Assert.Equal([60f, 180f, 300f, 5f], pass.Items.Take(count).Select(i => MathF.Round(i.Distance)));
+    }
 }
