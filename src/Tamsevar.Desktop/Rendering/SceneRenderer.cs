@@ -35,7 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes = new();
     // Per quality band, plain and instanced; the vertex-lit band also has variants for surfaces without a texture.
     readonly LitShader litVertex, litVertexInstanced, flatVertex, flatVertexInstanced, litPixel, litPixelInstanced;
-    readonly LitShader[] allLit;
+    readonly LitShader[] vertexBand, pixelBand, allLit;
     bool perPixel;
     // Texture cameras at the vertex-lit levels light by sun and sky only: small pictures, big savings.
     bool localLightsOff;
@@ -68,7 +68,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         flatVertexInstanced = new LitShader(instanced: true, perPixel: false, textured: false);
         litPixel = new LitShader(instanced: false, perPixel: true);
         litPixelInstanced = new LitShader(instanced: true, perPixel: true);
-        allLit = [litVertex, litVertexInstanced, flatVertex, flatVertexInstanced, litPixel, litPixelInstanced];
+        vertexBand = [litVertex, litVertexInstanced, flatVertex, flatVertexInstanced];
+        pixelBand = [litPixel, litPixelInstanced];
+        allLit = [.. vertexBand, .. pixelBand];
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
         if (Raylib.IsShaderValid(depthInstanced))
@@ -262,7 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 
         localLightsOff = camera.TargetTexture is not null && !perPixel;
-        foreach (var s in allLit) SetFrameUniforms(s, world, camera, eye, far);
+        foreach (var s in perPixel ? pixelBand : vertexBand) SetFrameUniforms(s, world, camera, eye, far);
         // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
         if (camera.TargetTexture is null && perPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);

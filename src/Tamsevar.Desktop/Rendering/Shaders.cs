@@ -3,8 +3,8 @@ namespace Tamsevar.Desktop.Rendering;
 /// <summary>The game's shader sources: one lit surface shader (plain and instanced), shadow depth, and the screen pass.</summary>
 static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The vertex stage's inputs and the placing of a vertex in the world, shared by both lit shaders.</summary>
+    const string VertexPlacing = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -17,34 +17,67 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         invariant gl_Position;
-        void main()
+
+        // Sets gl_Position; gives the vertex's world position, and its world normal (not normalised).
+        vec3 place(out vec3 normal)
         {
-            fragColor = vertexColor;
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // For rotation times scale, the inverse transpose is the matrix itself with the scale divided out twice.
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / scale2);
+            normal = m * (vertexNormal / scale2);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
+            return world.xyz;
+        }
+        """;
+
+    /// <summary>The point and spot lights, shared by the per-pixel and the per-vertex lighting.</summary>
+    const string LocalLights = """
+        #define MAX_LIGHTS 8
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightColorCone[MAX_LIGHTS];   // rgb times intensity; w: cosine of the cone's edge, -2 for a point light
+        uniform vec3 lightDir[MAX_LIGHTS];
+
+        // The share of light i that reaches p (0 out of its range), and the way to it.
+        float reach(int i, vec3 p, out vec3 ld)
+        {
+            vec3 toLight = lightPosRange[i].xyz - p;
+            float d2 = dot(toLight, toLight);
+            float range = lightPosRange[i].w;
+            ld = toLight * inversesqrt(max(d2, 1e-8));
+            if (d2 >= range * range) return 0.0;
+            float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
+            fade *= fade;
+            float cone = lightColorCone[i].w;
+            if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
+            return fade;
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + VertexPlacing + """
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragPosition = place(fragNormal);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        #define MAX_LIGHTS 8
+    public const string LitFragment = "#version 330\n" + LocalLights + """
+
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -61,10 +94,6 @@ static class Shaders
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;           // the way sunlight travels
         uniform vec3 sunColor;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];
-        uniform vec4 lightColorCone[MAX_LIGHTS];   // rgb times intensity; w: cosine of the cone's edge, -2 for a point light
-        uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 fogColor;
         uniform vec2 fogRange;         // start, end; end 0 for no fog
         uniform int shadowOn;
@@ -113,15 +142,9 @@ static class Shaders
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
-                vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                float d2 = dot(toLight, toLight);
-                float range = lightPosRange[i].w;
-                if (d2 >= range * range) continue;
-                vec3 ld = toLight * inversesqrt(max(d2, 1e-8));
-                float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
-                fade *= fade;
-                float cone = lightColorCone[i].w;
-                if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
+                vec3 ld;
+                float fade = reach(i, fragPosition, ld);
+                if (fade <= 0.0) continue;
                 float nl = max(dot(n, ld), 0.0);
         #ifdef FULL
                 vec3 hl = normalize(ld + v);
@@ -155,21 +178,8 @@ static class Shaders
     /// from the vertex to the pixel stage, so the corners pass on finished colours: one for surfaces without a
     /// texture, a multiplier and an addition around the texture's colour (and its coordinates) for the others.
     /// </summary>
-    public const string VertexLitVertex = """
-        #version 330
-        #define MAX_LIGHTS 8
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        #ifdef INSTANCED
-        // An explicit place, clear of the attribute places the graphics library binds by name.
-        layout(location = 8) in mat4 instanceTransform;
-        #endif
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+    public const string VertexLitVertex = "#version 330\n" + VertexPlacing + "\n" + LocalLights + """
+
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec2 surface;
@@ -180,10 +190,6 @@ static class Shaders
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];
-        uniform vec4 lightColorCone[MAX_LIGHTS];
-        uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         #ifdef TEXTURED
@@ -193,7 +199,6 @@ static class Shaders
         #else
         out vec4 fragColor;
         #endif
-        invariant gl_Position;
 
         void emit(vec3 tint, vec3 add, float alpha)
         {
@@ -207,24 +212,15 @@ static class Shaders
 
         void main()
         {
-        #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
-            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vec3 n = normalize(m * (vertexNormal / scale2));
-            gl_Position = mvp * world;
-        #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
+            vec3 n;
+            vec3 p = place(n);
+            n = normalize(n);
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
             // Vertex colours tint the surface; their alpha scales its smoothness (merged meshes carry both).
             vec3 base = colDiffuse.rgb * vertexColor.rgb;
             if (unlit != 0) { emit(base, emission, colDiffuse.a); return; }
-            vec3 p = world.xyz;
             vec3 toEye = viewPos - p;
             float eyeDistance = length(toEye);
             vec3 v = toEye / max(eyeDistance, 1e-4);
@@ -236,15 +232,9 @@ static class Shaders
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
-                vec3 toLight = lightPosRange[i].xyz - p;
-                float d2 = dot(toLight, toLight);
-                float range = lightPosRange[i].w;
-                if (d2 >= range * range) continue;
-                vec3 ld = toLight * inversesqrt(max(d2, 1e-8));
-                float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
-                fade *= fade;
-                float cone = lightColorCone[i].w;
-                if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
+                vec3 ld;
+                float fade = reach(i, p, ld);
+                if (fade <= 0.0) continue;
                 diffuse += lightColorCone[i].rgb * max(dot(n, ld), 0.0) * fade;
             }
             float shininess = exp2(10.0 * gloss + 1.0);
