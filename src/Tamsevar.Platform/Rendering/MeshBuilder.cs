@@ -50,6 +50,9 @@ public static class MeshBuilder
         idx.Add(a); idx.Add(d); idx.Add(c);
     }
 
+    /// <summary>A box without its bottom face, for things standing on the ground or on each other.</summary>
+    public static Mesh BoxWithoutBottom(Vector3 size, string name) => Faces(Box(size), n => n.Y > -0.5f, name);
+
     /// <summary>The triangles of <paramref name="mesh"/> whose corners all face the way <paramref name="keep"/> accepts.</summary>
     public static Mesh Faces(Mesh mesh, Func<Vector3, bool> keep, string name)
     {

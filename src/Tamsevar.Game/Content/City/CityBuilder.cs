@@ -23,7 +23,7 @@ public static class CityBuilder
     // Faces nobody can see cost vertices all the same: flat ground and roads are drawn by their tops, and
     // things standing on the ground without their bottoms.
     static readonly Mesh UnitTop = MeshBuilder.Faces(UnitBox, n => n.Y > 0.5f, "unit top");
-    static readonly Mesh UnitBoxNoBottom = MeshBuilder.Faces(UnitBox, n => n.Y > -0.5f, "unit box without bottom");
+    static readonly Mesh UnitBoxNoBottom = MeshBuilder.BoxWithoutBottom(Vector3.One, "unit box without bottom");
 
     static Mesh DrawnMesh(PieceKind kind) => kind switch
     {
@@ -47,10 +47,13 @@ public static class CityBuilder
 
     public static Built Build(CityChunk chunk, Transform? parent = null, bool colliders = true)
     {
-        var built = new Built { Root = new GameObject("Layout " + chunk.Scene, parent) };
+        var built = Begin(chunk, parent);
         foreach (var _ in Steps(chunk, built, colliders, stepPieces: int.MaxValue)) { }
         return built;
     }
+
+    /// <summary>The empty layout object a chunk is built under, named after its scene.</summary>
+    public static Built Begin(CityChunk chunk, Transform? parent = null) => new() { Root = new GameObject("Layout " + chunk.Scene, parent) };
 
     /// <summary>
     /// Builds <paramref name="chunk"/> under <paramref name="built"/>'s root in steps of about

@@ -27,7 +27,7 @@ public static class ChunkScene
             var folder = Traffic.Data.LaneFiles.LocateFolder();
             traffic = Task.Run(() => Traffic.TrafficLevel.Read(Traffic.CityLanes.Level, folder));
         }
-        var built = new CityBuilder.Built { Root = new GameObject("Layout " + chunk.Scene) };
+        var built = CityBuilder.Begin(chunk);
         foreach (var done in CityBuilder.Steps(chunk, built)) yield return done * 0.9f;
         if (traffic is null) yield break;
         // By now the read is done or nearly: waiting here keeps the number of frames a load takes the same every run.

@@ -63,7 +63,7 @@ public static class RenderTestScene
     static void BuildBlocks(Random random)
     {
         // Standing on the ground, the blocks' bottoms are never seen.
-        var box = MeshBuilder.Faces(MeshBuilder.Box(Vector3.One), n => n.Y > -0.5f, "Block");
+        var box = MeshBuilder.BoxWithoutBottom(Vector3.One, "Block");
         Color[] palette =
         [
             new(0.80f, 0.78f, 0.72f), new(0.62f, 0.66f, 0.72f), new(0.75f, 0.55f, 0.42f), new(0.50f, 0.56f, 0.50f),
@@ -91,18 +91,21 @@ public static class RenderTestScene
         }
     }
 
+    /// <summary>The body and cabin of both car shapes; their undersides cannot be seen from above the road.</summary>
+    static MeshPart[] CarShell() =>
+    [
+        MeshPart.At(MeshBuilder.BoxWithoutBottom(new Vector3(1.8f, 0.6f, 4.3f), "Body"), new Vector3(0, 0.65f, 0)),
+        MeshPart.At(MeshBuilder.BoxWithoutBottom(new Vector3(1.55f, 0.5f, 2.1f), "Cabin"), new Vector3(0, 1.2f, -0.25f)),
+    ];
+
     /// <summary>A car-sized shape in one mesh: body, cabin and four wheels.</summary>
     public static Mesh CarMesh()
     {
-        // The body's underside and the cabin's floor cannot be seen from above the road.
-        var body = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f)), n => n.Y > -0.5f, "Body");
-        var cabin = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f)), n => n.Y > -0.5f, "Cabin");
         var wheel = MeshBuilder.Cylinder(0.34f, 0.25f, 8);
         var side = Rotations.Euler(0, 0, 90);
         return MeshBuilder.Combine("Car",
         [
-            MeshPart.At(body, new Vector3(0, 0.65f, 0)),
-            MeshPart.At(cabin, new Vector3(0, 1.2f, -0.25f)),
+            .. CarShell(),
             MeshPart.At(wheel, new Vector3(0.85f, 0.34f, 1.35f), side),
             MeshPart.At(wheel, new Vector3(-0.85f, 0.34f, 1.35f), side),
             MeshPart.At(wheel, new Vector3(0.85f, 0.34f, -1.35f), side),
@@ -113,13 +116,10 @@ public static class RenderTestScene
     /// <summary>The same car for far away: the wheels of each axle as one block.</summary>
     public static Mesh FarCarMesh()
     {
-        var body = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.3f)), n => n.Y > -0.5f, "Body");
-        var cabin = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.55f, 0.5f, 2.1f)), n => n.Y > -0.5f, "Cabin");
-        var axle = MeshBuilder.Faces(MeshBuilder.Box(new Vector3(1.95f, 0.68f, 0.68f)), n => n.Y > -0.5f, "Axle");
+        var axle = MeshBuilder.BoxWithoutBottom(new Vector3(1.95f, 0.68f, 0.68f), "Axle");
         return MeshBuilder.Combine("Far car",
         [
-            MeshPart.At(body, new Vector3(0, 0.65f, 0)),
-            MeshPart.At(cabin, new Vector3(0, 1.2f, -0.25f)),
+            .. CarShell(),
             MeshPart.At(axle, new Vector3(0, 0.34f, 1.35f)),
             MeshPart.At(axle, new Vector3(0, 0.34f, -1.35f)),
         ]);
