@@ -128,8 +128,8 @@ public sealed class CarControler : Component
         while (count < wheelCollider.Length && wheelCollider[count] is not null) count++;
         if (count >= 4) wheels = new Wheel[count];
         if (wheelCollider.Length > 2 && wheelCollider[2] is { } rear) myBackSide = rear.SidewaysFriction;
-        controler = Controler.instance;
-        car = GetComponent<ImCar>() ?? ImCar.Instance;
+        controler = Singleton.Live(Controler.instance);
+        car = GetComponent<ImCar>() ?? Singleton.Live(ImCar.Instance);
         if (car is not null)
         {
             maxSpeed = car.CurrentSpeed;
@@ -239,7 +239,8 @@ public sealed class CarControler : Component
 
     // ---- the requests ----
 
-    Controler? Driver => controler is not null && controler.IsAlive ? controler : controler = Controler.instance;
+    // A destroyed controller (one of a scene gone by) drives nothing, whatever it last held.
+    Controler? Driver => Singleton.Live(controler) ?? (controler = Singleton.Live(Controler.instance));
     float Gas => Driver?.gas ?? 0f;
     float BreakPower => Driver?.breakPower ?? 0f;
     bool HandBreakHeld => Driver?.handBreak ?? false;

@@ -60,6 +60,28 @@ public class CarTemplateTests
         }
     }
 
+    [Fact]
+    public void A_controller_left_from_an_ended_run_still_holding_gas_drives_no_car()
+    {
+        using (var before = new TestHost())
+        {
+            before.Scene("drive", _ => new GameObject("DriveControls").AddComponent<Controler>());
+            before.Start("drive");
+            before.Frame();
+            Controler.instance!.gas = 1f;
+        }
+        Assert.False(Controler.instance!.IsAlive); // the slot still names it
+
+        using var t = new TestHost();
+        CarTemplates.Install(t.Host);
+        t.Scene("flat", _ =>
+            new GameObject("Ground").AddComponent<BoxCollider>(c => { c.Size = new Vector3(200, 1, 200); c.Center = new Vector3(0, -0.5f, 0); }));
+        t.Start("flat");
+        var car = CarSpawner.Spawn(CarTemplates.PathOf(0), new Vector3(0, CarDesign.SpawnHeight, 0), Quaternion.Identity)!;
+        t.Frames(240);
+        Assert.Equal(0, car.GetComponent<CarControler>()!.currentSpeed);
+    }
+
     public static TheoryData<string, Action<CarDesign>> BrokenDesigns => new()
     {
         { "no name", d => d.Name = "" },
