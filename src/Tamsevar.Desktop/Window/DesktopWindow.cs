@@ -106,8 +106,8 @@ public static class DesktopWindow
             // The frame that writes the screenshot is not a frame the player would see the cost of.
             if (stats is not null && !(lastFrame && options.Screenshot is not null))
             {
-                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds, cull, draw);
-                stats.AddDetail(shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds);
+                stats.Add(new FrameSample(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds,
+                    cull, draw, shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds));
             }
             last = now;
             if (lastFrame) break;

@@ -45,10 +45,10 @@ public class WindowTests
     public void Frame_figures_give_mean_rate_slowest_percent_and_worst_frame()
     {
         var stats = new FrameStats();
-        for (var i = 0; i < FrameStats.WarmUpFrames; i++) stats.Add(1.0, 0, 0, 0); // warm-up frames are left out
-        for (var i = 0; i < 198; i++) stats.Add(0.010, 0.002, 0.001, 0.005);
-        stats.Add(0.050, 0.002, 0.001, 0.040);
-        stats.Add(0.030, 0.002, 0.001, 0.020);
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++) stats.Add(new FrameSample(1.0, 0, 0, 0)); // warm-up frames are left out
+        for (var i = 0; i < 198; i++) stats.Add(new FrameSample(0.010, 0.002, 0.001, 0.005));
+        stats.Add(new FrameSample(0.050, 0.002, 0.001, 0.040));
+        stats.Add(new FrameSample(0.030, 0.002, 0.001, 0.020));
         Assert.Equal(200 / (198 * 0.010 + 0.080), stats.MeanFps, 6);
         Assert.Equal(2 / 0.080, stats.OnePercentLowFps, 6);
         Assert.Equal(50, stats.WorstFrameMs, 6);
@@ -59,11 +59,11 @@ public class WindowTests
     public void Figures_since_the_last_change_of_active_scene_leave_the_loading_out()
     {
         var stats = new FrameStats();
-        for (var i = 0; i < 100; i++) stats.Add(0.050, 0, 0, 0); // menus and loading
+        for (var i = 0; i < 100; i++) stats.Add(new FrameSample(0.050, 0, 0, 0)); // menus and loading
         stats.SceneBecameActive("openWorld");
-        for (var i = 0; i < 200; i++) stats.Add(0.016, 0, 0, 0);
-        stats.Add(0.040, 0, 0, 0);
-        stats.Add(0.040, 0, 0, 0);
+        for (var i = 0; i < 200; i++) stats.Add(new FrameSample(0.016, 0, 0, 0));
+        stats.Add(new FrameSample(0.040, 0, 0, 0));
+        stats.Add(new FrameSample(0.040, 0, 0, 0));
 
         var report = stats.Report("test");
 
@@ -77,8 +77,7 @@ public class WindowTests
         for (var i = 0; i < 100; i++)
         {
             // 16 ms frames: 1 walking, 5 drawing, 1 interface, 6 waiting for the cap, so 3 rasterising and presenting.
-            stats.Add(0.016, 0.001, 0, 0.005);
-            stats.AddDetail(0.0005, 0.002, 30000, 0.001, 0.006);
+            stats.Add(new FrameSample(0.016, 0.001, 0, 0.005, Shadow: 0.0005, TextureCameras: 0.002, Triangles: 30000, Interface: 0.001, Paced: 0.006));
         }
         var report = stats.Report("test");
         Assert.Contains("rasterising and presenting 3.00 ms", report);
