@@ -10,15 +10,24 @@ sealed unsafe class GpuMeshes : IDisposable
     {
         public Mesh Gpu;
         public int Version;
+        public Gathered Gathered;
     }
+
+    /// <summary>The view whose triangles a static batch's index buffer holds now, and how many indices.</summary>
+    public record struct Gathered(int View, int Indices);
 
     readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    public Mesh Get(PlatformMesh mesh)
+    public Mesh Get(PlatformMesh mesh) => EntryOf(mesh).Gpu;
+
+    /// <summary>Which triangles the mesh's index buffer holds, for meshes drawn a view's share at a time.</summary>
+    public ref Gathered GatheredOf(PlatformMesh mesh) => ref EntryOf(mesh).Gathered;
+
+    Entry EntryOf(PlatformMesh mesh)
     {
         if (entries.TryGetValue(mesh, out var entry))
         {
-            if (entry.Version == mesh.Version) return entry.Gpu;
+            if (entry.Version == mesh.Version) return entry;
             Raylib.UnloadMesh(entry.Gpu);
         }
         else
@@ -28,7 +37,8 @@ sealed unsafe class GpuMeshes : IDisposable
         }
         entry.Gpu = Upload(mesh);
         entry.Version = mesh.Version;
-        return entry.Gpu;
+        entry.Gathered = new Gathered(-1, mesh.Indices.Length);
+        return entry;
     }
 
     static Mesh Upload(PlatformMesh source)

@@ -54,6 +54,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] lightPosRange = new Vector4[Light.MaxLocalLights];
     readonly Vector4[] lightColorCone = new Vector4[Light.MaxLocalLights];
     readonly Vector3[] lightDir = new Vector3[Light.MaxLocalLights];
+    // The view being drawn (a camera or the sun's shadow map): static batches send only what it sees.
+    int view;
+    Frustum viewFrustum;
+    Vector3 viewEye, viewForward;
+    bool viewOrthographic;
+    ushort[] visibleIndices = new ushort[3 * 4096];
     Matrix4x4 lightViewProjection;
     bool shadowsThisFrame;
     int frame;
@@ -259,6 +265,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var cullStart = Stopwatch.GetTimestamp();
         var frustum = Frustum.FromViewProjection(viewProjection);
+        BeginView(frustum, eye, camera.Transform.Forward, camera.Orthographic);
         var count = pass.Collect(world, camera, frustum, eye, far);
         var transparentStart = pass.OpaqueCount;
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
@@ -368,6 +375,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
+    void BeginView(in Frustum frustum, Vector3 eye, Vector3 forward, bool orthographic)
+    {
+        view++;
+        viewFrustum = frustum;
+        viewEye = eye;
+        viewForward = forward;
+        viewOrthographic = orthographic;
+    }
+
+    /// <summary>
+    /// The uploaded mesh of an item to draw in the current view. For a static batch its index buffer then holds
+    /// only the triangles the view sees, and the triangle count says how many (0: nothing to draw).
+    /// </summary>
+    Raylib_cs.Mesh Prepare(in DrawItem item)
+    {
+        var gpu = meshes.Get(item.Mesh);
+        if (item.Faces is not { } faces) return gpu;
+        ref var gathered = ref meshes.GatheredOf(item.Mesh);
+        if (gathered.View != view)
+        {
+            if (visibleIndices.Length < faces.TriangleCount * 3) visibleIndices = new ushort[faces.TriangleCount * 6];
+            var n = faces.Gather(viewFrustum, viewEye, viewForward, viewOrthographic, visibleIndices);
+            if (n > 0)
+            {
+                // Through the mesh's own vertex array, whose index buffer this is.
+                Rlgl.EnableVertexArray(gpu.VaoId);
+                fixed (ushort* p = visibleIndices) Rlgl.UpdateVertexBufferElements(gpu.VboId[6], p, n * sizeof(ushort), 0);
+                Rlgl.DisableVertexArray();
+            }
+            gathered = new GpuMeshes.Gathered(view, n);
+        }
+        gpu.TriangleCount = gathered.Indices / 3;
+        return gpu;
+    }
+
     /// <summary>
     /// Lays down the depth of every opaque surface, near to far, with colour writes off: the lit pass then shades
     /// each pixel once instead of once per surface behind it, which is what a software rasteriser pays most for.
@@ -393,7 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = i + 1;
             var mesh = depthKeys[i] >> 32;
             while (end < count && depthKeys[end] >> 32 == mesh) end++;
-            var gpu = meshes.Get(pass.Items[depthOrder[i]].Mesh);
+            var gpu = Prepare(pass.Items[depthOrder[i]]);
             var n = end - i;
             if (n >= InstanceThreshold)
             {
@@ -407,6 +449,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 for (var k = i; k < end; k++)
                 {
+                    if (gpu.TriangleCount == 0) continue;
                     Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(pass.Items[depthOrder[k]].Matrix));
                     DrawCalls++;
                     Triangles += gpu.TriangleCount;
@@ -423,11 +466,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var i = 0;
         while (i < count)
         {
-            var mesh = pass.Items[i].Mesh;
             var mat = pass.Items[i].Material;
             var end = i + 1;
             while (end < count && pass.Keys[end] == pass.Keys[i]) end++;
-            DrawGroup(world, mesh, mat, i, end, ref material, ref materialInstanced, ShaderFor(mat, false), ShaderFor(mat, true));
+            DrawGroup(world, mat, i, end, ref material, ref materialInstanced, ShaderFor(mat, false), ShaderFor(mat, true));
             i = end;
         }
     }
@@ -440,12 +482,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return instanced ? litVertexInstanced : litVertex;
     }
 
-    void DrawGroup(RenderWorld world, PMesh mesh, PMaterial mat, int from, int to,
+    void DrawGroup(RenderWorld world, PMaterial mat, int from, int to,
         ref Raylib_cs.Material single, ref Raylib_cs.Material instanced, LitShader? singleShader, LitShader? instancedShader)
     {
-        var gpu = meshes.Get(mesh);
+        var gpu = Prepare(pass.Items[from]);
         var n = to - from;
-        if (n >= InstanceThreshold)
+        // A static batch is a mesh of its own, drawn once: never instanced.
+        if (n >= InstanceThreshold && pass.Items[from].Faces is null)
         {
             if (instancedShader is not null)
             {
@@ -460,6 +503,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Triangles += gpu.TriangleCount * n;
             return;
         }
+        if (gpu.TriangleCount == 0) return;
         if (singleShader is not null)
         {
             single.Shader = singleShader.Shader;
@@ -619,6 +663,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, -(far + near) / (far - near), 1);
         lightViewProjection = view * projection;
         var frustum = Frustum.FromViewProjection(lightViewProjection);
+        BeginView(frustum, centre - direction * 150f, direction, orthographic: true);
 
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(RColor.White);
@@ -637,7 +682,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var end = i + 1;
             while (end < n && pass.Keys[end] == pass.Keys[i]) end++;
-            DrawGroup(world, pass.Items[i].Mesh, pass.Items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
+            DrawGroup(world, pass.Items[i].Material, i, end, ref depthMaterial, ref depthMaterialInstanced, null, null);
             i = end;
         }
         Rlgl.DrawRenderBatchActive();

@@ -79,7 +79,7 @@ public sealed class CullingPass
             var layer = batch.Layer & 31;
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
             if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
-            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance };
+            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance, Faces = batch.Faces };
             // Each batch is a group of its own: order them near to far, so that the depth test spares the pixels behind.
             keys[opaque] = ((ulong)(BitConverter.SingleToUInt32Bits(Math.Max(0f, distance)) >> 1) << 32) | (uint)IdOf(batch.Mesh);
             opaque++;
@@ -126,7 +126,7 @@ public sealed class CullingPass
         foreach (var batch in staticBatches)
         {
             if (!batch.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
-            items[n] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity };
+            items[n] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Faces = batch.Faces };
             keys[n] = (uint)IdOf(batch.Mesh);
             n++;
         }

@@ -9,4 +9,6 @@ public struct DrawItem
     public Material Material;
     public Matrix4x4 Matrix;
     public float Distance;
+    /// <summary>For a static batch: picks the triangles the camera sees, so that the rest are never sent.</summary>
+    public VisibleFaces? Faces;
 }

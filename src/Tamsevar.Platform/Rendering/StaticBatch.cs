@@ -9,6 +9,8 @@ public sealed class StaticBatch
     public required Material Material;
     public required int Layer;
     public required bool CastShadows;
+    /// <summary>What of the batch a camera sees, renderer by renderer and triangle by triangle.</summary>
+    public required VisibleFaces Faces;
     public Aabb Bounds => Mesh.Bounds;
 
     /// <summary>Side of the square ground cells batches are cut into, metres: small enough to cull, large enough to save draw calls.</summary>
@@ -78,6 +80,8 @@ public sealed class StaticBatch
             at += r.Mesh.VertexCount;
         }
         mesh.SetColors(colors);
+        var pieceTriangles = new int[renderers.Count];
+        for (var i = 0; i < pieceTriangles.Length; i++) pieceTriangles[i] = renderers[i].Mesh!.TriangleCount;
         var first = renderers[0].Material!;
         return new StaticBatch
         {
@@ -94,6 +98,7 @@ public sealed class StaticBatch
             },
             Layer = key.Layer,
             CastShadows = key.Shadows,
+            Faces = new VisibleFaces(mesh, pieceTriangles),
         };
     }
 }
