@@ -26,10 +26,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public const int InstanceThreshold = 2;
 
+    /// <summary>
+    /// After about this many triangles the work so far is handed to the rasteriser (a flush), so that a software
+    /// rasteriser's threads fill pixels while the next triangles are still being sent, instead of waiting for
+    /// the end of the frame. Handing over much more often costs more than it saves.
+    /// </summary>
+    public const int HandOverTriangles = 1000;
+
     const int GlDepthBufferBit = 0x100;
     const float ShadowRange = 90f;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void GlClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")] static extern void GlFlush();
 
     readonly Logger log;
     readonly GpuMeshes meshes = new();
@@ -63,6 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4 lightViewProjection;
     bool shadowsThisFrame;
     int frame;
+    int handedOver;
 
     public SceneRenderer(Logger log, string assetsFolder)
     {
@@ -127,6 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         pass.ResetCounters();
         DrawCalls = 0;
         Triangles = 0;
+        handedOver = 0;
         CullSeconds = 0;
         ShadowSeconds = 0;
         TextureCameraSeconds = 0;
@@ -375,6 +385,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
+    void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
+        handedOver = Triangles;
+    }
+
     void BeginView(in Frustum frustum, Vector3 eye, Vector3 forward, bool orthographic)
     {
         view++;
@@ -470,6 +487,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = i + 1;
             while (end < count && pass.Keys[end] == pass.Keys[i]) end++;
             DrawGroup(world, mat, i, end, ref material, ref materialInstanced, ShaderFor(mat, false), ShaderFor(mat, true));
+            if (Triangles - handedOver >= HandOverTriangles) HandOver();
             i = end;
         }
     }

@@ -13,8 +13,11 @@ public sealed class StaticBatch
     public required VisibleFaces Faces;
     public Aabb Bounds => Mesh.Bounds;
 
-    /// <summary>Side of the square ground cells batches are cut into, metres: small enough to cull, large enough to save draw calls.</summary>
-    public const float CellSize = 100f;
+    /// <summary>
+    /// Side of the square ground cells batches are cut into, metres. What a view cannot see is left out piece by
+    /// piece (<see cref="VisibleFaces"/>), so a cell need not be small to cull well; large cells save draw calls.
+    /// </summary>
+    public const float CellSize = 500f;
 
     /// <summary>What static renderers must share to be merged: everything but colour and smoothness, which go into the vertices.</summary>
     readonly record struct Key(Texture? Texture, System.Numerics.Vector2 TextureScale, float Metallic, Color Emission, bool Unlit, int Layer, int X, int Z, bool Shadows);

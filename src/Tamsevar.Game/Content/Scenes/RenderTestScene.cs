@@ -18,6 +18,9 @@ public static class RenderTestScene
     public static void Build(Scene scene)
     {
         var random = new Random(1234);
+        // The showcase measures what the renderer can do, so it runs without the frame-rate cap (a display's
+        // vertical sync still holds it to the refresh rate).
+        Host.Current.TargetFrameRate = 0;
         var world = Host.Current.RenderWorld;
         world.Ambient = new Color(0.30f, 0.33f, 0.40f);
 
@@ -103,13 +106,17 @@ public static class RenderTestScene
     {
         var wheel = MeshBuilder.Cylinder(0.34f, 0.25f, 8);
         var side = Rotations.Euler(0, 0, 90);
+        // Each wheel keeps only its outer cap: the inner one faces the underside of the car.
+        var topOutOnRight = Vector3.Transform(Vector3.UnitY, side).X > 0;
+        var right = MeshBuilder.Faces(wheel, n => topOutOnRight ? n.Y > -0.5f : n.Y < 0.5f, "Right wheel");
+        var left = MeshBuilder.Faces(wheel, n => topOutOnRight ? n.Y < 0.5f : n.Y > -0.5f, "Left wheel");
         return MeshBuilder.Combine("Car",
         [
             .. CarShell(),
-            MeshPart.At(wheel, new Vector3(0.85f, 0.34f, 1.35f), side),
-            MeshPart.At(wheel, new Vector3(-0.85f, 0.34f, 1.35f), side),
-            MeshPart.At(wheel, new Vector3(0.85f, 0.34f, -1.35f), side),
-            MeshPart.At(wheel, new Vector3(-0.85f, 0.34f, -1.35f), side),
+            MeshPart.At(right, new Vector3(0.85f, 0.34f, 1.35f), side),
+            MeshPart.At(left, new Vector3(-0.85f, 0.34f, 1.35f), side),
+            MeshPart.At(right, new Vector3(0.85f, 0.34f, -1.35f), side),
+            MeshPart.At(left, new Vector3(-0.85f, 0.34f, -1.35f), side),
         ]);
     }
 

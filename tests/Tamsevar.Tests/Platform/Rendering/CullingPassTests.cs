@@ -114,13 +114,14 @@ public class CullingPassTests
     {
         using var s = new Scene();
         var m = new Material("m");
-        // Cells far apart, so that each block gets a batch of its own.
-        foreach (var z in new[] { 300f, 60f, 180f }) s.Add(new Vector3(0, 0, z), m, isStatic: true);
+        // One block a cell, so that each gets a batch of its own.
+        var cell = StaticBatch.CellSize;
+        foreach (var z in new[] { 2.5f, 0.5f, 1.5f }) s.Add(new Vector3(0, 0, z * cell), m, isStatic: true);
         s.Add(new Vector3(0, 0, 5), m);
 
-        var (pass, count) = s.Run();
+        var (pass, count) = s.Run(far: 3 * cell);
 
         Assert.Equal(4, count);
-        Assert.Equal([60f, 180f, 300f, 5f], pass.Items.Take(count).Select(i => MathF.Round(i.Distance)));
+        Assert.Equal([0.5f, 1.5f, 2.5f, 5f / cell], pass.Items.Take(count).Select(i => MathF.Round(i.Distance) / cell));
     }
 }
