@@ -68,6 +68,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3 viewEye, viewForward;
     bool viewOrthographic;
     ushort[] visibleIndices = new ushort[3 * 4096];
+    // Small moving meshes gathered per view, one batch per kind of surface; items that went into one are marked.
+    readonly List<MovingBatch> movingBatches = new();
+    int movingUsed;
+    bool[] batched = new bool[1024];
     Matrix4x4 lightViewProjection;
     bool shadowsThisFrame;
     int frame;
@@ -119,6 +123,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     public double TextureCameraSeconds { get; private set; }
     public double CullSeconds { get; private set; }
     public double DrawSeconds { get; private set; }
+
+    /// <summary>A batch of small moving meshes of one kind of surface, its shared material and its uploaded copy.</summary>
+    sealed class MovingBatch
+    {
+        public readonly DynamicBatch Batch = new();
+        public readonly PMaterial Material = new("Moving batch") { Smoothness = 1f };
+        public Raylib_cs.Mesh Gpu;
+        public int Capacity;
+        public int View = -1;
+
+        public bool Holds(PMaterial m) => Material.Metallic == m.Metallic && Material.Emission == m.Emission && Material.Unlit == m.Unlit;
+    }
 
     static Raylib_cs.Material MakeMaterial(Shader shader)
     {
@@ -282,6 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         localLightsOff = camera.TargetTexture is not null && !perPixel;
         foreach (var s in perPixel ? pixelBand : vertexBand) SetFrameUniforms(s, world, camera, eye, far);
+        GatherMoving(transparentStart);
         // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
         if (camera.TargetTexture is null && perPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
@@ -452,6 +469,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = i + 1;
             var mesh = depthKeys[i] >> 32;
             while (end < count && depthKeys[end] >> 32 == mesh) end++;
+            if (batched[depthOrder[i]]) { i = end; continue; }
             var gpu = Prepare(pass.Items[depthOrder[i]]);
             var n = end - i;
             if (n >= InstanceThreshold)
@@ -474,6 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             i = end;
         }
+        DrawMoving(world, depth: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -486,10 +505,88 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = pass.Items[i].Material;
             var end = i + 1;
             while (end < count && pass.Keys[end] == pass.Keys[i]) end++;
-            DrawGroup(world, mat, i, end, ref material, ref materialInstanced, ShaderFor(mat, false), ShaderFor(mat, true));
+            if (!batched[i]) DrawGroup(world, mat, i, end, ref material, ref materialInstanced, ShaderFor(mat, false), ShaderFor(mat, true));
             if (Triangles - handedOver >= HandOverTriangles) HandOver();
             i = end;
         }
+        DrawMoving(world, depth: false);
+    }
+
+    /// <summary>Puts the small moving meshes among the first <paramref name="count"/> items into this view's batches.</summary>
+    void GatherMoving(int count)
+    {
+        if (batched.Length < pass.Items.Length) batched = new bool[pass.Items.Length];
+        foreach (var b in movingBatches) b.Batch.Clear();
+        movingUsed = 0;
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var item = ref pass.Items[k];
+            batched[k] = item.Faces is null && DynamicBatch.Fits(item.Mesh, item.Material);
+            if (!batched[k]) continue;
+            BatchFor(item.Material).Add(item.Mesh, item.Matrix, item.Material, viewEye, viewForward, viewOrthographic);
+        }
+    }
+
+    DynamicBatch BatchFor(PMaterial m)
+    {
+        for (var i = 0; i < movingUsed; i++)
+            if (movingBatches[i].Holds(m)) return movingBatches[i].Batch;
+        if (movingUsed == movingBatches.Count) movingBatches.Add(new MovingBatch());
+        var slot = movingBatches[movingUsed++];
+        slot.Material.Metallic = m.Metallic;
+        slot.Material.Emission = m.Emission;
+        slot.Material.Unlit = m.Unlit;
+        return slot.Batch;
+    }
+
+    /// <summary>Uploads and draws this view's batches of moving meshes, lit or (for the pre-pass) depth only.</summary>
+    void DrawMoving(RenderWorld world, bool depth)
+    {
+        for (var i = 0; i < movingUsed; i++)
+        {
+            var slot = movingBatches[i];
+            var batch = slot.Batch;
+            var n = batch.VertexCount;
+            if (n == 0) continue;
+            // Once a view: the lit pass draws what the depth pre-pass drew, to the same depth.
+            if (slot.View != view) Upload(slot);
+            slot.View = view;
+            slot.Gpu.VertexCount = n;
+            slot.Gpu.TriangleCount = n / 3;
+            if (depth) Raylib.DrawMesh(slot.Gpu, depthMaterial, Matrix4x4.Identity);
+            else
+            {
+                var lit = ShaderFor(slot.Material, false);
+                material.Shader = lit.Shader;
+                BindMaterial(lit, ref material, slot.Material, world);
+                SetLights(lit, world, batch.Bounds);
+                Raylib.DrawMesh(slot.Gpu, material, Matrix4x4.Identity);
+            }
+            DrawCalls++;
+            Triangles += n / 3;
+        }
+    }
+
+    void Upload(MovingBatch slot)
+    {
+        var batch = slot.Batch;
+        var n = batch.VertexCount;
+        if (slot.Capacity < n)
+        {
+            if (slot.Capacity > 0) Raylib.UnloadMesh(slot.Gpu);
+            var capacity = Math.Max(n, slot.Capacity * 2);
+            var mesh = new Raylib_cs.Mesh(capacity, capacity / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocColors();
+            Raylib.UploadMesh(ref mesh, true);
+            slot.Gpu = mesh;
+            slot.Capacity = capacity;
+        }
+        fixed (Vector3* p = batch.Positions) Raylib.UpdateMeshBuffer(slot.Gpu, 0, p, n * sizeof(Vector3), 0);
+        fixed (Vector3* p = batch.Normals) Raylib.UpdateMeshBuffer(slot.Gpu, 2, p, n * sizeof(Vector3), 0);
+        fixed (uint* p = batch.Colors) Raylib.UpdateMeshBuffer(slot.Gpu, 3, p, n * sizeof(uint), 0);
     }
 
     /// <summary>The lit shader for <paramref name="m"/> at this frame's quality.</summary>
@@ -749,6 +846,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadowTarget.Id != 0) UnloadShadowTarget();
         if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
         meshes.Dispose();
+        foreach (var b in movingBatches) if (b.Capacity > 0) Raylib.UnloadMesh(b.Gpu);
         Textures.Dispose();
         foreach (var s in allLit) Raylib.UnloadShader(s.Shader);
         Raylib.UnloadShader(depth);
