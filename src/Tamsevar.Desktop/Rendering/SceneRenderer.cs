@@ -31,7 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// rasteriser's threads fill pixels while the next triangles are still being sent, instead of waiting for
     /// the end of the frame. Handing over much more often costs more than it saves.
     /// </summary>
-    public const int HandOverTriangles = 1000;
+    public const int HandOverTriangles = 2000;
 
     const int GlDepthBufferBit = 0x100;
     const float ShadowRange = 90f;
@@ -303,7 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera.TargetTexture is null && perPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
         DrawTransparent(world, transparentStart, count);
-        DrawTrails(world, eye);
+        DrawTrails(world, eye, frustum);
         DrawParticles(world, camera, frustum);
         DrawLines(world);
 
@@ -653,7 +653,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawTrails(RenderWorld world, Vector3 eye)
+    void DrawTrails(RenderWorld world, Vector3 eye, in Frustum frustum)
     {
         var trails = world.Trails.AsSpan();
         if (trails.Length == 0) return;
@@ -672,6 +672,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var b = trail.Point(i + 1);
                 var along = b.Position - a.Position;
                 if (along.LengthSquared() < 1e-10f) continue;
+                // Segments out of view are not sent: a long mark mostly lies behind or beside the camera.
+                var reach = along.Length() * 0.5f + Math.Max(trail.WidthAt(i), trail.WidthAt(i + 1));
+                if (!frustum.Intersects((a.Position + b.Position) * 0.5f, reach)) continue;
                 along = Vector3.Normalize(along);
                 var sideA = Side(trail.Alignment, along, a.Facing, a.Position, eye) * (trail.WidthAt(i) * 0.5f);
                 var sideB = Side(trail.Alignment, along, b.Facing, b.Position, eye) * (trail.WidthAt(i + 1) * 0.5f);
