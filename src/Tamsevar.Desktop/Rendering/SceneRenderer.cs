@@ -292,7 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cullStart = Stopwatch.GetTimestamp();
         var frustum = Frustum.FromViewProjection(viewProjection);
         BeginView(frustum, eye, camera.Transform.Forward, camera.Orthographic);
-        var count = pass.Collect(world, camera, frustum, eye, far);
+        var count = pass.Collect(world, camera, frustum, eye, far, vh);
         var transparentStart = pass.OpaqueCount;
         CullSeconds += Stopwatch.GetElapsedTime(cullStart).TotalSeconds;
 

@@ -113,6 +113,24 @@ public sealed class Camera : Component, ISlotted
 
     public Matrix4x4 ViewProjection(float aspect, float far) => ViewMatrix() * ProjectionMatrix(aspect, far);
 
+    /// <summary>The view that far distances (<see cref="MeshRenderer.FarDistance"/>) are given for: this many pixels high at 60 degrees.</summary>
+    public const int DetailReferenceHeight = 720;
+
+    /// <summary>
+    /// How far away something <paramref name="distance"/> metres from this camera looks, in the view far distances
+    /// are given for: a small mirror or a map shows things small, so they get their simpler meshes sooner.
+    /// </summary>
+    /// <param name="viewportHeight">The height in pixels this camera draws at.</param>
+    public float DetailDistance(float distance, int viewportHeight)
+    {
+        var referencePixelsPerRadian = DetailReferenceHeight / (2f * MathF.Tan(30f * Rotations.Deg2Rad));
+        var height = Math.Max(1, viewportHeight);
+        // An orthographic view shows everything at one size: that of the distance where the reference view would.
+        if (Orthographic) return referencePixelsPerRadian * 2f * Math.Max(1e-3f, OrthographicSize) / height;
+        var pixelsPerRadian = height / (2f * MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * Rotations.Deg2Rad * 0.5f));
+        return distance * referencePixelsPerRadian / pixelsPerRadian;
+    }
+
     /// <summary>Screen pixels (x right, y down from the top left of the surface) and the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int surfaceWidth, int surfaceHeight)
     {

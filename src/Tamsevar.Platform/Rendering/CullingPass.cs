@@ -65,7 +65,8 @@ public sealed class CullingPass
     }
 
     /// <summary>Fills <see cref="Items"/> with what <paramref name="camera"/> sees; returns the number of items.</summary>
-    public int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far)
+    /// <param name="viewportHeight">The height in pixels the camera draws at, for choosing far meshes.</param>
+    public int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far, int viewportHeight = Camera.DetailReferenceHeight)
     {
         UpdateStaticBatches(world);
         var renderers = world.Renderers.AsSpan();
@@ -78,6 +79,7 @@ public sealed class CullingPass
         {
             var layer = batch.Layer & 31;
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            if (batch.Material.Texture is { } texture && texture == camera.TargetTexture) continue;
             if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
             items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance, Faces = batch.Faces };
             // Each batch is a group of its own: order them near to far, so that the depth test spares the pixels behind.
@@ -89,9 +91,11 @@ public sealed class CullingPass
             if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
             var layer = r.GameObject.Layer & 31;
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            // A camera never sees what shows its own picture: that would read the texture it is drawing into.
+            if (mat.Texture is { } texture && texture == camera.TargetTexture) continue;
             var m = r.RenderMatrix;
             if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
-            if (r.FarMesh is { } farMesh && r.FarDistance > 0 && distance > r.FarDistance) mesh = farMesh;
+            if (r.FarMesh is { } farMesh && r.FarDistance > 0 && camera.DetailDistance(distance, viewportHeight) > r.FarDistance) mesh = farMesh;
             if (mat.Transparent)
             {
                 // Transparent items fill the array from the end.

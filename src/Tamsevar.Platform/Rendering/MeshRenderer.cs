@@ -14,7 +14,8 @@ public sealed class MeshRenderer : Component, ISlotted
 
     /// <summary>
     /// A simpler mesh drawn instead of <see cref="Mesh"/> once the camera is more than <see cref="FarDistance"/> metres
-    /// away (0: always the full mesh). Shadows keep the full mesh.
+    /// away (0: always the full mesh), as seen in a full-height view at 60 degrees: smaller views (a mirror, a map)
+    /// switch sooner (<see cref="Camera.DetailDistance"/>). Shadows keep the full mesh.
     /// </summary>
     public Mesh? FarMesh;
     public float FarDistance;

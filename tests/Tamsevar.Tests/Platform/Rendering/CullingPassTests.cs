@@ -21,12 +21,12 @@ public class CullingPassTests
             return obj.AddComponent<MeshRenderer>(r => { r.Mesh = Box; r.Material = material; r.Static = isStatic; });
         }
 
-        public (CullingPass Pass, int Count) Run(float far = 500)
+        public (CullingPass Pass, int Count) Run(float far = 500, int viewportHeight = Camera.DetailReferenceHeight)
         {
             var pass = new CullingPass();
             var world = Host.Host.RenderWorld;
             var frustum = Frustum.FromViewProjection(Camera.ViewProjection(1, far));
-            return (pass, pass.Collect(world, Camera, frustum, Vector3.Zero, far));
+            return (pass, pass.Collect(world, Camera, frustum, Vector3.Zero, far, viewportHeight));
         }
 
         public void Dispose() => Host.Dispose();
@@ -74,11 +74,13 @@ public class CullingPassTests
     }
 
     [Theory]
-    [InlineData(30f, 0f, "full")]    // no far distance: always the full mesh
-    [InlineData(30f, 40f, "full")]
-    [InlineData(50f, 40f, "far")]
-    [InlineData(300f, 40f, "far")]
-    public void Past_its_far_distance_a_renderer_is_drawn_with_its_far_mesh(float distance, float farDistance, string expected)
+    [InlineData(30f, 0f, 720, "full")]    // no far distance: always the full mesh
+    [InlineData(30f, 40f, 720, "full")]
+    [InlineData(50f, 40f, 720, "far")]
+    [InlineData(300f, 40f, 720, "far")]
+    [InlineData(30f, 40f, 360, "far")]    // drawn half as high, it looks twice as far away
+    [InlineData(30f, 0f, 90, "full")]
+    public void Past_its_far_distance_a_renderer_is_drawn_with_its_far_mesh(float distance, float farDistance, int viewportHeight, string expected)
     {
         using var s = new Scene();
         var r = s.Add(new Vector3(0, 0, distance), new Material("m"));
@@ -88,7 +90,7 @@ public class CullingPassTests
         r.FarMesh.Name = "far";
         r.FarDistance = farDistance;
 
-        var (pass, count) = s.Run();
+        var (pass, count) = s.Run(viewportHeight: viewportHeight);
 
         Assert.Equal(1, count);
         Assert.Equal(expected, pass.Items[0].Mesh.Name);
@@ -123,5 +125,41 @@ public class CullingPassTests
 
         Assert.Equal(4, count);
         Assert.Equal([0.5f, 1.5f, 2.5f, 5f / cell], pass.Items.Take(count).Select(i => MathF.Round(i.Distance) / cell));
+    }
+
+    [Fact]
+    public void A_camera_that_draws_into_a_texture_does_not_see_the_panels_showing_that_texture()
+    {
+        using var s = new Scene();
+        var mirror = Texture.RenderTarget("mirror", 64, 32);
+        s.Add(new Vector3(0, 0, 10), new Material("panel") { Texture = mirror });
+        s.Add(new Vector3(1, 0, 10), new Material("wall"));
+
+        Assert.Equal(2, s.Run().Count);
+        s.Camera.TargetTexture = mirror;
+        var (pass, count) = s.Run();
+        Assert.Equal("wall", Assert.Single(pass.Items.Take(count)).Material.Name);
+    }
+
+    [Theory]
+    [InlineData(60f, 720, 10f, 10f)]      // the reference view
+    [InlineData(60f, 360, 10f, 20f)]
+    [InlineData(40f, 128, 10f, 35.5f)]    // a mirror strip
+    [InlineData(90f, 720, 10f, 17.3f)]    // wide angle: things look smaller
+    public void Small_or_wide_views_see_things_as_further_away(float fieldOfView, int height, float distance, float expected)
+    {
+        using var host = new TestHost();
+        var camera = new GameObject("cam").AddComponent<Camera>(c => c.FieldOfView = fieldOfView);
+        Assert.Equal(expected, camera.DetailDistance(distance, height), 0.1f);
+    }
+
+    [Fact]
+    public void An_orthographic_view_sees_everything_as_far_away_as_its_scale_says()
+    {
+        using var host = new TestHost();
+        var map = new GameObject("map").AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 60; });
+        // 256 pixels for 120 metres: a car looks as it would 292 metres away in the reference view.
+        Assert.Equal(292.3f, map.DetailDistance(5, 256), 0.5f);
+        Assert.Equal(map.DetailDistance(5, 256), map.DetailDistance(500, 256));
     }
 }
