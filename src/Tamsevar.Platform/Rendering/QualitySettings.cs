@@ -17,7 +17,6 @@ public sealed class QualitySettings
     static readonly int[] shadowMapSize = [512, 1024, 2048, 2048];
     static readonly float[] drawDistance = [150f, 200f, 400f, 700f];
     static readonly int[] particleBudget = [300, 600, 1200, 2400];
-    static readonly float[] renderScale = [0.5f, 0.75f, 1f, 1f];
 
     /// <summary>The level the fields were last set from.</summary>
     public int Level { get; private set; }
@@ -46,7 +45,11 @@ public sealed class QualitySettings
     /// <summary>Live particles of all systems together.</summary>
     public int ParticleBudget;
 
-    /// <summary>The 3D view is drawn at this fraction of the window's size and scaled up (software rendering pays per pixel).</summary>
+    /// <summary>
+    /// The 3D view is drawn at this fraction of the window's size and scaled up. No level sets it below 1: on a
+    /// software rasteriser with many threads the scaled copy costs more than the pixels it saves (level 1 of the
+    /// showcase ran 15% faster at full size). A machine short of processor threads may still set it lower.
+    /// </summary>
     public float RenderScale = 1f;
 
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
@@ -69,7 +72,6 @@ public sealed class QualitySettings
         ShadowMapSize = shadowMapSize[level];
         DrawDistance = drawDistance[level];
         ParticleBudget = particleBudget[level];
-        RenderScale = renderScale[level];
     }
 
     /// <summary>Whether a texture gets anisotropic filtering under these settings.</summary>
