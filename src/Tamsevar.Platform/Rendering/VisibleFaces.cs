@@ -4,7 +4,8 @@ namespace Tamsevar.Platform.Rendering;
 
 /// <summary>
 /// Picks the triangles of a merged mesh that one camera can see: the pieces whose boxes lie outside the view
-/// volume, and every triangle that faces away from the eye, are left out before the mesh is drawn. The graphics
+/// volume (and, for large pieces, the triangles outside it), and every triangle that faces away from the eye,
+/// are left out before the mesh is drawn. The graphics
 /// library would reject them itself, but a software rasteriser shades and rejects them one by one on its serial
 /// stage; the blocks of a street show the eye two or three of their five faces.
 /// </summary>
@@ -20,6 +21,10 @@ public sealed class VisibleFaces
     // Per triangle: the unit normal of its front side and that normal dotted with a corner; zero area never shows.
     readonly Vector4[] planes;
     readonly Aabb[] pieceBounds;
+    // Pieces with more triangles than this (a ground plane, a road) are also cut triangle by triangle to the view.
+    const int LargePiece = 24;
+    // Per triangle: the centre and radius of a sphere around it.
+    readonly Vector4[] spheres;
     // The first triangle of each piece, and one more entry for the end.
     readonly int[] pieceStart;
 
@@ -31,11 +36,15 @@ public sealed class VisibleFaces
         var vertices = mesh.Vertices;
         var triangles = indices.Length / 3;
         planes = new Vector4[triangles];
+        spheres = new Vector4[triangles];
         for (var t = 0; t < triangles; t++)
         {
             var a = vertices[indices[t * 3]];
             var b = vertices[indices[t * 3 + 1]];
             var c = vertices[indices[t * 3 + 2]];
+            var centre = (a + b + c) / 3f;
+            var radius = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(centre, a), MathF.Max(Vector3.DistanceSquared(centre, b), Vector3.DistanceSquared(centre, c))));
+            spheres[t] = new Vector4(centre, radius);
             // Front faces wind clockwise seen from the front, as all of this engine's meshes do.
             var n = Vector3.Cross(c - a, b - a);
             var length = n.Length();
@@ -69,10 +78,16 @@ public sealed class VisibleFaces
         {
             if (!frustum.Intersects(pieceBounds[p])) continue;
             var end = pieceStart[p + 1];
+            var large = end - pieceStart[p] > LargePiece;
             for (var t = pieceStart[p]; t < end; t++)
             {
                 var plane = planes[t];
                 if (plane.W == float.MaxValue) continue;
+                if (large)
+                {
+                    var sphere = spheres[t];
+                    if (!frustum.Intersects(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) continue;
+                }
                 var normal = new Vector3(plane.X, plane.Y, plane.Z);
                 var facing = orthographic ? -Vector3.Dot(normal, forward) - EdgeOn : Vector3.Dot(normal, eye) - plane.W + Margin;
                 if (facing <= 0) continue;

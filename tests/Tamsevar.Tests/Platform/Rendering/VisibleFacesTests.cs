@@ -111,6 +111,23 @@ public class VisibleFacesTests
     }
 
     [Fact]
+    public void A_large_piece_sends_only_its_triangles_near_the_view()
+    {
+        using var host = new TestHost();
+        // Near the far edge of the ground, looking on past it: the ground's 4 by 4 cells mostly lie behind.
+        var camera = new GameObject("cam").AddComponent<Camera>(c => { c.FieldOfView = 50; c.FarClip = 300; });
+        camera.Transform.Position = new Vector3(0, 2, 62);
+        var (mesh, faces) = Street();
+        var ground = Enumerable.Range(24, 32).ToHashSet();
+
+        var kept = Gathered(faces, mesh, camera).Intersect(ground).ToList();
+        var (front, _) = OnScreen(mesh, camera);
+
+        Assert.Empty(front.Intersect(ground).Except(kept));
+        Assert.InRange(kept.Count, 1, 16);
+    }
+
+    [Fact]
     public void Looking_straight_down_orthographically_only_what_faces_up_is_sent()
     {
         using var host = new TestHost();
