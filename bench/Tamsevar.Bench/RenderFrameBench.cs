@@ -9,7 +9,8 @@ namespace Tamsevar.Bench;
 /// <summary>
 /// The CPU side of one frame of the render-test showcase (2,000 boxes, 60 moving cars, lights, sparks, a skid
 /// mark, three cameras): the host's frame walk as the baseline, then what the renderer does before it calls
-/// the graphics driver: smooth poses, culling and sorting for the main camera, and the shadow casters.
+/// the graphics driver: smooth poses, culling and sorting for the main camera, and the shadow casters; then the
+/// triangles the main camera is sent: the static batches' visible faces, and the moving cars gathered into batches.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderFrameBench
@@ -17,6 +18,8 @@ public class RenderFrameBench
     Host host = null!;
     CullingPass pass = null!;
     Camera camera = null!;
+    readonly ushort[] indices = new ushort[3 * 65536];
+    readonly DynamicBatch moving = new();
 
     [GlobalSetup]
     public void Setup()
@@ -45,6 +48,36 @@ public class RenderFrameBench
         var far = camera.EffectiveFar(world.Quality);
         var frustum = Frustum.FromViewProjection(camera.ViewProjection(16f / 9f, far));
         return pass.Collect(world, camera, frustum, camera.Transform.Position, far);
+    }
+
+    [Benchmark(Description = "visible faces of the static batches, main camera")]
+    public int VisibleFaces()
+    {
+        var (frustum, eye) = MainView();
+        var n = 0;
+        foreach (var batch in pass.StaticBatches) n += batch.Faces.Gather(frustum, eye, camera.Transform.Forward, false, indices);
+        return n;
+    }
+
+    [Benchmark(Description = "moving cars into batches, main camera")]
+    public int MovingBatch()
+    {
+        var (_, eye) = MainView();
+        moving.Clear();
+        var count = Cull();
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var item = ref pass.Items[i];
+            if (item.Faces is null && DynamicBatch.Fits(item.Mesh, item.Material))
+                moving.Add(item.Mesh, item.Matrix, item.Material, eye, camera.Transform.Forward, false);
+        }
+        return moving.VertexCount;
+    }
+
+    (Frustum, Vector3) MainView()
+    {
+        var far = camera.EffectiveFar(host.RenderWorld.Quality);
+        return (Frustum.FromViewProjection(camera.ViewProjection(16f / 9f, far)), camera.Transform.Position);
     }
 
     [Benchmark(Description = "shadow casters")]
