@@ -36,7 +36,7 @@ public sealed class StaticBatch
             var m = r.Material!;
             var centre = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Center;
             var key = new Key(m.Texture, m.TextureScale, m.Metallic, m.Emission, m.Unlit, r.GameObject.Layer,
-                (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows);
+                Cell(centre.X), Cell(centre.Z), r.CastShadows);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
@@ -61,6 +61,9 @@ public sealed class StaticBatch
         }
         return batches;
     }
+
+    /// <summary>Cells are centred on the origin, where scenes are built around: a scene smaller than a cell is one batch.</summary>
+    static int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize + 0.5f);
 
     /// <summary>Whether a renderer is drawn through a batch rather than on its own.</summary>
     public static bool IsBatched(MeshRenderer r) =>

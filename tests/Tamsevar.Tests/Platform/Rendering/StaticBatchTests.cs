@@ -39,6 +39,21 @@ public class StaticBatchTests
         Assert.Equal(Color.White, near.Material.Color);
     }
 
+    [Theory]
+    [InlineData(-0.4f, 0.4f, 1)]   // either side of the origin, one cell: cells are centred on it
+    [InlineData(0.4f, 0.6f, 2)]
+    [InlineData(-0.6f, -0.4f, 2)]
+    public void Cells_are_centred_on_the_origin(float a, float b, int expected)
+    {
+        using var t = new TestHost();
+        var box = MeshBuilder.Box(Vector3.One);
+        var stone = new Material("stone");
+        Block(box, stone, new Vector3(a * StaticBatch.CellSize, 0, 0));
+        Block(box, stone, new Vector3(b * StaticBatch.CellSize, 0, 0));
+
+        Assert.Equal(expected, StaticBatch.Build(t.Host.RenderWorld.Renderers.AsSpan()).Count);
+    }
+
     [Fact]
     public void A_batch_that_would_pass_the_vertex_limit_is_split()
     {
