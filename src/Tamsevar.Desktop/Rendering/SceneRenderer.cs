@@ -268,7 +268,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         var eye = RenderWorld.RenderMatrix(camera.Transform, camera.SmoothRoot).Translation;
 
-        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        // A clear cut to a rectangle costs a software rasteriser a drawn rectangle; over the whole surface it is nearly free.
+        var whole = vx == 0 && vy == 0 && vw == surfaceWidth && vh == surfaceHeight;
+        if (!whole) Raylib.BeginScissorMode(vx, vy, vw, vh);
         switch (camera.Clear)
         {
             case CameraClear.Sky:
@@ -279,8 +281,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        GlClear(GlDepthBufferBit);
-        Raylib.EndScissorMode();
+        // Clearing the background clears the depth with it.
+        if (camera.Clear == CameraClear.DepthOnly) GlClear(GlDepthBufferBit);
+        if (!whole) Raylib.EndScissorMode();
 
         var savedProjection = Rlgl.GetMatrixProjection();
         Rlgl.DrawRenderBatchActive();
