@@ -14,6 +14,9 @@ public static class CityOverviewScene
     public static void Build(Scene scene)
     {
         WorldLight.Sun();
+        // Seen from 300 m away, the lower quality levels' draw distance would leave nothing but fog.
+        var quality = Host.Current.RenderWorld.Quality;
+        quality.DrawDistance = Math.Max(quality.DrawDistance, 1500f);
         var layout = CityFile.Shipped();
         foreach (var name in new[] { SceneNames.OpenWorld1, SceneNames.OpenWorld2 })
             if (layout.Chunk(name) is { } chunk) CityBuilder.Build(chunk, colliders: false);
