@@ -284,6 +284,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Clearing the background clears the depth with it.
         if (camera.Clear == CameraClear.DepthOnly) GlClear(GlDepthBufferBit);
         if (!whole) Raylib.EndScissorMode();
+        // The rasteriser fills the sky while the scene's triangles are still being sent.
+        HandOver();
 
         var savedProjection = Rlgl.GetMatrixProjection();
         Rlgl.DrawRenderBatchActive();
