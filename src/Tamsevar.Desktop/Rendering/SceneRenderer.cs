@@ -312,7 +312,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(world, camera, frustum);
         DrawLines(world);
 
-        Rlgl.DrawRenderBatchActive();
+        // What is left of the view goes to the rasteriser now, before the interface is drawn over it.
+        HandOver();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
