@@ -14,8 +14,10 @@ namespace Tamsevar.Desktop.Rendering;
 /// <summary>
 /// Draws the host's render world: the sun's shadow map, then every camera that renders into a texture, then
 /// the screen's cameras in depth order (through the screen pass when edge smoothing or image effects are on).
-/// Per camera: frustum and distance culling, opaque surfaces grouped by mesh and material (drawn instanced
-/// when a group is large), then transparent ones far to near, trails, particles and debug lines.
+/// Per camera: frustum and distance culling; static batches cut down to the triangles the view sees; small
+/// moving meshes gathered into one batch per kind of surface, front faces only; other opaque surfaces grouped
+/// by mesh and material (drawn instanced when a group is large); then transparent ones far to near, trails,
+/// particles and debug lines. What a software rasteriser pays for is triangles sent, so little is sent twice.
 /// Nothing here allocates per frame once the buffers have grown to the scene.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
