@@ -463,12 +463,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             depthOrder = new int[pass.Items.Length];
             depthKeys = new ulong[pass.Items.Length];
         }
+        // Moving batches lay their own depth below: their items stay out, or a mesh shared with other items
+        // would be drawn twice, once placed by the graphics library and once by the batch.
+        var unbatched = 0;
         for (var k = 0; k < count; k++)
         {
-            depthOrder[k] = k;
+            if (batched[k]) continue;
+            depthOrder[unbatched] = k;
             // Non-negative floats order as their bit patterns do.
-            depthKeys[k] = (pass.Keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, pass.Items[k].Distance));
+            depthKeys[unbatched++] = (pass.Keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, pass.Items[k].Distance));
         }
+        count = unbatched;
         depthKeys.AsSpan(0, count).Sort(depthOrder.AsSpan(0, count));
         Rlgl.ColorMask(false, false, false, false);
         var i = 0;
@@ -477,7 +482,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = i + 1;
             var mesh = depthKeys[i] >> 32;
             while (end < count && depthKeys[end] >> 32 == mesh) end++;
-            if (batched[depthOrder[i]]) { i = end; continue; }
             var gpu = Prepare(pass.Items[depthOrder[i]]);
             var n = end - i;
             if (n >= InstanceThreshold)
