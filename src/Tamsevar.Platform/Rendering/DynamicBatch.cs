@@ -60,7 +60,7 @@ public sealed class DynamicBatch
 
         // A mirroring matrix turns the winding inside out; the corners are written back the right way round.
         var mirrored = matrix.GetDeterminant() < 0;
-        var tint = new Color(material.Color.R, material.Color.G, material.Color.B, material.Smoothness);
+        var tint = material.CornerTint;
         var own = mesh.Colors;
         var plain = Pack(tint);
         var indices = mesh.Indices;
@@ -74,8 +74,7 @@ public sealed class DynamicBatch
             var a = placed[ia];
             var b = placed[ib];
             var c = placed[ic];
-            // Front faces wind clockwise seen from the front.
-            var front = Vector3.Cross(c - a, b - a);
+            var front = MeshBuilder.FrontNormal(a, b, c);
             var facing = orthographic ? -Vector3.Dot(front, forward) : Vector3.Dot(front, eye - a);
             if (facing <= 0) continue;
             positions[n] = a; positions[n + 1] = b; positions[n + 2] = c;

@@ -27,6 +27,12 @@ public sealed class Material
     /// <summary>Ignores lights and fog (sky props, markers).</summary>
     public bool Unlit;
 
+    /// <summary>
+    /// What a corner of a merged mesh (static or moving batch) carries for this surface: its colour, and its
+    /// smoothness in alpha; the batch's shared material then passes both through.
+    /// </summary>
+    public Color CornerTint => new(Color.R, Color.G, Color.B, Smoothness);
+
     public Material(string name = "Material") => Name = name;
 
     public Material(string name, Color color) : this(name) => Color = color;

@@ -41,6 +41,12 @@ public static class MeshBuilder
     }
 
     /// <summary>
+    /// The normal (not of unit length) on the front side of a triangle with these corners in order: front faces
+    /// wind clockwise seen from the front, as <see cref="Quad"/> lays them and every mesh of this engine has them.
+    /// </summary>
+    public static Vector3 FrontNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(c - a, b - a);
+
+    /// <summary>
     /// Two triangles over corners given in turn from (u, w) = (-, -) through (+, -) and (+, +) to (-, +), where the
     /// cross product u x w points outwards; the triangles are wound the other way, which a left-handed view shows clockwise.
     /// </summary>

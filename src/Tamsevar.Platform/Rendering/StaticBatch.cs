@@ -78,11 +78,9 @@ public sealed class StaticBatch
         var at = 0;
         foreach (var r in renderers)
         {
-            var m = r.Material!;
-            var c = new Color(m.Color.R, m.Color.G, m.Color.B, m.Smoothness);
+            var c = r.Material!.CornerTint;
             var own = r.Mesh!.Colors;
-            for (var i = 0; i < r.Mesh.VertexCount; i++)
-                colors[at + i] = own.Length == 0 ? c : new Color(c.R * own[i].R, c.G * own[i].G, c.B * own[i].B, c.A * own[i].A);
+            for (var i = 0; i < r.Mesh.VertexCount; i++) colors[at + i] = own.Length == 0 ? c : c * own[i];
             at += r.Mesh.VertexCount;
         }
         mesh.SetColors(colors);

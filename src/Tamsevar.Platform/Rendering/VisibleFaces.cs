@@ -45,8 +45,7 @@ public sealed class VisibleFaces
             var centre = (a + b + c) / 3f;
             var radius = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(centre, a), MathF.Max(Vector3.DistanceSquared(centre, b), Vector3.DistanceSquared(centre, c))));
             spheres[t] = new Vector4(centre, radius);
-            // Front faces wind clockwise seen from the front, as all of this engine's meshes do.
-            var n = Vector3.Cross(c - a, b - a);
+            var n = MeshBuilder.FrontNormal(a, b, c);
             var length = n.Length();
             planes[t] = length > 1e-12f ? new Vector4(n / length, Vector3.Dot(n / length, a)) : new Vector4(0, 0, 0, float.MaxValue);
         }
