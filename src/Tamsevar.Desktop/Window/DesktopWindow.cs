@@ -46,6 +46,7 @@ public static class DesktopWindow
         var renderer = new SceneRenderer(host.Log, assets);
         var stats = options.Stats ? new FrameStats() : null;
         var pacer = new FramePacer();
+        host.RenderWorld.IsDrawn = true;
         host.Input.Vibrated += () => host.Log.Info("vibration (no rumble on this device)");
 
         var exitCode = 0;

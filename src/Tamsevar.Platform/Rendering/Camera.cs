@@ -38,6 +38,12 @@ public sealed class Camera : Component, ISlotted
     /// <summary>Per layer, the distance beyond which objects of that layer are not drawn; 0 uses the far clip.</summary>
     public readonly float[] LayerCullDistances = new float[32];
 
+    /// <summary>
+    /// A map view (the minimap): what only a map shows does not count as seen, so a wreck can be taken away while
+    /// the map still shows it (<see cref="RenderWorld.IsVisibleToAnyCamera"/>).
+    /// </summary>
+    public bool IsMap;
+
     public SmoothMotion? SmoothRoot { get; private set; }
 
     protected internal override void OnEnable()

@@ -41,6 +41,31 @@ public sealed class RenderWorld
     public bool Fog = true;
     public float FogStart = 0.45f;
 
+    /// <summary>True while a window draws this world each frame; without one (headless) nothing is ever seen.</summary>
+    public bool IsDrawn;
+
+    /// <summary>
+    /// Whether an enabled camera that is not a map would draw the renderer this frame: its layer is in the camera's
+    /// mask and its box touches the camera's view volume within the draw distance. The main camera and the mirrors
+    /// count; a headless world has no drawn camera, so nothing is visible there.
+    /// </summary>
+    public bool IsVisibleToAnyCamera(MeshRenderer renderer)
+    {
+        if (!IsDrawn || !renderer.IsActiveAndEnabled) return false;
+        var layerBit = 1 << (renderer.GameObject.Layer & 31);
+        var bounds = renderer.WorldBounds(renderer.RenderMatrix);
+        foreach (var camera in Cameras.AsSpan())
+        {
+            if (camera.IsMap || (camera.CullingMask & layerBit) == 0) continue;
+            var (width, height) = camera.TargetTexture is { } target
+                ? (Math.Max(1, target.Width), Math.Max(1, target.Height))
+                : (Math.Max(1, (int)host.ScreenSize.X), Math.Max(1, (int)host.ScreenSize.Y));
+            var frustum = Frustum.FromViewProjection(camera.ViewProjection(camera.Aspect(width, height), camera.EffectiveFar(Quality)));
+            if (frustum.Intersects(bounds)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Particles alive in all systems; a system does not emit past the quality level's budget.</summary>
     public int LiveParticles { get; internal set; }
 

@@ -88,6 +88,7 @@ public static class OpenWorldScene
         var drive = new GameObject("DriveScreen", canvas);
         drive.AddComponent<RectTransform>(r => r.Stretch());
         DriveControls.Build(drive.Transform);
+        DashbordPanel.Build(drive.Transform);
         var menu = UiFactory.Button(drive.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48));
         var loader = drive.AddComponent<DriveMenuButton>();
         menu.Click += loader.Ask;
