@@ -55,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D screenTarget, shadowTarget;
     int shadowSize;
     readonly CullingPass pass = new();
+    readonly LabelPass labels = new();
     ulong[] depthKeys = new ulong[1024];
     int[] depthOrder = new int[1024];
     Matrix4x4[] instances = new Matrix4x4[1024];
@@ -161,6 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.PrepareFrame();
         perPixel = quality.Level >= 2;
         frame++;
+        labels.Prepare(host);
 
         var cameraCount = SortCameras(world);
         Camera? main = Camera.Main;
@@ -223,6 +225,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (screenPass) Raylib.EndShaderMode();
         }
         world.Lines.RemoveExpired(host.Clock.UnscaledTime, host.Clock.FrameCount);
+        labels.EndFrame(host);
         DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - CullSeconds;
     }
 
@@ -310,6 +313,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera.TargetTexture is null && perPixel) DrawDepthPrepass(world, transparentStart);
         DrawOpaque(world, transparentStart);
         DrawTransparent(world, transparentStart, count);
+        var drawnLabels = labels.Draw(world, camera, frustum, eye, far);
+        DrawCalls += drawnLabels;
+        Triangles += 2 * drawnLabels;
         DrawTrails(world, eye, frustum);
         DrawParticles(world, camera, frustum);
         DrawLines(world);
@@ -861,6 +867,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadowTarget.Id != 0) UnloadShadowTarget();
         if (screenTarget.Id != 0) Raylib.UnloadRenderTexture(screenTarget);
         meshes.Dispose();
+        labels.Dispose();
         foreach (var b in movingBatches) if (b.Capacity > 0) Raylib.UnloadMesh(b.Gpu);
         Textures.Dispose();
         foreach (var s in allLit) Raylib.UnloadShader(s.Shader);

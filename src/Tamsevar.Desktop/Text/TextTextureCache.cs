@@ -17,6 +17,8 @@ public sealed class TextTextureCache<TTexture> : IDisposable
         public TTexture Texture { get; } = texture;
         public int Width { get; } = width;
         public int Height { get; } = height;
+        /// <summary>The texture has been given back; whoever still holds the entry must ask again.</summary>
+        public bool Released { get; internal set; }
         internal int lastUsed;
     }
 
@@ -56,6 +58,9 @@ public sealed class TextTextureCache<TTexture> : IDisposable
         return entry;
     }
 
+    /// <summary>Keeps an entry held elsewhere from being released, as if it had been asked for this frame.</summary>
+    public void Keep(Entry entry) => entry.lastUsed = frame;
+
     /// <summary>Ends a frame; every so often releases what was not drawn lately.</summary>
     public void EndFrame()
     {
@@ -65,6 +70,7 @@ public sealed class TextTextureCache<TTexture> : IDisposable
             if (frame - entry.lastUsed > KeepFrames) expired.Add(key);
         foreach (var key in expired)
         {
+            entries[key].Released = true;
             release(entries[key].Texture);
             entries.Remove(key);
         }
@@ -73,7 +79,11 @@ public sealed class TextTextureCache<TTexture> : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) release(entry.Texture);
+        foreach (var entry in entries.Values)
+        {
+            entry.Released = true;
+            release(entry.Texture);
+        }
         entries.Clear();
     }
 }

@@ -55,7 +55,13 @@ public static class UiPainter
         host.UI.TextShaper = shaper;
     }
 
-    static unsafe Texture2D Upload(TextBitmap bitmap)
+    /// <summary>The shaper of the shipped fonts once <see cref="EnsureText"/> has opened them, else null.</summary>
+    internal static TextShaper? Shaper => shaper;
+
+    static Texture2D Upload(TextBitmap bitmap) => UploadText(bitmap, mipmaps: false);
+
+    /// <summary>Uploads rasterised text; text seen at many sizes (in the 3D world) gets mipmaps.</summary>
+    internal static unsafe Texture2D UploadText(TextBitmap bitmap, bool mipmaps)
     {
         // Grey-and-alpha pixels: white ink whose coverage is the alpha, tinted when drawn.
         var pixels = new byte[bitmap.Width * bitmap.Height * 2];
@@ -68,7 +74,8 @@ public static class UiPainter
         {
             var image = new Raylib_cs.Image { Data = data, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             return texture;
         }
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tamsevar.Platform.Rendering;
 
 /// <summary>
-/// The scene model a renderer draws: every enabled mesh renderer, light, camera, particle system and trail,
+/// The scene model a renderer draws: every enabled mesh renderer, light, camera, particle system, trail and text label,
 /// the sky and fog, the quality settings and the debug lines. Game code fills it through components; the
 /// window reads it after each frame. Nothing here draws, so the headless host keeps the same model.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class RenderWorld
     public readonly SlotList<ParticleSystem> ParticleSystems = new();
     public readonly SlotList<TrailRenderer> Trails = new();
     public readonly SlotList<SmoothMotion> SmoothMotions = new();
+    public readonly SlotList<TextLabel> Labels = new();
     public readonly DebugLines Lines = new();
 
     public QualitySettings Quality = new();

@@ -2,13 +2,15 @@ using System.Numerics;
 using Tamsevar.Game.Content.RenderTest;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Content.Scenes;
 
 /// <summary>
 /// "render-test": a scene for looking at and measuring the renderer on its own. A ground plane, 2,000 lit
 /// boxes, 60 car-sized meshes driving an oval, 8 coloured point lights, a sparks burst every second, a skid
-/// mark, and two cameras that draw into textures (a rear mirror and a top-down minimap) shown on panels.
+/// mark, two cameras that draw into textures (a rear mirror and a top-down minimap) shown on panels, and text
+/// labels in the world: a countdown sign facing the street and a caption over the first car facing the camera.
 /// </summary>
 public static class RenderTestScene
 {
@@ -52,11 +54,12 @@ public static class RenderTestScene
         });
 
         BuildBlocks(random);
-        BuildCars();
+        var firstCar = BuildCars();
         BuildLights();
         BuildSparks();
         BuildSkid();
         BuildTextureCameras();
+        BuildLabels(firstCar);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.FarClip = 1000; });
@@ -132,7 +135,7 @@ public static class RenderTestScene
         ]);
     }
 
-    static void BuildCars()
+    static GameObject BuildCars()
     {
         var mesh = CarMesh();
         var farMesh = FarCarMesh();
@@ -144,9 +147,11 @@ public static class RenderTestScene
             new("PaintBlack", new Color(0.06f, 0.06f, 0.07f)) { Metallic = 0.9f, Smoothness = 0.85f },
         ];
         var parent = new GameObject("Cars");
+        GameObject? first = null;
         for (var i = 0; i < Cars; i++)
         {
             var car = new GameObject($"Car{i}", parent.Transform);
+            first ??= car;
             var lane = i % 2;
             car.AddComponent<LoopDriver>(d =>
             {
@@ -159,6 +164,7 @@ public static class RenderTestScene
             var paint = paints[i % paints.Length];
             car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.FarMesh = farMesh; r.FarDistance = 45f; r.Material = paint; });
         }
+        return first!;
     }
 
     static void BuildLights()
@@ -250,6 +256,31 @@ public static class RenderTestScene
 
         Panel("Mirror Panel", mirrorTexture, new Vector3(-8, 7, 0), new Vector2(9, 3.6f));
         Panel("Minimap Panel", mapTexture, new Vector3(9, 8, 4), new Vector2(7, 7));
+    }
+
+    static void BuildLabels(GameObject firstCar)
+    {
+        var post = new GameObject("Sign Post");
+        post.Transform.Position = new Vector3(8.5f, 1.75f, -8);
+        post.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(0.25f, 3.5f, 0.25f)); r.Material = new Material("Post", new Color(0.2f, 0.2f, 0.22f)); });
+        var board = new GameObject("Sign Board");
+        board.Transform.Position = new Vector3(8.5f, 4.2f, -8.1f);
+        board.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(1.6f, 1.6f, 0.1f)); r.Material = new Material("Board", new Color(0.05f, 0.05f, 0.06f)); });
+        // In front of the board, read by the cameras coming up the street along +z.
+        var countdown = new GameObject("Countdown");
+        countdown.Transform.Position = new Vector3(8.5f, 4.2f, -8.2f);
+        countdown.AddComponent<TextLabel>(l => { l.Height = 1.3f; l.Color = new Color(1f, 0.75f, 0.1f); l.Text = "9"; });
+        countdown.AddComponent<CountdownSign>();
+
+        var caption = new GameObject("Caption", firstCar.Transform);
+        caption.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        caption.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "Tamsevar 1";
+            l.Height = 0.45f;
+            l.Facing = LabelFacing.Camera;
+            l.Anchor = TextAnchor.LowerCenter;
+        });
     }
 
     static void Panel(string name, Texture texture, Vector3 position, Vector2 size)
