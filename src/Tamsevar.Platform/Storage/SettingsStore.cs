@@ -33,6 +33,9 @@ public sealed class SettingsStore
     }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Rises with every change, so a reader can tell cheaply that a value may have moved.</summary>
+    public int Changes { get; private set; }
     public int Count => values.Count;
     public IEnumerable<string> Keys => values.Keys;
 
@@ -53,7 +56,9 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) IsDirty = true;
+        if (!values.Remove(key)) return;
+        IsDirty = true;
+        Changes++;
     }
 
     public void DeleteAll()
@@ -61,6 +66,7 @@ public sealed class SettingsStore
         if (values.Count == 0) return;
         values.Clear();
         IsDirty = true;
+        Changes++;
     }
 
     void Set(string key, Value value)
@@ -69,6 +75,7 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         IsDirty = true;
+        Changes++;
     }
 
     /// <summary>Writes pending changes to the file. A store without a file only clears its dirty mark.</summary>
