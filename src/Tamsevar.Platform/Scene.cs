@@ -53,6 +53,9 @@ public sealed class SceneLoad
     /// <summary>True when the scene name is not registered or not loaded (for an unload); the operation is then done at once.</summary>
     public bool Failed { get; internal set; }
 
+    /// <summary>True when the operation was called off before it was carried out (it is then done, with no scene).</summary>
+    public bool Cancelled { get; internal set; }
+
     /// <summary>While false, a load stops at progress 0.9 and does not switch the scene on.</summary>
     public bool AllowActivation = true;
 

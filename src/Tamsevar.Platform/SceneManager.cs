@@ -25,6 +25,8 @@ public sealed class SceneManager
         public bool Built;
         public bool Started;
         public bool Immediate;
+        /// <summary>The scene whose building asked for this operation, if any: it belongs to that scene.</summary>
+        public Scene? AskedForBy;
     }
 
     readonly Dictionary<string, StagedSceneBuilder> registry = new(StringComparer.Ordinal);
@@ -87,7 +89,7 @@ public sealed class SceneManager
     public void Load(string name, LoadMode mode = LoadMode.Single)
     {
         if (!Check(name)) return;
-        pending.Add(new Pending { Operation = new SceneLoad(name), Mode = mode, Immediate = true });
+        pending.Add(new Pending { Operation = new SceneLoad(name), Mode = mode, Immediate = true, AskedForBy = SceneUnderConstruction });
         immediateRequested = true;
     }
 
@@ -98,7 +100,7 @@ public sealed class SceneManager
     {
         if (!Check(name)) return SceneLoad.Failure(name);
         var op = new SceneLoad(name);
-        pending.Add(new Pending { Operation = op, Mode = mode });
+        pending.Add(new Pending { Operation = op, Mode = mode, AskedForBy = SceneUnderConstruction });
         return op;
     }
 
@@ -111,7 +113,7 @@ public sealed class SceneManager
             return SceneLoad.Failure(name);
         }
         var op = new SceneLoad(name);
-        pending.Add(new Pending { Operation = op, Mode = LoadMode.Additive, IsUnload = true });
+        pending.Add(new Pending { Operation = op, Mode = LoadMode.Additive, IsUnload = true, AskedForBy = SceneUnderConstruction });
         return op;
     }
 
@@ -120,6 +122,43 @@ public sealed class SceneManager
         if (registry.ContainsKey(name)) return true;
         host.Log.Error($"scene '{name}' is not registered");
         return false;
+    }
+
+    /// <summary>Whether a load of that scene has been asked for and is not done yet.</summary>
+    public bool IsComing(string name)
+    {
+        foreach (var p in pending)
+            if (!p.IsUnload && !p.Operation.IsDone && p.Operation.SceneName == name) return true;
+        return false;
+    }
+
+    /// <summary>Cancels every pending load of that scene; whatever they built so far is destroyed. Returns how many there were.</summary>
+    public int CancelLoads(string name) => CancelWhere(p => !p.IsUnload && p.Operation.SceneName == name);
+
+    /// <summary>Cancels every pending unload of that scene, which then stays loaded. Returns how many there were.</summary>
+    public int CancelUnloads(string name) => CancelWhere(p => p.IsUnload && p.Operation.SceneName == name);
+
+    int CancelWhere(Predicate<Pending> match)
+    {
+        var count = 0;
+        foreach (var p in pending)
+        {
+            if (p.Operation.IsDone || !match(p)) continue;
+            Cancel(p);
+            count++;
+        }
+        pending.RemoveAll(p => p.Operation.IsDone);
+        return count;
+    }
+
+    void Cancel(Pending p)
+    {
+        p.Stages?.Dispose();
+        p.Stages = null;
+        if (p.Scene is not null) host.World.DestroySceneObjects(p.Scene);
+        host.Log.Info($"scene {(p.IsUnload ? "unload" : "load")} cancelled: {p.Operation.SceneName}");
+        p.Operation.Cancelled = true;
+        p.Operation.Finish();
     }
 
     /// <summary>Start of frame: asynchronous loads and unloads make one step each.</summary>
@@ -198,6 +237,17 @@ public sealed class SceneManager
         var scene = p.Scene!;
         if (p.Mode == LoadMode.Single)
         {
+            // Additive loads and unloads still on their way belong to the scenes being replaced: none of them may
+            // land on top of the new scene. What the new scene's own building asked for stands, and so do
+            // immediate requests made after this one in the same frame.
+            var index = pending.IndexOf(p);
+            for (var i = 0; i < pending.Count; i++)
+            {
+                var other = pending[i];
+                if (other == p || other.Operation.IsDone || other.Mode == LoadMode.Single && !other.IsUnload) continue;
+                if (other.AskedForBy == scene || other.Immediate && i > index) continue;
+                Cancel(other);
+            }
             foreach (var old in loaded.ToArray()) Unload(old);
         }
         scene.IsLoaded = true;

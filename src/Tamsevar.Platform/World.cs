@@ -41,6 +41,15 @@ public sealed class World
         }
     }
 
+    /// <summary>Objects of that scene not destroyed yet, loaded or not: what a scene leaves behind when it goes.</summary>
+    internal int CountObjectsOf(Scene scene)
+    {
+        var count = 0;
+        for (var i = 0; i < objects.Count; i++)
+            if (!objects[i].destroyed && objects[i].scene == scene) count++;
+        return count;
+    }
+
     internal IEnumerable<Component> LiveComponents()
     {
         for (var i = 0; i < components.Count; i++)

@@ -2,7 +2,11 @@ using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Core;
 
-/// <summary>Loads and unloads the open world's chunks on top of the base scene, a tenth of a second after being asked.</summary>
+/// <summary>
+/// Loads and unloads the open world's chunks on top of the base scene, a tenth of a second after being asked.
+/// A chunk that is loaded or on its way is never asked for twice; unloading a chunk that is still coming calls
+/// its load off, and loading a chunk that is about to go keeps it.
+/// </summary>
 public sealed class OpenWorldScenes : Component
 {
     public static OpenWorldScenes? instance;
@@ -12,8 +16,9 @@ public sealed class OpenWorldScenes : Component
 
     string _load = "";
     string _unLoad = "";
-    readonly HashSet<string> pendingLoads = new(StringComparer.Ordinal);
-    readonly HashSet<string> pendingUnloads = new(StringComparer.Ordinal);
+    // The requests still waiting out their delay, each with its own token so that a cancelled one stays cancelled.
+    readonly Dictionary<string, object> waitingLoads = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> waitingUnloads = new(StringComparer.Ordinal);
 
     /// <summary>The last chunk asked to load and to unload.</summary>
     public string LastLoadRequest => _load;
@@ -25,35 +30,47 @@ public sealed class OpenWorldScenes : Component
     {
         if (string.IsNullOrEmpty(scene)) return;
         var scenes = Host.Current.Scenes;
-        if (scenes.IsLoaded(scene) || pendingLoads.Contains(scene)) return;
+        if (waitingUnloads.Remove(scene) | scenes.CancelUnloads(scene) > 0) Log.Info($"chunk '{scene}' stays");
+        if (IsLoadedOrComing(scene)) return;
         if (!scenes.IsRegistered(scene))
         {
             Log.Error($"no chunk called '{scene}'");
             return;
         }
         _load = scene;
-        pendingLoads.Add(scene);
+        var token = new object();
+        waitingLoads[scene] = token;
         // Each request keeps its own name, so two quick requests both happen; unscaled, so a frozen world still gets its chunk.
         RunAfterUnscaled(RequestDelay, () =>
         {
-            pendingLoads.Remove(scene);
-            if (!Host.Current.Scenes.IsLoaded(scene)) Host.Current.Scenes.LoadAsync(scene, LoadMode.Additive);
+            if (!waitingLoads.TryGetValue(scene, out var current) || current != token) return;
+            waitingLoads.Remove(scene);
+            var chunks = Host.Current.Scenes;
+            if (!chunks.IsLoaded(scene) && !chunks.IsComing(scene)) chunks.LoadAsync(scene, LoadMode.Additive);
         });
     }
 
     public void UnLoadScene(string scene)
     {
         if (string.IsNullOrEmpty(scene)) return;
-        if (!Host.Current.Scenes.IsLoaded(scene) || pendingUnloads.Contains(scene)) return;
+        var scenes = Host.Current.Scenes;
+        if (waitingLoads.Remove(scene) | scenes.CancelLoads(scene) > 0) _unLoad = scene;
+        if (!scenes.IsLoaded(scene) || waitingUnloads.ContainsKey(scene)) return;
         _unLoad = scene;
-        pendingUnloads.Add(scene);
+        var token = new object();
+        waitingUnloads[scene] = token;
         RunAfterUnscaled(RequestDelay, () =>
         {
-            pendingUnloads.Remove(scene);
+            if (!waitingUnloads.TryGetValue(scene, out var current) || current != token) return;
+            waitingUnloads.Remove(scene);
             if (Host.Current.Scenes.IsLoaded(scene)) Host.Current.Scenes.UnloadAsync(scene);
         });
     }
 
     /// <summary>Whether a chunk is loaded or on its way.</summary>
-    public bool IsLoadedOrComing(string scene) => Host.Current.Scenes.IsLoaded(scene) || pendingLoads.Contains(scene);
+    public bool IsLoadedOrComing(string scene)
+    {
+        var scenes = Host.Current.Scenes;
+        return scenes.IsLoaded(scene) || scenes.IsComing(scene) || waitingLoads.ContainsKey(scene);
+    }
 }

@@ -22,11 +22,9 @@ readonly struct ColliderPair : IEquatable<ColliderPair>
 
     public override int GetHashCode() => HashCode.Combine(A.id, B.id);
 
-    /// <summary>Orders pairs by their ids, so hooks run in the same order in every run.</summary>
-    public static readonly IComparer<ColliderPair> Order = new ById();
-
-    sealed class ById : IComparer<ColliderPair>
-    {
-        public int Compare(ColliderPair x, ColliderPair y) => x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
-    }
+    /// <summary>
+    /// Orders pairs by their ids, so hooks run in the same order in every run. A delegate made once: List.Sort
+    /// would wrap an IComparer in a new delegate on every call, each physics step.
+    /// </summary>
+    public static readonly Comparison<ColliderPair> Order = static (x, y) => x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
 }

@@ -73,10 +73,6 @@ sealed class ContactPair
         ForB.RelativeVelocity = vb - va;
     }
 
-    public static readonly IComparer<ContactPair> Order = new ByKey();
-
-    sealed class ByKey : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair? x, ContactPair? y) => ColliderPair.Order.Compare(x!.Key, y!.Key);
-    }
+    /// <summary>Orders contacts by their pair of colliders. A delegate made once: List.Sort would wrap an IComparer in a new one on every call.</summary>
+    public static readonly Comparison<ContactPair> Order = static (x, y) => ColliderPair.Order(x.Key, y.Key);
 }

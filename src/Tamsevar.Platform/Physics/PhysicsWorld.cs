@@ -34,7 +34,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     readonly List<(RigidBodyShape A, RigidBodyShape B)> triggerCandidates = new();
     HashSet<ColliderPair> overlaps = new(), nextOverlaps = new();
     List<ColliderPair> overlapList = new(), nextOverlapList = new();
-    readonly List<ColliderPair> lostOverlaps = new();
+
+    // What the trigger hooks report: one touch per receiving object and other body, however many colliders of
+    // either overlap, so a car made of several colliders enters and leaves a volume once.
+    readonly Dictionary<(GameObject Receiver, GameObject Other), TriggerTouch> touches = new();
+    List<TriggerTouch> touchList = new(), nextTouchList = new();
+    readonly Stack<TriggerTouch> touchPool = new();
 
     // Collisions, one record per pair of colliders.
     readonly Dictionary<ColliderPair, ContactPair> touching = new();
@@ -178,7 +183,6 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             if (!pair.Involves(collider)) continue;
             overlapList.RemoveAt(i);
             overlaps.Remove(pair);
-            lostOverlaps.Add(pair);
         }
         for (var i = touchingList.Count - 1; i >= 0; i--)
         {
@@ -338,19 +342,35 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     void DeliverEvents()
     {
-        // Exits of colliders that left since the last step come first: they happened first.
-        for (var i = 0; i < lostOverlaps.Count; i++) Trigger(lostOverlaps[i], HookKind.Exit);
-        lostOverlaps.Clear();
+        (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+        (overlapList, nextOverlapList) = (nextOverlapList, overlapList);
+        nextTouchList.Clear();
+        for (var i = 0; i < overlapList.Count; i++)
+        {
+            NoteTouches(overlapList[i].A, overlapList[i].B);
+            NoteTouches(overlapList[i].B, overlapList[i].A);
+        }
+
+        // Exits come first: they happened first (a collider that left since the last step included).
+        for (var i = 0; i < touchList.Count; i++)
+        {
+            var touch = touchList[i];
+            if (touch.SeenInStep == stepNumber) continue;
+            touches.Remove(touch.Key);
+            CallTrigger(touch.Key.Receiver, touch.Other, HookKind.Exit);
+            touchPool.Push(touch);
+        }
+        (touchList, nextTouchList) = (nextTouchList, touchList);
         for (var i = 0; i < lostContacts.Count; i++) CollisionHook(lostContacts[i], HookKind.Exit);
         foreach (var pair in lostContacts) contactPool.Push(pair);
         lostContacts.Clear();
 
-        for (var i = 0; i < overlapList.Count; i++)
-            if (!nextOverlaps.Contains(overlapList[i])) Trigger(overlapList[i], HookKind.Exit);
-        (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
-        (overlapList, nextOverlapList) = (nextOverlapList, overlapList);
-        for (var i = 0; i < overlapList.Count; i++)
-            Trigger(overlapList[i], nextOverlaps.Contains(overlapList[i]) ? HookKind.Stay : HookKind.Enter);
+        for (var i = 0; i < touchList.Count; i++)
+        {
+            var touch = touchList[i];
+            CallTrigger(touch.Key.Receiver, touch.Other, touch.IsNew ? HookKind.Enter : HookKind.Stay);
+            touch.IsNew = false;
+        }
 
         (touchingList, nextTouchingList) = (nextTouchingList, touchingList);
         for (var i = 0; i < touchingList.Count; i++)
@@ -364,18 +384,38 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     enum HookKind { Enter, Stay, Exit }
 
-    static void Trigger(ColliderPair pair, HookKind kind)
+    sealed class TriggerTouch
     {
-        TriggerHooks(pair.A, pair.B, kind);
-        TriggerHooks(pair.B, pair.A, kind);
+        public (GameObject Receiver, GameObject Other) Key;
+        public Collider Other = null!;
+        public int SeenInStep;
+        public bool IsNew;
     }
 
-    static void TriggerHooks(Collider self, Collider other, HookKind kind)
+    /// <summary>The hooks of a collider's object and of its body's object hear of <paramref name="other"/>'s body.</summary>
+    void NoteTouches(Collider self, Collider other)
     {
         var obj = self.GameObject;
-        CallTrigger(obj, other, kind);
+        NoteTouch(obj, other);
         var bodyObject = self.attachedBody?.GameObject;
-        if (bodyObject is not null && bodyObject != obj) CallTrigger(bodyObject, other, kind);
+        if (bodyObject is not null && bodyObject != obj) NoteTouch(bodyObject, other);
+    }
+
+    void NoteTouch(GameObject receiver, Collider other)
+    {
+        var key = (receiver, other.attachedBody?.GameObject ?? other.GameObject);
+        if (!touches.TryGetValue(key, out var touch))
+        {
+            touch = touchPool.Count > 0 ? touchPool.Pop() : new TriggerTouch();
+            touch.Key = key;
+            touch.IsNew = true;
+            touches.Add(key, touch);
+        }
+        if (touch.SeenInStep == stepNumber) return;
+        // The lowest-numbered collider of the other body overlapping now speaks for it.
+        touch.SeenInStep = stepNumber;
+        touch.Other = other;
+        nextTouchList.Add(touch);
     }
 
     static void CallTrigger(GameObject obj, Collider other, HookKind kind)

@@ -191,4 +191,50 @@ public class SceneTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
         Assert.Null(Resources.Load("Cars/99/car"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_single_load_ends_every_additive_load_still_on_its_way_and_nothing_it_built_survives(int stagesBuiltFirst)
+    {
+        using var t = WithScenes();
+        t.Scene("Staged", Staged);
+        t.Start("A");
+        var additive = t.Host.Scenes.LoadAsync("Staged", LoadMode.Additive);
+        t.Frames(1 + stagesBuiltFirst);
+        Assert.False(additive.IsDone);
+        var single = t.Host.Scenes.LoadAsync("B");
+        Assert.True(t.Runner.RunUntil(() => single.IsDone, 20));
+        t.Frames(10);
+
+        Assert.Equal(["B"], t.Host.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.True(additive.IsDone);
+        Assert.True(additive.Cancelled);
+        Assert.Null(additive.Scene);
+        Assert.Null(GameObject.Find("stage-0"));
+        Assert.Null(GameObject.Find("stage-1"));
+        Assert.Contains("scene load cancelled: Staged", t.LogLines);
+
+        static IEnumerable<float> Staged(Scene scene)
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                new GameObject("stage-" + i).AddComponent<Recorder>(r => r.Label = "staged");
+                yield return (i + 1) / 6f;
+            }
+        }
+    }
+
+    [Fact]
+    public void An_additive_load_asked_for_by_the_new_scene_itself_goes_ahead()
+    {
+        using var t = WithScenes();
+        t.Scene("Base", _ => new GameObject("base").AddComponent<Recorder>(r => r.Label = "base"));
+        t.Scene("Base2", _ => Host.Current.Scenes.LoadAsync("B", LoadMode.Additive));
+        t.Start("A");
+        t.Host.Scenes.LoadAsync("Base2");
+        t.Frames(20);
+        Assert.Equal(["Base2", "B"], t.Host.Scenes.LoadedScenes.Select(s => s.Name));
+    }
 }

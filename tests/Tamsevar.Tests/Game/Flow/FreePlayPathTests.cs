@@ -144,4 +144,63 @@ public class RealCarStreamingTests
         Assert.True(car.Transform.Position.X < CityGenerator.SandStartX, $"the sand came in only at x = {car.Transform.Position.X}");
         Assert.True(car.Transform.Position.Y > 0.5f);
     }
+
+    /// <summary>
+    /// The real car, held at a steady speed, crosses the sand's load trigger eastwards and stops short of the border,
+    /// then crosses back through the unload trigger: at every speed the sand comes once and goes completely.
+    /// </summary>
+    [Fact]
+    public void The_real_car_crossing_the_sand_trigger_at_8_to_20_m_s_loads_the_sand_once_and_unloads_it_completely()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        UISpowner.instance!.LoadFreePlay(0);
+        Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600));
+        var car = CarInstantiate.Instance!.CurrentCar!;
+        var body = car.GetComponent<RigidBody>()!;
+        var lane = car.Transform.Position.Z;
+        var east = car.Transform.Rotation;
+        var west = Quaternion.Concatenate(east, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var sands = new List<Scene>();
+        var loads = 0;
+        t.Host.Scenes.SceneLoaded += (scene, _) => { if (scene.Name == SceneNames.OpenWorld2) { loads++; sands.Add(scene); } };
+        int Copies() => t.Host.Scenes.LoadedScenes.Count(s => s.Name == SceneNames.OpenWorld2);
+
+        // Past the load trigger and back through the unload trigger, at a steady speed each way.
+        void Cross(float fromX, float toX, Quaternion heading, float speed)
+        {
+            body.Position = new Vector3(fromX, car.Transform.Position.Y, lane);
+            body.Rotation = heading;
+            body.AngularVelocity = Vector3.Zero;
+            var direction = MathF.Sign(toX - fromX);
+            for (var frame = 0; frame < 2000 && (car.Transform.Position.X - toX) * direction < 0; frame++)
+            {
+                body.Velocity = new Vector3(direction * speed, body.Velocity.Y, 0);
+                t.Frame();
+                Assert.True(Copies() <= 1, $"two copies of the sand at {speed} m/s");
+            }
+            body.Velocity = Vector3.Zero;
+        }
+
+        var stopShort = CityGenerator.SandStartX - 20f;
+        var beforeUnload = CityGenerator.MaxX - 30f;
+        for (var speed = 8f; speed <= 20f; speed += 0.5f)
+        {
+            loads = 0;
+            Cross(beforeUnload + 10f, stopShort, east, speed);
+            Assert.True(t.Runner.RunUntil(() => Copies() == 1, 120), $"the sand did not come at {speed} m/s");
+            t.Runner.RunSeconds(1f);
+            Assert.Equal(1, loads);
+            Assert.Equal(1, Copies());
+
+            Cross(stopShort, beforeUnload, west, speed);
+            Assert.True(t.Runner.RunUntil(() => Copies() == 0, 120), $"the sand stayed after the unload at {speed} m/s");
+            t.Runner.RunSeconds(1f);
+            Assert.Equal(0, Copies());
+            Assert.Equal(1, loads);
+            Assert.All(sands, sand => Assert.Equal(0, t.Host.World.CountObjectsOf(sand)));
+        }
+    }
 }

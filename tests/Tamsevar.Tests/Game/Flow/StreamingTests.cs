@@ -155,4 +155,87 @@ public class StreamingTests
             Assert.Contains(t.LogLines, l => l == "error: chunk 'Nowhere' did not load within 10 s; back to the menu");
         }
     }
+
+    [Theory]
+    [InlineData(0)]   // still waiting out the request's delay
+    [InlineData(8)]   // already loading
+    public void Unloading_a_chunk_that_is_still_coming_calls_its_load_off(int framesAfterRequest)
+    {
+        var (t, _) = World();
+        using (t)
+        {
+            var chunks = OpenWorldScenes.instance!;
+            chunks.LoadScene("A");
+            t.Frames(framesAfterRequest);
+            Assert.True(chunks.IsLoadedOrComing("A"));
+            chunks.UnLoadScene("A");
+            Assert.False(chunks.IsLoadedOrComing("A"));
+            t.Frames(30);
+            Assert.Equal(0, Count(t, "A"));
+            Assert.Null(GameObject.Find("chunk A"));
+        }
+    }
+
+    [Fact]
+    public void A_chunk_on_its_way_is_not_asked_for_again_however_long_its_load_takes()
+    {
+        var (t, _) = World();
+        using (t)
+        {
+            var chunks = OpenWorldScenes.instance!;
+            var loads = 0;
+            t.Host.Scenes.SceneLoaded += (s, _) => { if (s.Name == "A") loads++; };
+            chunks.LoadScene("A");
+            // Past the request's delay, while the load is still under way.
+            t.Frames(7);
+            Assert.False(t.Host.Scenes.IsLoaded("A"));
+            chunks.LoadScene("A");
+            t.Frames(30);
+            Assert.Equal(1, loads);
+            Assert.Equal(1, Count(t, "A"));
+        }
+    }
+
+    [Fact]
+    public void Asking_again_for_a_chunk_about_to_be_unloaded_keeps_it()
+    {
+        var (t, _) = World();
+        using (t)
+        {
+            LoadNow(t, "A");
+            var chunks = OpenWorldScenes.instance!;
+            chunks.UnLoadScene("A");
+            chunks.LoadScene("A");
+            t.Frames(30);
+            Assert.Equal(1, Count(t, "A"));
+        }
+    }
+
+    [Fact]
+    public void Choosing_the_garage_just_after_a_chunk_request_leaves_the_garage_alone()
+    {
+        var (t, _) = World();
+        using (t)
+        {
+            t.Scene(SceneNames.Menu, _ => new GameObject("garage"));
+            t.Scene("Sand", Sand);
+            var chunks = OpenWorldScenes.instance!;
+            chunks.LoadScene("Sand");
+            t.Frames(9);
+            t.Host.Scenes.LoadAsync(SceneNames.Menu);
+            t.Frames(60);
+            Assert.Equal([SceneNames.Menu], t.Host.Scenes.LoadedScenes.Select(s => s.Name));
+            Assert.Null(GameObject.Find("dune"));
+        }
+
+        // A big chunk, built over several frames.
+        static IEnumerable<float> Sand(Scene scene)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                new GameObject("dune");
+                yield return (i + 1) / 8f;
+            }
+        }
+    }
 }

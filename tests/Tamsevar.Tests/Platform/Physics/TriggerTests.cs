@@ -135,4 +135,42 @@ public class TriggerTests
         t.Frames(2);
         Assert.Contains("trigger-enter:ghost", zoneLog.Events);
     }
+
+    [Fact]
+    public void A_body_of_several_colliders_enters_and_leaves_a_trigger_once_and_the_trigger_once_for_it()
+    {
+        using var t = Host();
+        var zone = TriggerVolume("zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var zoneLog = zone.GameObject.AddComponent<ContactRecorder>();
+        var car = Box("car", new Vector3(-6, 0, 0), new Vector3(1, 0.5f, 1), kinematic: true);
+        foreach (var (name, at) in new[] { ("cab", new Vector3(0, 0.4f, 0)), ("bumper", new Vector3(0.7f, -0.1f, 0)) })
+        {
+            var part = new GameObject(name, car.Transform);
+            part.Transform.LocalPosition = at;
+            part.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.3f, 0.8f));
+        }
+        var carLog = car.GameObject.AddComponent<ContactRecorder>();
+        car.Velocity = new Vector3(4, 0, 0);
+        t.Frames(200);
+
+        Assert.Equal(1, zoneLog.Events.Count(e => e.StartsWith("trigger-enter:")));
+        Assert.Equal(1, zoneLog.Events.Count(e => e.StartsWith("trigger-exit:")));
+        Assert.Equal("trigger-exit:", zoneLog.Events[^1][..13]);
+        Assert.Equal(["trigger-enter:zone", "trigger-stay:zone", "trigger-exit:zone"], carLog.Collapsed());
+    }
+
+    [Fact]
+    public void A_trigger_of_two_volumes_hears_a_body_crossing_both_once()
+    {
+        using var t = Host();
+        var station = new GameObject("station");
+        station.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.Center = new Vector3(-0.8f, 0, 0); b.IsTrigger = true; });
+        station.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.Center = new Vector3(0.8f, 0, 0); b.IsTrigger = true; });
+        var stationLog = station.AddComponent<ContactRecorder>();
+        var body = Box("visitor", new Vector3(-6, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
+        body.Velocity = new Vector3(4, 0, 0);
+        t.Frames(200);
+
+        Assert.Equal(["trigger-enter:visitor", "trigger-stay:visitor", "trigger-exit:visitor"], stationLog.Collapsed());
+    }
 }
