@@ -1,6 +1,6 @@
-using Tamsevar.Desktop.UI;
 using Tamsevar.Desktop.Window;
 using Tamsevar.Game;
+using Tamsevar.Platform;
 
 namespace Tamsevar.Desktop;
 
@@ -8,8 +8,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        GameLauncher.WindowFrontEnd = DesktopWindow.Run;
-        GameLauncher.PrepareFrontEnd = UiPainter.EnsureText;
-        return GameLauncher.Run(args, Console.Out, Console.Error);
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null) return GameLauncher.UsageError(error, Console.Error);
+        IFrontEnd frontEnd = options.Headless ? new HeadlessFrontEnd() : new DesktopWindow();
+        return GameLauncher.Run(options, frontEnd, Console.Out, Console.Error);
     }
 }

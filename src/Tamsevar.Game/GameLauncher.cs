@@ -6,39 +6,44 @@ using Tamsevar.Platform.Storage;
 namespace Tamsevar.Game;
 
 /// <summary>
-/// Starts the game from a command line: checks the options, prepares the data folder and the log,
-/// builds the host, installs the game's content and runs frames in the front end asked for.
+/// Starts the game from a command line read once: runs a tool command, or prepares the data folder and the log,
+/// builds the host, installs the game's content and hands the host to the front end the program chose.
 /// Exit codes: 0 done, 1 could not run, 2 bad command line.
 /// </summary>
 public static class GameLauncher
 {
-    /// <summary>A front end that runs frames in a window; the desktop supplies it. Without one the game runs headless.</summary>
-    public static Func<Host, LaunchOptions, int>? WindowFrontEnd;
+    /// <summary>The whole help text: how to call, the commands, the options.</summary>
+    public static string Usage()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("usage: tamsevar [options]\n");
+        text.Append("       tamsevar COMMAND [ARGS] [options]\n\n");
+        text.Append("commands:\n").Append(ToolCommands.Help());
+        text.Append("\noptions:\n").Append(LaunchOptions.OptionsHelp());
+        return text.ToString();
+    }
 
-    /// <summary>
-    /// The window front end's set-up of a new host, before the first scene is built: texts shaped while the
-    /// scene builds must be measured with the fonts the window draws them in.
-    /// </summary>
-    public static Action<Host>? PrepareFrontEnd;
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Reads the command line and runs it headless: for tests and tools, which have no window.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var options = LaunchOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            stderr.WriteLine($"tamsevar: {error}");
-            return 2;
-        }
+        if (options is null) return UsageError(error, stderr);
+        return Run(options, new HeadlessFrontEnd(), stdout, stderr);
+    }
+
+    /// <summary>A command line that could not be read: one line and exit code 2.</summary>
+    public static int UsageError(string error, TextWriter stderr)
+    {
+        stderr.WriteLine($"tamsevar: {error}");
+        return 2;
+    }
+
+    public static int Run(LaunchOptions options, IFrontEnd frontEnd, TextWriter stdout, TextWriter stderr)
+    {
         if (options.Help)
         {
-            stdout.WriteLine(LaunchOptions.Usage);
-            stdout.WriteLine(ToolCommands.Usage);
+            stdout.Write(Usage());
             return 0;
-        }
-        if (options.Headless && options.Screenshot is not null)
-        {
-            stderr.WriteLine("tamsevar: --screenshot needs the window; a headless run draws no pixels");
-            return 2;
         }
         if (options.Command.Count > 0) return ToolCommands.Run(options.Command, stdout, stderr);
 
@@ -66,7 +71,7 @@ public static class GameLauncher
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
         if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
         GameContent.Install(host);
-        if (!options.Headless && WindowFrontEnd is not null) PrepareFrontEnd?.Invoke(host);
+        frontEnd.Prepare(host);
         var first = options.Scene ?? SceneNames.Boot;
         if (!host.Scenes.IsRegistered(first))
         {
@@ -75,12 +80,6 @@ public static class GameLauncher
         }
         host.Scenes.Load(first);
         host.Scenes.ApplyPendingLoads();
-
-        if (!options.Headless && WindowFrontEnd is not null) return WindowFrontEnd(host, options);
-
-        if (!options.Headless) log.Info("no window front end in this build: running headless");
-        // Without --frames a headless run goes on until the game quits.
-        new HeadlessRunner(host).Run(options.Frames ?? int.MaxValue);
-        return 0;
+        return frontEnd.Run(host, options);
     }
 }

@@ -5,18 +5,23 @@ namespace Tamsevar.Game;
 /// <summary>Authoring commands run from the command line without a window: `tamsevar WORD ...`.</summary>
 public static class ToolCommands
 {
-    public const string Usage = """
-        commands:
-          city build [PATH]    lay out every level again and write the layout file
-                               (default assets/levels/layout.json in the source tree)
-          profile show FILE    print a save file as JSON
-          profile write IN.json OUT.sys
-                               write a save file from JSON
-          lanes bake LEVEL     check and bake the lanes of assets/levels/LEVEL.lanes.json
-                               (or a .lanes.json path) into LEVEL.baked.json
-          lanes city           lay the open world's lanes from the layout into
-                               openworld.lanes.json and bake them
-        """;
+    /// <summary>The commands as the help lists them: the words, then the help lines.</summary>
+    public static readonly (string Words, string[] Help)[] Commands =
+    [
+        ("city build [PATH]", ["lay out every level again and write the layout file", "(default assets/levels/layout.json in the source tree)"]),
+        ("profile show FILE", ["print a save file as JSON"]),
+        ("profile write IN.json OUT.sys", ["write a save file from JSON"]),
+        ("lanes bake LEVEL", ["check and bake the lanes of assets/levels/LEVEL.lanes.json", "(or a .lanes.json path) into LEVEL.baked.json"]),
+        ("lanes city", ["lay the open world's lanes from the layout into", "openworld.lanes.json and bake them"]),
+    ];
+
+    /// <summary>The commands block of the help text.</summary>
+    public static string Help()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var (words, help) in Commands) Platform.LaunchOptions.HelpEntry(text, words, help);
+        return text.ToString();
+    }
 
     public static int Run(IReadOnlyList<string> words, TextWriter stdout, TextWriter stderr)
     {

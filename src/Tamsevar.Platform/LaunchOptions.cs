@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Tamsevar.Platform;
 
@@ -22,99 +23,138 @@ public sealed class LaunchOptions
     /// <summary>Words that are not options: a tool command and its arguments, such as "lanes bake LEVEL".</summary>
     public List<string> Command = new();
 
-    public const string Usage = """
-        usage: tamsevar [options]
-               tamsevar COMMAND [ARGS] [options]
+    /// <summary>
+    /// Every option, in the order the help lists them. An option is one row: its name, the name of its value
+    /// (null for a switch), its help lines and what it sets.
+    /// </summary>
+    public static readonly LaunchOption[] Table =
+    [
+        new("--data-dir", "DIR", ["keep settings, save files and logs in DIR", "(default $XDG_DATA_HOME/Tamsevar, else ~/.local/share/Tamsevar)"],
+            (o, v) => o.DataDir = v.Text()),
+        new("--headless", null, ["run without a window, with a fixed 1/60 s step per frame"], (o, _) => o.Headless = true),
+        new("--frames", "N", ["quit after N frames"], (o, v) => o.Frames = v.Number(1)),
+        new("--scene", "NAME", ["start in scene NAME instead of the boot scene"], (o, v) => o.Scene = v.Text()),
+        new("--seed", "N", ["make every game random draw repeatable"], (o, v) => o.Seed = v.Number(int.MinValue)),
+        new("--device-model", "TEXT", ["report TEXT as the device model"], (o, v) => o.DeviceModel = v.Text()),
+        new("--log-level", "LEVEL", ["info (default), error or none"], (o, v) => o.LogLevel = v.Text() switch
+        {
+            "info" => LogLevel.Info,
+            "error" => LogLevel.Error,
+            "none" => LogLevel.None,
+            var other => throw v.Error($"takes info, error or none, not '{other}'"),
+        }),
+        new("--screenshot", "PATH", ["write the last frame as a PNG image to PATH (window only)"], (o, v) =>
+        {
+            var path = v.Text();
+            o.Screenshot = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : throw v.Error($"needs a path ending in .png, not '{path}'");
+        }),
+        new("--stats", null, ["print frame-time figures at exit (mean fps, 1% low, worst frame)"], (o, _) => o.Stats = true),
+        new("--width", "N", ["window width in pixels (default 1280)"], (o, v) => o.Width = v.Number(1, 16384)),
+        new("--height", "N", ["window height in pixels (default 720)"], (o, v) => o.Height = v.Number(1, 16384)),
+        new("--quality", "N", ["graphics quality level, 0 (lowest) to 3 (highest)"], (o, v) => o.Quality = v.Number(0, 3)),
+        new("--help", null, ["show this text"], (o, _) => o.Help = true),
+    ];
 
-        commands:
-          profile show FILE             print a save file as JSON
-          profile write IN.json OUT.sys write a save file from that JSON
+    /// <summary>The options block of the help text, one aligned entry per row of <see cref="Table"/>.</summary>
+    public static string OptionsHelp()
+    {
+        var text = new StringBuilder();
+        foreach (var option in Table)
+        {
+            var head = option.ValueName is null ? option.Name : option.Name + " " + option.ValueName;
+            HelpEntry(text, head, option.Help);
+        }
+        return text.ToString();
+    }
 
-        options:
-          --data-dir DIR       keep settings, save files and logs in DIR
-                               (default $XDG_DATA_HOME/Tamsevar, else ~/.local/share/Tamsevar)
-          --headless           run without a window, with a fixed 1/60 s step per frame
-          --frames N           quit after N frames
-          --scene NAME         start in scene NAME instead of the boot scene
-          --seed N             make every game random draw repeatable
-          --device-model TEXT  report TEXT as the device model
-          --log-level LEVEL    info (default), error or none
-          --screenshot PATH    write the last frame as a PNG image to PATH (window only)
-          --stats              print frame-time figures at exit (mean fps, 1% low, worst frame)
-          --width N            window width in pixels (default 1280)
-          --height N           window height in pixels (default 720)
-          --quality N          graphics quality level, 0 (lowest) to 3 (highest)
-          --help               show this text
-        """;
+    /// <summary>Writes one help entry: the words at the margin, the help lines in a column beside (or under) them.</summary>
+    public static void HelpEntry(StringBuilder text, string head, IReadOnlyList<string> help)
+    {
+        const int column = 23;
+        text.Append("  ").Append(head);
+        if (head.Length + 2 >= column - 1)
+        {
+            text.Append('\n');
+            text.Append(' ', column);
+        }
+        else
+        {
+            text.Append(' ', column - 2 - head.Length);
+        }
+        for (var i = 0; i < help.Count; i++)
+        {
+            if (i > 0) text.Append(' ', column);
+            text.Append(help[i]).Append('\n');
+        }
+    }
 
     /// <summary>Reads the arguments; on a mistake, <paramref name="error"/> is one line saying what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var options = new LaunchOptions();
         error = "";
-        for (var i = 0; i < args.Count; i++)
+        try
         {
-            var arg = args[i];
-            string Value()
+            for (var i = 0; i < args.Count; i++)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{arg} needs a value");
-                return args[++i];
-            }
-            int Number(int min, int max = int.MaxValue)
-            {
-                var text = Value();
-                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-                    throw new UsageException(max < int.MaxValue
-                        ? $"{arg} needs a whole number from {min} to {max}, not '{text}'"
-                        : $"{arg} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'");
-                return n;
-            }
-            try
-            {
-                switch (arg)
+                var arg = args[i];
+                if (arg == "-h") arg = "--help";
+                var option = Find(arg);
+                if (option is null)
                 {
-                    case "--data-dir": options.DataDir = Value(); break;
-                    case "--headless": options.Headless = true; break;
-                    case "--frames": options.Frames = Number(1); break;
-                    case "--scene": options.Scene = Value(); break;
-                    case "--seed": options.Seed = Number(int.MinValue); break;
-                    case "--device-model": options.DeviceModel = Value(); break;
-                    case "--log-level":
-                        var level = Value();
-                        options.LogLevel = level switch
-                        {
-                            "info" => LogLevel.Info,
-                            "error" => LogLevel.Error,
-                            "none" => LogLevel.None,
-                            _ => throw new UsageException($"--log-level takes info, error or none, not '{level}'"),
-                        };
-                        break;
-                    case "--screenshot":
-                        var path = Value();
-                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                            throw new UsageException($"--screenshot needs a path ending in .png, not '{path}'");
-                        options.Screenshot = path;
-                        break;
-                    case "--stats": options.Stats = true; break;
-                    case "--width": options.Width = Number(1, 16384); break;
-                    case "--height": options.Height = Number(1, 16384); break;
-                    case "--quality": options.Quality = Number(0, 3); break;
-                    case "--help" or "-h": options.Help = true; break;
-                    default:
-                        if (arg.StartsWith('-')) throw new UsageException($"unknown option '{arg}' (see --help)");
-                        options.Command.Add(arg);
-                        break;
+                    if (arg.StartsWith('-')) throw new UsageException($"unknown option '{arg}' (see --help)");
+                    options.Command.Add(arg);
+                    continue;
                 }
+                string? value = null;
+                if (option.ValueName is not null)
+                {
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        throw new UsageException($"{arg} needs a value");
+                    value = args[++i];
+                }
+                option.Apply(options, new OptionValue(arg, value));
             }
-            catch (UsageException e)
-            {
-                error = e.Message;
-                return null;
-            }
+            if (options.Headless && options.Screenshot is not null)
+                throw new UsageException("--screenshot needs the window; a headless run draws no pixels");
+        }
+        catch (UsageException e)
+        {
+            error = e.Message;
+            return null;
         }
         return options;
     }
 
-    sealed class UsageException(string message) : Exception(message);
+    static LaunchOption? Find(string name)
+    {
+        foreach (var option in Table)
+            if (option.Name == name) return option;
+        return null;
+    }
 }
+
+/// <summary>One row of the option table.</summary>
+public sealed record LaunchOption(string Name, string? ValueName, string[] Help, Action<LaunchOptions, OptionValue> Apply);
+
+/// <summary>The value given to an option, read as text or as a bounded whole number.</summary>
+public readonly struct OptionValue(string option, string? text)
+{
+    public string Text() => text ?? throw Error("needs a value");
+
+    public int Number(int min, int max = int.MaxValue)
+    {
+        var value = Text();
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw Error(max < int.MaxValue
+                ? $"needs a whole number from {min} to {max}, not '{value}'"
+                : $"needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{value}'");
+        return n;
+    }
+
+    /// <summary>A mistake in this option's value: the message goes after the option's name.</summary>
+    public Exception Error(string message) => new UsageException($"{option} {message}");
+}
+
+/// <summary>A mistake on the command line, reported as one line.</summary>
+public sealed class UsageException(string message) : Exception(message);

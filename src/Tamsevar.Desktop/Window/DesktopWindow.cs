@@ -14,12 +14,15 @@ namespace Tamsevar.Desktop.Window;
 /// the host, runs the host's frame, plays its sounds and draws its scene model and interface. Exit codes as
 /// the launcher's: 0 done, 1 could not run.
 /// </summary>
-public static class DesktopWindow
+public sealed class DesktopWindow : IFrontEnd
 {
     public const string Title = "Tamsevar";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    public static int Run(Host host, LaunchOptions options)
+    /// <summary>Texts shaped while the first scene builds must be measured with the fonts the window draws them in.</summary>
+    public void Prepare(Host host) => UiPainter.EnsureText(host);
+
+    public int Run(Host host, LaunchOptions options)
     {
         if (!DisplayCheck.HasDisplay())
         {

@@ -53,12 +53,48 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_documents_every_option()
+    public void Help_is_one_usage_text_listing_every_command_and_option_once()
     {
-        var (code, stdout, _) = Launch("--help");
+        var (code, stdout, stderr) = Launch("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--scene", "--seed", "--device-model", "--log-level" })
-            Assert.Contains(option, stdout);
+        Assert.Equal("", stderr);
+        int Occurrences(string text) => stdout.Split(text).Length - 1;
+        Assert.Equal(1, Occurrences("usage:"));
+        Assert.Equal(1, Occurrences("commands:"));
+        Assert.Equal(1, Occurrences("options:"));
+        foreach (var (words, _) in ToolCommands.Commands) Assert.Equal(1, Occurrences("  " + words + " ") + Occurrences("  " + words + "\n"));
+        foreach (var option in LaunchOptions.Table) Assert.Equal(1, Occurrences("  " + option.Name + " "));
+        Assert.Equal(stdout, Launch("-h").stdout);
+    }
+
+    sealed class RecordingFrontEnd : IFrontEnd
+    {
+        public readonly List<string> Calls = new();
+
+        public void Prepare(Host host) => Calls.Add($"prepare with {host.Scenes.LoadedCount} scenes loaded");
+
+        public int Run(Host host, LaunchOptions options)
+        {
+            Calls.Add($"run {host.Scenes.ActiveScene.Name} for {options.Frames}");
+            return 7;
+        }
+    }
+
+    [Fact]
+    public void The_launch_prepares_the_front_end_builds_the_first_scene_and_returns_what_the_front_end_returns()
+    {
+        var folder = Directory.CreateTempSubdirectory("tamsevar-cli-").FullName;
+        try
+        {
+            var options = LaunchOptions.Parse(["--frames", "3", "--data-dir", folder, "--scene", "ui-test"], out _)!;
+            var frontEnd = new RecordingFrontEnd();
+            Assert.Equal(7, GameLauncher.Run(options, frontEnd, TextWriter.Null, TextWriter.Null));
+            Assert.Equal(["prepare with 1 scenes loaded", "run ui-test for 3"], frontEnd.Calls);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
