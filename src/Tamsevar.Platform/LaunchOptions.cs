@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public bool Help;
     public string? Screenshot;
     public bool Stats;
+    /// <summary>The window's clock also advances a fixed 1/60 s per frame, so that a frame's picture repeats.</summary>
+    public bool FixedStep;
     public int? Width;
     public int? Height;
     public int? Quality;
@@ -49,6 +51,7 @@ public sealed class LaunchOptions
             o.Screenshot = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : throw v.Error($"needs a path ending in .png, not '{path}'");
         }),
         new("--stats", null, ["print frame-time figures at exit (mean fps, 1% low, worst frame)"], (o, _) => o.Stats = true),
+        new("--fixed-step", null, ["advance the window's clock 1/60 s per frame too (repeatable screenshots)"], (o, _) => o.FixedStep = true),
         new("--width", "N", ["window width in pixels (default 1280)"], (o, v) => o.Width = v.Number(1, 16384)),
         new("--height", "N", ["window height in pixels (default 720)"], (o, v) => o.Height = v.Number(1, 16384)),
         new("--quality", "N", ["graphics quality level, 0 (lowest) to 3 (highest)"], (o, v) => o.Quality = v.Number(0, 3)),

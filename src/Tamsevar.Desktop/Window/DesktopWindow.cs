@@ -68,7 +68,7 @@ public sealed class DesktopWindow : IFrontEnd
             var height = Math.Max(1, Raylib.GetScreenHeight());
             host.ScreenSize = new Vector2(width, height);
             devices.Poll(host.Input);
-            host.RunFrame(Raylib.GetFrameTime());
+            host.RunFrame(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
             var walked = Stopwatch.GetTimestamp();
             audio.Update(host);
 
