@@ -112,6 +112,23 @@ public static class SettingsKeys
     /// <summary>"uiElament" + element number: 1 hidden, 0 shown.</summary>
     public static readonly IntSettingFamily uiElament = new("uiElament", 0);
 
+    // ---- keyboard and gamepad driving, and the touch controls on the desktop ----
+
+    /// <summary>How quickly the steering keys turn the wheel: 1 as tuned, 0.25 to 2.</summary>
+    public static readonly FloatSetting keyboardSteering = new("keyboardSteering", 1f, min: 0.25f, max: 2f);
+
+    /// <summary>How much of the lock the stick gives: 1 as tuned (full lock at full travel), 0.25 to 2.</summary>
+    public static readonly FloatSetting padSteering = new("padSteering", 1f, min: 0.25f, max: 2f);
+
+    /// <summary>Share of the stick's travel around rest that steers nothing, 0 to 0.5.</summary>
+    public static readonly FloatSetting padDeadZone = new("padDeadZone", 0.08f, min: 0f, max: 0.5f);
+
+    /// <summary>Power of the stick's response past the dead zone: 1 straight, higher gives finer control near the centre.</summary>
+    public static readonly FloatSetting padSteerCurve = new("padSteerCurve", 1.5f, min: 1f, max: 3f);
+
+    /// <summary>1 = the touch controls stay on screen whatever drives the car; 0 = only while the mouse or a touch does.</summary>
+    public static readonly IntSetting touchControlsAlways = new("touchControlsAlways", 0);
+
     // ---- car, camera and world ----
 
     public static readonly IntSetting MIRRORS = new("MIRRORS", 0);

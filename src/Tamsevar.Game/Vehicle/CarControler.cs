@@ -62,8 +62,14 @@ public sealed class CarControler : Component
     public int maxRevercSpeed = 40;
     public int breakBower = 1500;
 
-    /// <summary>Steer angle at full deflection of the horizontal stick axis.</summary>
+    /// <summary>Steer angle at full keyboard or gamepad steering while the car stands.</summary>
     public int steering = 30;
+
+    /// <summary>Speed in km/h at which keyboard and gamepad steering has half its standing lock.</summary>
+    public float lockHalfSpeed = 20f;
+
+    /// <summary>Keyboard and gamepad steering never has less lock than this, degrees.</summary>
+    public float minimumLock = 2.5f;
 
     public int normalBreak = 200;
     public int handBreakPower = 1000;
@@ -245,6 +251,7 @@ public sealed class CarControler : Component
     float BreakPower => Driver?.breakPower ?? 0f;
     bool HandBreakHeld => Driver?.handBreak ?? false;
     float SteerRequest => Driver?.steerAngel ?? 0f;
+    float DeviceSteer => Driver?.deviceSteer ?? 0f;
     GearStick Stick => Driver?.gearStick ?? GearStick.drive;
 
     // ---- queries ----
@@ -266,6 +273,20 @@ public sealed class CarControler : Component
 
     /// <summary>Steering shrinks with speed, to a fifth at top speed and beyond.</summary>
     public static float SpeedFactor(int speed, int topSpeed) => Math.Clamp(1f - speed / (float)topSpeed, 0.2f, 1f);
+
+    /// <summary>Full keyboard and gamepad lock at a speed: the standing lock, halved at <see cref="lockHalfSpeed"/>, and falling faster beyond.</summary>
+    public float LockAt(float kmh) => LockAt(steering, lockHalfSpeed, minimumLock, kmh);
+
+    /// <summary>
+    /// The lock falls with speed, faster than speed rises (the turn rate is speed times lock, the tyres' sideways load
+    /// speed times turn rate), so that full lock turns a city corner at city speeds and stays within the tyres' grip
+    /// on the road.
+    /// </summary>
+    public static float LockAt(float standingLock, float halfSpeed, float minimum, float kmh)
+    {
+        var lockAngle = standingLock / (1f + MathF.Pow(MathF.Abs(kmh) / MathF.Max(1f, halfSpeed), 1.5f));
+        return MathF.Max(MathF.Min(minimum, standingLock), lockAngle);
+    }
 
     // ---- gearbox ----
 
@@ -329,8 +350,7 @@ public sealed class CarControler : Component
 
         steeringHelper = maxSpeed == 0 ? 1f : 1f - currentSpeed / (float)maxSpeed;
         var k = Math.Clamp(steeringHelper, 0.2f, 1f);
-        var axis = Controler.HorizontalAxis(Host.Current.Input);
-        var angle = axis == 0f ? k * SteerRequest : k * axis * steering;
+        var angle = k * SteerRequest + DeviceSteer * LockAt(currentSpeed);
         wheels[0].steerAngle = angle;
         wheels[1].steerAngle = angle;
 

@@ -34,6 +34,30 @@ public sealed class Controler : Component
     public float steeringWheel = 10;
     public float gyroscoopSinstev = 40;
 
+    /// <summary>
+    /// Keyboard and gamepad steering, -1 (full left) to 1 (full right), eased and rate-limited; the drive model gives
+    /// it the lock that suits the speed.
+    /// </summary>
+    public float deviceSteer;
+
+    /// <summary>The eased keyboard and gamepad steering input and its tuning.</summary>
+    public readonly SteerRamp deviceRamp = new();
+
+    /// <summary>Rates of the keys' steering, 1 as tuned (setting "keyboardSteering").</summary>
+    public float keyboardSteering = 1f;
+
+    /// <summary>Share of the lock at a given stick travel, 1 as tuned (setting "padSteering").</summary>
+    public float padSteering = 1f;
+
+    /// <summary>Stick travel around rest that steers nothing (setting "padDeadZone").</summary>
+    public float padDeadZone = 0.08f;
+
+    /// <summary>Power of the stick's response past the dead zone (setting "padSteerCurve").</summary>
+    public float padSteerCurve = 1.5f;
+
+    /// <summary>The stick may follow its travel this much faster than the keys move the wheel.</summary>
+    public float padRateFactor = 2f;
+
     bool resetGas;
     CarControler? car;
     public UISteeringWheel? uISteeringWheel;
@@ -57,7 +81,7 @@ public sealed class Controler : Component
 
     // What each source asks, kept apart so that letting go of a key does not cancel a finger on the screen.
     float touchGas, deviceGas, touchBrake, deviceBrake;
-    bool deviceHandBreak, keyLeft, keyRight;
+    bool deviceHandBreak, keyLeft, keyRight, padSteered;
 
     public bool IsInside => isInside;
 
@@ -71,6 +95,7 @@ public sealed class Controler : Component
         GetValuesFromPlayerprafs(0);
         GetValuesFromPlayerprafs(1);
         GetValuesFromPlayerprafs(2);
+        GetValuesFromPlayerprafs(3);
         ShowMirrorButton();
     }
 
@@ -91,16 +116,15 @@ public sealed class Controler : Component
 
     void Steer(float dt, InputState input)
     {
-        MoveButtonSteering(dt, right || keyRight, left || keyLeft);
+        MoveButtonSteering(dt, right, left);
         var buttons = steerAngelT * steeringButtons;
         steerAngel = steeringMood switch
         {
             SteeringMood.gyroscoop => input.Tilt.X * gyroscoopSinstev,
             SteeringMood.steeringWheel => (uISteeringWheel?.wheelAngle ?? 0f) / steeringWheel,
-            _ => 0f,
+            _ => buttons,
         };
-        // The steering keys always steer, with the buttons' smoothing, whichever on-screen input is shown.
-        steerAngel += buttons;
+        SteerByDevices(dt, input);
     }
 
     void MoveButtonSteering(float dt, bool toRight, bool toLeft)
@@ -112,8 +136,40 @@ public sealed class Controler : Component
 
     static float Lerp(float from, float to, float t) => from + (to - from) * Math.Clamp(t, 0f, 1f);
 
-    /// <summary>Sideways stick travel the drive model turns into steering itself, -1 to 1.</summary>
-    public static float HorizontalAxis(InputState input) => DriverBindings.Steering(input);
+    /// <summary>
+    /// The keys ask for full lock (right wins when both are held); without a key the stick asks for its travel past
+    /// the dead zone, through the response curve. Either way the wheel gets there through the eased ramp.
+    /// </summary>
+    void SteerByDevices(float dt, InputState input)
+    {
+        float target;
+        if (keyRight || keyLeft)
+        {
+            target = keyRight ? 1f : -1f;
+            padSteered = false;
+        }
+        else
+        {
+            target = input.PadConnected ? StickSteering(input.Axis(PadAxis.LeftX), padDeadZone, padSteerCurve, padSteering) : 0f;
+            if (target != 0f) padSteered = true;
+        }
+        // Letting go returns at the pace of whatever steered last.
+        var speedUp = padSteered ? padRateFactor : keyboardSteering;
+        deviceSteer = deviceRamp.Step(target, dt, speedUp);
+    }
+
+    /// <summary>
+    /// Steering asked by a stick's sideways travel <paramref name="x"/> (-1 to 1): nothing inside the dead zone, then
+    /// from 0 at its edge to full at full travel, raised to <paramref name="curve"/> and scaled by the sensitivity.
+    /// </summary>
+    public static float StickSteering(float x, float deadZone, float curve, float sensitivity)
+    {
+        if (!float.IsFinite(x)) return 0f;
+        var travel = MathF.Abs(x);
+        if (travel <= deadZone || deadZone >= 1f) return 0f;
+        var past = MathF.Min(1f, (travel - deadZone) / (1f - deadZone));
+        return MathF.CopySign(MathF.Min(1f, MathF.Pow(past, MathF.Max(1f, curve)) * sensitivity), x);
+    }
 
     // ---- keyboard and gamepad ----
 
@@ -241,7 +297,7 @@ public sealed class Controler : Component
         if (stored is >= 0 and <= 2) steeringMood = (SteeringMood)stored;
     }
 
-    /// <summary>Reloads one input's stored settings: 0 the on-screen wheel, 1 the steering buttons, 2 tilt.</summary>
+    /// <summary>Reloads one input's stored settings: 0 the on-screen wheel, 1 the steering buttons, 2 tilt, 3 the keyboard and gamepad.</summary>
     public void GetValuesFromPlayerprafs(int contID)
     {
         switch (contID)
@@ -263,6 +319,12 @@ public sealed class Controler : Component
                 break;
             case 2:
                 gyroscoopSinstev = SettingsKeys.gyroscoopSinstev.Get();
+                break;
+            case 3:
+                keyboardSteering = SettingsKeys.keyboardSteering.Get();
+                padSteering = SettingsKeys.padSteering.Get();
+                padDeadZone = SettingsKeys.padDeadZone.Get();
+                padSteerCurve = SettingsKeys.padSteerCurve.Get();
                 break;
         }
     }

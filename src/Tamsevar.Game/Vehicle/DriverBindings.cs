@@ -8,7 +8,7 @@ namespace Tamsevar.Game.Vehicle;
 /// </summary>
 public static class DriverBindings
 {
-    /// <summary>Stick and trigger travel ignored around rest, so a worn pad does not creep.</summary>
+    /// <summary>Trigger travel ignored around rest, so a worn pad does not creep (the stick's is a setting).</summary>
     public const float DeadZone = 0.15f;
 
     public static readonly DriverBinding[] All =
@@ -56,14 +56,6 @@ public static class DriverBindings
         var b = Of(action);
         if (input.WasReleased(b.Key) || (b.OtherKey != Key.None && input.WasReleased(b.OtherKey))) return true;
         return b.Button is { } button && input.WasReleased(button);
-    }
-
-    /// <summary>The left stick's sideways travel past the dead zone, -1 (left) to 1 (right); 0 without a gamepad.</summary>
-    public static float Steering(InputState input)
-    {
-        if (!input.PadConnected) return 0f;
-        var x = input.Axis(PadAxis.LeftX);
-        return MathF.CopySign(PastDeadZone(MathF.Abs(x)), x);
     }
 
     static float PastDeadZone(float travel) => travel <= DeadZone ? 0f : MathF.Min(1f, (travel - DeadZone) / (1f - DeadZone));

@@ -179,7 +179,7 @@ public class ControlerTests
         var c = NewControler(t);
         Hold(t.Host.Input, how);
         t.Frames(frames);
-        return (c.gas, c.breakPower, c.handBreak, c.steerAngel, c.gearStick);
+        return (c.gas, c.breakPower, c.handBreak, c.steerAngel + c.deviceSteer, c.gearStick);
     }
 
     [Theory]

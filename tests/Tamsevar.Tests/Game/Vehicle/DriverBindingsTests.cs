@@ -38,20 +38,21 @@ public class DriverBindingsTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.15f, 0f)]
-    [InlineData(-0.1f, 0f)]
-    [InlineData(0.575f, 0.5f)]
-    [InlineData(-1f, -1f)]
-    [InlineData(1f, 1f)]
-    public void The_stick_steers_past_a_dead_zone_and_reaches_full_lock(float x, float expected)
+    // travel, dead zone, curve, sensitivity: steering
+    [InlineData(0f, 0.08f, 1.5f, 1f, 0f)]
+    [InlineData(0.08f, 0.08f, 1.5f, 1f, 0f)]      // inside the dead zone
+    [InlineData(-0.05f, 0.08f, 1.5f, 1f, 0f)]
+    [InlineData(0.54f, 0.08f, 1f, 1f, 0.5f)]      // straight response: half-way past the dead zone is half
+    [InlineData(0.54f, 0.08f, 2f, 1f, 0.25f)]     // a curve of 2 gives a quarter there
+    [InlineData(-0.54f, 0.08f, 2f, 1f, -0.25f)]
+    [InlineData(1f, 0.08f, 1.5f, 1f, 1f)]         // full travel is full lock whatever the curve
+    [InlineData(-1f, 0.08f, 3f, 1f, -1f)]
+    [InlineData(0.54f, 0.08f, 1f, 2f, 1f)]        // sensitivity 2 reaches full lock half-way
+    [InlineData(1f, 0.08f, 1f, 0.5f, 0.5f)]
+    [InlineData(float.NaN, 0.08f, 1f, 1f, 0f)]
+    public void The_stick_steers_past_its_dead_zone_along_its_response_curve(float x, float deadZone, float curve, float sensitivity, float expected)
     {
-        using var t = new TestHost();
-        var input = t.Host.Input;
-        input.SetPadConnected(true);
-        input.SetPadAxis(PadAxis.LeftX, x);
-        t.Frame();
-        Assert.Equal(expected, DriverBindings.Steering(input), 3);
+        Assert.Equal(expected, Controler.StickSteering(x, deadZone, curve, sensitivity), 3);
     }
 
     [Fact]
