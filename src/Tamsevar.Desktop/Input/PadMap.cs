@@ -5,7 +5,8 @@ namespace Tamsevar.Desktop.Input;
 
 /// <summary>
 /// Gamepad buttons and axes in the game's terms, through the window library's built-in controller mappings.
-/// Sticks read -1..1 with y up (the device reports y down) and a dead zone; triggers read 0 released to 1 pressed.
+/// Sticks read -1..1 with y up (the device reports y down); the right stick has a dead zone here, the left one gets
+/// the player's own (a setting) where it steers. Triggers read 0 released to 1 pressed.
 /// </summary>
 public static class PadMap
 {
@@ -25,13 +26,13 @@ public static class PadMap
     public static ReadOnlySpan<(GamepadButton Device, PadButton Game)> Buttons => buttons;
 
     /// <summary>A stick pair after the radial dead zone, rescaled so that motion starts from 0 at its edge; y turned to point up.</summary>
-    public static (float X, float Y) Stick(float deviceX, float deviceY)
+    public static (float X, float Y) Stick(float deviceX, float deviceY, float deadZone = StickDeadZone)
     {
         var x = Finite(deviceX);
         var y = -Finite(deviceY);
         var length = MathF.Sqrt(x * x + y * y);
-        if (length <= StickDeadZone) return (0f, 0f);
-        var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        if (length <= deadZone || length == 0f) return (0f, 0f);
+        var scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
         return (Math.Clamp(x / length * scaled, -1f, 1f), Math.Clamp(y / length * scaled, -1f, 1f));
     }
 
@@ -52,7 +53,7 @@ public static class PadMap
             for (var a = 0; a < (int)PadAxis.Count; a++) input.SetPadAxis((PadAxis)a, 0f);
             return;
         }
-        var (lx, ly) = Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        var (lx, ly) = Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), deadZone: 0f);
         var (rx, ry) = Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
         input.SetPadAxis(PadAxis.LeftX, lx);
         input.SetPadAxis(PadAxis.LeftY, ly);

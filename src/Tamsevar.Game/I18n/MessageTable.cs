@@ -4,7 +4,7 @@ namespace Tamsevar.Game.I18n;
 public static class MessageTable
 {
     public const int LeaveDrive = 51, MainMenu = 52, BuyCar = 68, NotEnoughCoins = 69, BackToStation = 70;
-    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203;
+    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203, QuitGame = 204;
 
     static readonly Dictionary<int, string> English = new()
     {
@@ -17,6 +17,7 @@ public static class MessageTable
         [CarMissing] = "This car could not be built. Go back to the garage?",
         [Loading] = "Loading",
         [WaitForDistrict] = "Loading the next district ...",
+        [QuitGame] = "Quit the game?",
     };
 
     /// <summary>The text of a message id; an unknown id shows its number, so that it can be found.</summary>

@@ -101,6 +101,8 @@ public sealed class Controler : Component
 
     protected override void Update()
     {
+        // The pause menu takes the keys and the gamepad: nothing pressed there reaches the car.
+        if (Singleton.Live(UI.PauseMenu.instance) is { IsPaused: true }) return;
         var dt = Time.DeltaTime;
         if (resetGas && gasSliderValue > 0f)
         {

@@ -52,6 +52,30 @@ public sealed class InputState
     /// <summary>Start of frame: what was written becomes the current state.</summary>
     internal void Latch()
     {
+        LatchState();
+        LastDevice = DeviceUsed() ?? LastDevice;
+    }
+
+    /// <summary>Stick or trigger travel that counts as using the gamepad.</summary>
+    public const float PadUseThreshold = 0.5f;
+
+    /// <summary>The device of this frame's presses: a finger or the mouse, a key, a gamepad button or a pushed stick.</summary>
+    InputDevice? DeviceUsed()
+    {
+        if (PointerPressed || wheel != 0) return InputDevice.Pointer;
+        for (var i = 0; i < touches.Count; i++) if (touches[i].Phase == TouchPhase.Began) return InputDevice.Pointer;
+        for (var i = 1; i < keys.Length; i++) if (keys[i] && !lastKeys[i]) return InputDevice.Keyboard;
+        if (!PadConnected) return null;
+        for (var i = 0; i < pad.Length; i++) if (pad[i] && !lastPad[i]) return InputDevice.Gamepad;
+        for (var i = 0; i < axes.Length; i++) if (MathF.Abs(axes[i]) >= PadUseThreshold) return InputDevice.Gamepad;
+        return null;
+    }
+
+    /// <summary>What the player used last: the touch controls show for a finger or the mouse, not for keys or a pad.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    void LatchState()
+    {
         Array.Copy(keys, lastKeys, keys.Length);
         Array.Copy(nextKeys, keys, keys.Length);
         Array.Copy(pad, lastPad, pad.Length);

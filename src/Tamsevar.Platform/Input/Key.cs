@@ -32,3 +32,6 @@ public enum TouchPhase { Began, Moved, Stationary, Ended }
 
 /// <summary>One finger on the screen, in screen pixels with y down; the desktop's mouse is finger 0.</summary>
 public readonly record struct Touch(int Id, System.Numerics.Vector2 Position, TouchPhase Phase);
+
+/// <summary>The kinds of device a player drives and points with.</summary>
+public enum InputDevice { None, Pointer, Keyboard, Gamepad }

@@ -23,6 +23,12 @@ public sealed class UiSystem
     /// <summary>How text is measured for best fit and the overlay; the desktop installs its shaper.</summary>
     public ITextShaper TextShaper = new ApproximateTextShaper();
 
+    /// <summary>
+    /// False while the keys and the gamepad drive a car: the arrows steer and A is the handbrake, so they move focus
+    /// and press buttons only inside a dialog (a pause menu is one).
+    /// </summary>
+    public bool FocusOutsideDialogs = true;
+
     /// <summary>Raised when Escape or the B button found no dialog and no back button to take it.</summary>
     public event Action? BackPressed;
 
@@ -423,6 +429,12 @@ public sealed class UiSystem
 
     void Navigate(InputState input)
     {
+        if (topModal is null && !FocusOutsideDialogs)
+        {
+            focused = null;
+            if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B)) Back();
+            return;
+        }
         var direction = Vector2.Zero;
         if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) direction = new Vector2(-1, 0);
         else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) direction = new Vector2(1, 0);
@@ -457,12 +469,9 @@ public sealed class UiSystem
     public void MoveFocus(Vector2 direction)
     {
         ShowFocus = true;
-        if (focused is null)
-        {
-            focused = FirstInScope();
-            return;
-        }
-        if (focused.Move(direction)) return;
+        // With nothing focused the first widget is where focus starts from, so that this press already moves it.
+        focused ??= FirstInScope();
+        if (focused is null || focused.Move(direction)) return;
         var explicitNext = direction.X < 0 ? focused.NavigateLeft : direction.X > 0 ? focused.NavigateRight
             : direction.Y < 0 ? focused.NavigateUp : focused.NavigateDown;
         if (explicitNext is not null)
@@ -489,6 +498,17 @@ public sealed class UiSystem
             }
         }
         if (best is not null) focused = best;
+    }
+
+    /// <summary>
+    /// Focuses a menu's first choice as it opens; the focus frame shows at once when the keys or a gamepad were used
+    /// last, else from the first arrow press (which then moves on from it).
+    /// </summary>
+    public void SetDefaultFocus(Selectable? selectable)
+    {
+        focused = selectable;
+        var device = host.Input.LastDevice;
+        ShowFocus = selectable is not null && device is InputDevice.Keyboard or InputDevice.Gamepad;
     }
 
     Selectable? FirstInScope()

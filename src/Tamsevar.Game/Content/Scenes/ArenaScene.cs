@@ -83,7 +83,10 @@ public static class ArenaScene
         // The car's driving camera takes over as soon as the car is in; this view only stands in for a missing car.
         overview.AddComponent<Cameras.StandInCamera>();
 
-        DriveControls.Build(UiFactory.Canvas("Canvas", sortOrder: 1).Transform);
+        var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
+        Popups.Spawner(canvas);
+        DriveControls.Build(canvas.Transform);
+        PauseScreen.Build(canvas.Transform);
 
         CarSpawner.Spawn(CarTemplates.PathOf(CarNumber), SpawnPoint, Quaternion.Identity);
     }

@@ -92,6 +92,7 @@ public static class OpenWorldScene
         var menu = UiFactory.Button(drive.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48));
         var loader = drive.AddComponent<DriveMenuButton>();
         menu.Click += loader.Ask;
+        PauseScreen.Build(drive.Transform);
         return drive;
     }
 }

@@ -33,9 +33,13 @@ public static class StageScene
         new GameObject("Car").AddComponent<StageCarSpawner>(s => s.spawnPoint = spawn);
 
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
-        Popups.Spawner(canvas);
+        var spawner = Popups.Spawner(canvas);
         DriveControls.Build(canvas.Transform);
         var back = canvas.AddComponent<DriveMenuButton>();
         UiFactory.Button(canvas.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48), back.Ask);
+        var pause = PauseScreen.Build(canvas.Transform);
+        // A challenge runs from the moment its stage is in; restarting loads it afresh.
+        pause.missionRunning = static () => true;
+        pause.restartMission = () => spawner.LoadLevel(name);
     };
 }

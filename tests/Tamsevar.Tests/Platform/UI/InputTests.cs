@@ -129,7 +129,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Arrows_move_focus_to_the_nearest_widget_in_that_direction_and_enter_presses_it()
+    public void Arrows_move_focus_to_the_nearest_widget_in_that_direction_from_the_first_press_and_enter_presses_it()
     {
         using var ui = new UiFixture();
         var topLeft = ui.Button("TL", new UiRect(100, 100, 100, 50));
@@ -139,8 +139,7 @@ public class InputTests
         var pressed = "";
         topRight.Click += () => pressed = "TR";
 
-        ui.Key(Key.Right);
-        Assert.Same(topLeft, ui.UI.Focused);
+        // With nothing focused the first press starts at the first widget and already moves on from it.
         ui.Key(Key.Right);
         Assert.Same(topRight, ui.UI.Focused);
         ui.Key(Key.Enter);

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tamsevar.Game.UI;
+using Tamsevar.Platform;
+using Tamsevar.Platform.UI;
+
+namespace Tamsevar.Game.Content.UI;
+
+/// <summary>The pause menu of the drive screens and its settings page, in the middle of the screen.</summary>
+public static class PauseScreen
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    const float Width = 440, Row = 64, Gap = 14;
+
+    public static PauseMenu Build(Transform parent)
+    {
+        var menu = parent.GameObject.AddComponent<PauseMenu>();
+
+        var panel = new GameObject("PauseMenu", parent);
+        panel.AddComponent<RectTransform>(r => r.Stretch());
+        panel.AddComponent<ModalDialog>();
+        string[] entries = ["Resume", "Restart mission", "Garage", "Settings", "Quit"];
+        var box = UiFactory.Node(panel.Transform, "Box", Centre, Vector2.Zero, new Vector2(Width, 90 + entries.Length * (Row + Gap)));
+        box.AddComponent<Image>(i => i.Color = UiFactory.PanelColor);
+        UiFactory.Label(box.Transform, "Title", "Paused", new UiRect(0, 16, Width, 56), 34, TextAnchor.MiddleCenter);
+        var buttons = new Button[entries.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            buttons[i] = UiFactory.Button(box.Transform, entries[i].Replace(" ", ""), entries[i], new UiRect(40, 86 + i * (Row + Gap), Width - 80, Row),
+                color: i == 0 ? Popups.Accent : UiFactory.ButtonColor);
+            buttons[i].GetComponentInChildren<Label>()!.BestFit = false;
+        }
+        buttons[0].IsBack = true;
+        menu.panel = panel;
+        menu.resumeButton = buttons[0];
+        menu.restartButton = buttons[1];
+        menu.garageButton = buttons[2];
+        menu.settingsButton = buttons[3];
+        menu.quitButton = buttons[4];
+
+        var settings = new GameObject("PauseSettings", parent);
+        settings.AddComponent<RectTransform>(r => r.Stretch());
+        settings.AddComponent<ModalDialog>();
+        var page = UiFactory.Node(settings.Transform, "Box", Centre, Vector2.Zero, new Vector2(620, 300));
+        page.AddComponent<Image>(i => i.Color = UiFactory.PanelColor);
+        UiFactory.Label(page.Transform, "Title", "Settings", new UiRect(0, 16, 620, 56), 34, TextAnchor.MiddleCenter);
+        UiFactory.Label(page.Transform, "Text", "The settings page is on its way.", new UiRect(30, 90, 560, 80), 24, TextAnchor.MiddleCenter);
+        var back = UiFactory.Button(page.Transform, "Back", "Back", new UiRect(210, 210, 200, Row), menu.CloseSettings);
+        back.IsBack = true;
+        menu.settingsPanel = settings;
+        panel.SetActive(false);
+        settings.SetActive(false);
+        return menu;
+    }
+}

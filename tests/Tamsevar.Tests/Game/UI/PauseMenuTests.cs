@@ -1,0 +1,211 @@
+using Tamsevar.Game.Content;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.UI;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Input;
+using Tamsevar.Platform.UI;
+using Tamsevar.Tests.Game.Vehicle;
+
+namespace Tamsevar.Tests.Game.UI;
+
+/// <summary>Escape, Start and B on the drive screen, in the pause menu, in its dialogs and in the garage.</summary>
+public class PauseMenuTests
+{
+    static void Press(TestHost t, Key key)
+    {
+        t.Host.Input.SetKey(key, true);
+        t.Frame();
+        t.Host.Input.SetKey(key, false);
+        t.Frame();
+    }
+
+    static void Press(TestHost t, PadButton button)
+    {
+        t.Host.Input.SetPadConnected(true);
+        t.Host.Input.SetPadButton(button, true);
+        t.Frame();
+        t.Host.Input.SetPadButton(button, false);
+        t.Frame();
+    }
+
+    static PauseMenu Menu => Singleton.Live(PauseMenu.instance)!;
+
+    [Fact]
+    public void Escape_while_driving_stops_time_physics_and_sound_and_escape_again_drives_on()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        rig.Hold(Key.W);
+        rig.Run(2f);
+        Press(t, Key.Escape);
+        Assert.True(Menu.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(t.Host.Listener.Paused);
+        Assert.True(Menu.panel!.ActiveInHierarchy);
+        Assert.Same(Menu.resumeButton, t.Host.UI.Focused);
+
+        // W is still held, yet nothing moves: no physics step runs at time scale 0.
+        var position = rig.Car.Transform.Position;
+        var simulated = t.Host.Clock.FixedTime;
+        t.Frames(60);
+        Assert.Equal(position, rig.Car.Transform.Position);
+        Assert.Equal(simulated, t.Host.Clock.FixedTime);
+
+        Press(t, Key.Escape);
+        Assert.False(Menu.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(t.Host.Listener.Paused);
+        Assert.False(Menu.panel.ActiveInHierarchy);
+        t.Frames(30);
+        Assert.NotEqual(position, rig.Car.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(PadButton.Start)]
+    [InlineData(PadButton.B)]
+    public void Start_pauses_and_start_or_b_resumes(PadButton resume)
+    {
+        using var rig = new ArenaRig();
+        Press(rig.Test, PadButton.Start);
+        Assert.True(Menu.IsPaused);
+        Press(rig.Test, resume);
+        Assert.False(Menu.IsPaused);
+    }
+
+    [Fact]
+    public void B_while_driving_resets_the_car_and_does_not_pause()
+    {
+        using var rig = new ArenaRig();
+        Press(rig.Test, PadButton.B);
+        Assert.False(Menu.IsPaused);
+    }
+
+    [Fact]
+    public void Sound_paused_before_the_menu_stays_paused_after_it()
+    {
+        using var rig = new ArenaRig();
+        rig.Test.Host.Listener.Paused = true;
+        Press(rig.Test, Key.Escape);
+        Press(rig.Test, Key.Escape);
+        Assert.True(rig.Test.Host.Listener.Paused);
+    }
+
+    [Fact]
+    public void The_first_arrow_press_moves_the_focus_and_a_chooses()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        Press(t, Key.Escape);
+        Assert.True(t.Host.UI.ShowFocus);
+        // No mission runs in the arena: no restart entry, so down goes from Resume to Garage.
+        Assert.False(Menu.restartButton!.GameObject.ActiveSelf);
+        Press(t, Key.Down);
+        Assert.Same(Menu.garageButton, t.Host.UI.Focused);
+        Press(t, Key.Down);
+        Assert.Same(Menu.settingsButton, t.Host.UI.Focused);
+        Press(t, PadButton.A);
+        Assert.True(Menu.settingsPanel!.ActiveInHierarchy);
+        Assert.False(Menu.panel!.ActiveInHierarchy);
+        // B goes back from the settings page to the menu, and B again resumes.
+        Press(t, PadButton.B);
+        Assert.True(Menu.panel.ActiveInHierarchy);
+        Assert.Same(Menu.settingsButton, t.Host.UI.Focused);
+        Assert.True(Menu.IsPaused);
+        Press(t, PadButton.B);
+        Assert.False(Menu.IsPaused);
+    }
+
+    [Fact]
+    public void Arrows_and_a_while_driving_steer_and_brake_and_press_no_button()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        var pressed = 0;
+        foreach (var b in GameObject.FindObjectsOfType<Button>()) b.Click += () => pressed++;
+        Press(t, Key.Right);
+        Press(t, Key.Down);
+        Press(t, Key.Enter);
+        Press(t, PadButton.A);
+        Assert.Null(t.Host.UI.Focused);
+        Assert.Equal(0, pressed);
+    }
+
+    [Fact]
+    public void In_a_question_from_the_menu_escape_is_no_and_the_menu_stays()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        Press(t, Key.Escape);
+        Menu.garageButton!.Press();
+        t.Frame();
+        var spawner = Singleton.Live(UISpowner.instance)!;
+        Assert.NotNull(spawner.Popub);
+        // Start belongs to the menu, not to the question.
+        Press(t, PadButton.Start);
+        Assert.NotNull(spawner.Popub);
+        Press(t, Key.Escape);
+        Assert.Null(spawner.Popub);
+        Assert.True(Menu.IsPaused);
+        Assert.Same(Menu.resumeButton, t.Host.UI.Focused);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Quit_from_the_menu_asks_first_and_yes_quits()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        Press(t, Key.Escape);
+        Menu.quitButton!.Press();
+        t.Frame();
+        Assert.False(t.Host.QuitRequested);
+        var dialog = Singleton.Live(UISpowner.instance)!.Popub!.GetComponent<YesOrNoUI>()!;
+        dialog.yesButton!.Press();
+        Assert.True(t.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Restart_shows_while_a_mission_runs_and_starts_it_again_in_running_time()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        var restarted = 0;
+        var running = true;
+        Menu.missionRunning = () => running;
+        Menu.restartMission = () => restarted++;
+        Press(t, Key.Escape);
+        Assert.True(Menu.restartButton!.GameObject.ActiveSelf);
+        Press(t, Key.Down);
+        Assert.Same(Menu.restartButton, t.Host.UI.Focused);
+        Press(t, Key.Enter);
+        Assert.Equal(1, restarted);
+        Assert.False(Menu.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+
+        running = false;
+        Press(t, Key.Escape);
+        Assert.False(Menu.restartButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_in_the_garage_asks_to_quit_and_escape_again_is_no()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        t.Frames(5);
+        var spawner = Singleton.Live(UISpowner.instance)!;
+        // The first visit offers the quality chooser; Escape closes nothing there but a chosen level does.
+        spawner.Quality?.GetComponent<FirsTimeQuality>()!.SetQuality(1);
+        t.Frames(2);
+        Press(t, Key.Escape);
+        Assert.NotNull(spawner.Popub);
+        Press(t, Key.Escape);
+        Assert.Null(spawner.Popub);
+        Assert.False(t.Host.QuitRequested);
+        Press(t, PadButton.B);
+        spawner.Popub!.GetComponent<YesOrNoUI>()!.yesButton!.Press();
+        Assert.True(t.Host.QuitRequested);
+    }
+}
