@@ -28,5 +28,21 @@ public sealed class FinalNode
     public bool isFirsLeft;
     public bool IschangeLineRecever;
 
+    /// <summary>The link of that kind: a record id, -1 for none.</summary>
+    public ref int Link(NodeLinkKind kind)
+    {
+        switch (kind)
+        {
+            case NodeLinkKind.nextFront: return ref nextFront;
+            case NodeLinkKind.previos: return ref previos;
+            case NodeLinkKind.nextRight: return ref nextRight;
+            case NodeLinkKind.nextLeft: return ref nextLeft;
+            case NodeLinkKind.lineChaneg1: return ref lineChaneg1;
+            case NodeLinkKind.lineChaneg2: return ref lineChaneg2;
+            case NodeLinkKind.changeLineRecever1: return ref changeLineRecever1;
+            default: return ref changeLineRecever2;
+        }
+    }
+
     public FinalNode Clone() => (FinalNode)MemberwiseClone();
 }

@@ -184,15 +184,8 @@ public sealed class LineManager : Component
                 IschangeLineRecever = node.IschangeLineRecever,
                 eulerAngles = node.Transform.EulerAngles,
                 rotation = node.Transform.Rotation,
-                nextFront = IdOf(node.nextFront),
-                previos = IdOf(node.previos),
-                nextLeft = IdOf(node.nextLeft),
-                nextRight = IdOf(node.nextRight),
-                lineChaneg1 = IdOf(node.lineChaneg1),
-                lineChaneg2 = IdOf(node.lineChaneg2),
-                changeLineRecever1 = IdOf(node.changeLineRecever1),
-                changeLineRecever2 = IdOf(node.changeLineRecever2),
             };
+            foreach (var kind in NodeLinks.All) final.Link(kind) = IdOf(node.Link(kind));
             finalNode.Add(final);
         }
         final = null;

@@ -38,6 +38,22 @@ public sealed class Node : Component
     public Vector3 gizmosPosition;
     public int receversCount;
 
+    /// <summary>The link of that kind.</summary>
+    public ref Node? Link(NodeLinkKind kind)
+    {
+        switch (kind)
+        {
+            case NodeLinkKind.nextFront: return ref nextFront;
+            case NodeLinkKind.previos: return ref previos;
+            case NodeLinkKind.nextRight: return ref nextRight;
+            case NodeLinkKind.nextLeft: return ref nextLeft;
+            case NodeLinkKind.lineChaneg1: return ref lineChaneg1;
+            case NodeLinkKind.lineChaneg2: return ref lineChaneg2;
+            case NodeLinkKind.changeLineRecever1: return ref changeLineRecever1;
+            default: return ref changeLineRecever2;
+        }
+    }
+
     public int ID;
 
     /// <summary>A link counts only while the node it names is alive: a destroyed node is no link.</summary>

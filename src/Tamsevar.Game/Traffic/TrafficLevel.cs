@@ -48,9 +48,7 @@ public static class TrafficLevel
         var network = root.AddComponent<TrafficNetwork>();
         root.AddComponent<VehiclesSpawner>(s =>
         {
-            s.maxSpawnDistance = baked.maxSpawnDistance;
-            s.L1size = baked.L1size;
-            s.L2size = baked.L2size;
+            baked.CopyGridTo(s);
             s.isFinalized = true;
             s.spownAlgorithm = SpownAlgorithm.boxses;
             s.trafficNetwork = network;

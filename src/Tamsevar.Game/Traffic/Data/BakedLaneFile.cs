@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 
 namespace Tamsevar.Game.Traffic.Data;
 
@@ -25,89 +23,43 @@ namespace Tamsevar.Game.Traffic.Data;
 /// </summary>
 public static class BakedLaneFile
 {
-    public static BakedLevel Read(string path)
-    {
-        return Parse(LaneJson.ReadText(path));
-    }
+    const string File = "baked lane file";
+
+    public static BakedLevel Read(string path) => Parse(LaneJson.ReadText(path));
 
     /// <summary>Reads a baked file; throws a FormatException naming the lane and the record or cell at fault.</summary>
     public static BakedLevel Parse(string json)
     {
-        const string file = "baked lane file";
-        using var doc = LaneJson.Open(json, file);
-        var root = LaneJson.Object(doc.RootElement, file);
-        var level = new BakedLevel
-        {
-            version = LaneJson.Int(root, "version", file),
-            level = LaneJson.String(root, "level", file, ""),
-            maxSpawnDistance = LaneJson.Float(root, "maxSpawnDistance", file),
-            L1size = LaneJson.Int(root, "L1size", file),
-            L2size = LaneJson.Int(root, "L2size", file),
-        };
-        if (level.version != BakedLevel.CurrentVersion) throw LaneJson.Bad(file, $"version {level.version} is not {BakedLevel.CurrentVersion}");
-
-        var laneIndex = 0;
-        var elements = new List<JsonElement>();
-        foreach (var laneElement in LaneJson.Array(root, "lanes", file))
-        {
-            var l = LaneJson.Object(laneElement, $"lane {laneIndex}");
-            var lane = new BakedLane { name = LaneJson.String(l, "name", $"lane {laneIndex}", "") };
-            var where = LaneJson.Describe(laneIndex, lane.name);
-            var algorithm = LaneJson.String(l, "spownAlgorithm", where, "");
-            if (!Enum.TryParse(algorithm, ignoreCase: false, out lane.spownAlgorithm) || !Enum.IsDefined(lane.spownAlgorithm) || int.TryParse(algorithm, out _))
-                throw LaneJson.Bad(where, $"'spownAlgorithm' '{algorithm}' is not one of defulte, linerX, linerZ, tree, boxses");
-            lane.records = ReadRecords(l, where);
-            level.lanes.Add(lane);
-            elements.Add(l);
-            laneIndex++;
-        }
+        var file = LaneJson.Read<BakedLevelJson>(json, File);
+        if (file.version != BakedLevel.CurrentVersion) throw LaneJson.Bad(File, $"version {file.version} is not {BakedLevel.CurrentVersion}");
+        var level = new BakedLevel { version = file.version, level = file.level ?? "", maxSpawnDistance = file.maxSpawnDistance, L1size = file.L1size, L2size = file.L2size };
 
         // Lane-change links name ids of another lane that the record does not name: they must fit some lane.
         var largest = 0;
-        foreach (var lane in level.lanes) largest = Math.Max(largest, lane.records.Count);
-        for (var li = 0; li < level.lanes.Count; li++)
+        foreach (var lane in file.lanes) largest = Math.Max(largest, lane?.records?.Count ?? 0);
+        for (var li = 0; li < file.lanes.Count; li++)
         {
-            var lane = level.lanes[li];
-            var where = LaneJson.Describe(li, lane.name);
-            CheckRecords(lane.records, largest, where);
-            ReadCells(elements[li], lane, where);
+            var lane = file.lanes[li] ?? throw LaneJson.Bad($"lane {li}", "must be an object");
+            var where = LaneJson.Describe(li, lane.name ??= "");
+            if (!Enum.IsDefined(lane.spownAlgorithm))
+                throw LaneJson.Bad(where, $"'spownAlgorithm' is not one of {string.Join(", ", Enum.GetNames<SpownAlgorithm>())}");
+            var records = lane.records ?? throw LaneJson.Bad(where, "'records' is missing");
+            CheckRecords(records, largest, where);
+            level.lanes.Add(new BakedLane
+            {
+                name = lane.name,
+                spownAlgorithm = lane.spownAlgorithm,
+                records = records,
+                layerZero = Cells(lane.layerZero, "layerZero", records, where),
+                layerTwo = Cells(lane.layerTwo, "layerTwo", null, where),
+                layerOne = Cells(lane.layerOne, "layerOne", null, where),
+            });
+            var baked = level.lanes[^1];
+            CheckIndexes(baked.layerZero, "layerZero", baked.layerZero.Count, "fine cells", where);
+            CheckIndexes(baked.layerTwo, "layerTwo", baked.layerZero.Count, "fine cells", where);
+            CheckIndexes(baked.layerOne, "layerOne", baked.layerTwo.Count, "layer-two cells", where);
         }
         return level;
-    }
-
-    internal static List<FinalNode> ReadRecords(JsonElement lane, string where)
-    {
-        var records = new List<FinalNode>();
-        var index = 0;
-        foreach (var element in LaneJson.Array(lane, "records", where))
-        {
-            var at = $"{where} record {index}";
-            var r = LaneJson.Object(element, at);
-            records.Add(new FinalNode
-            {
-                id = LaneJson.Int(r, "id", at),
-                pos = LaneJson.Vec3(r, "pos", at),
-                eulerAngles = LaneJson.Vec3(r, "eulerAngles", at),
-                rotation = LaneJson.Rotation(r, "rotation", at),
-                lsteNodeAfterCrossRoad = LaneJson.Bool(r, "lsteNodeAfterCrossRoad", at),
-                canSpown = LaneJson.Bool(r, "canSpown", at),
-                speedOverride = LaneJson.Float(r, "speedOverride", at),
-                changeDistance = LaneJson.Float(r, "changeDistance", at),
-                nextFront = LaneJson.Int(r, "nextFront", at),
-                nextRight = LaneJson.Int(r, "nextRight", at),
-                nextLeft = LaneJson.Int(r, "nextLeft", at),
-                previos = LaneJson.Int(r, "previos", at),
-                lineChaneg1 = LaneJson.Int(r, "lineChaneg1", at),
-                lineChaneg2 = LaneJson.Int(r, "lineChaneg2", at),
-                changeLineRecever1 = LaneJson.Int(r, "changeLineRecever1", at),
-                changeLineRecever2 = LaneJson.Int(r, "changeLineRecever2", at),
-                isFirstRight = LaneJson.Bool(r, "isFirstRight", at),
-                isFirsLeft = LaneJson.Bool(r, "isFirsLeft", at),
-                IschangeLineRecever = LaneJson.Bool(r, "IschangeLineRecever", at),
-            });
-            index++;
-        }
-        return records;
     }
 
     /// <summary>Every record sits at the index of its id and links only to records that exist.</summary>
@@ -116,59 +68,43 @@ public static class BakedLaneFile
         var count = records.Count;
         for (var k = 0; k < count; k++)
         {
-            var r = records[k];
+            var r = records[k] ?? throw LaneJson.Bad($"{where} record {k}", "must be an object");
             var at = $"{where} record {k}";
             if (r.id != k) throw LaneJson.Bad(at, $"has id {r.id}; the record at index {k} must have id {k}");
-            void Own(string name, int id, bool optional)
+            foreach (var kind in NodeLinks.All)
             {
-                if (optional && id == -1) return;
-                if (id < 0 || id >= count) throw LaneJson.Bad(at, $"'{name}' is {id}, but the lane has records 0 to {count - 1}");
+                var id = r.Link(kind);
+                if (NodeLinks.IntoOtherLane(kind))
+                {
+                    if (id != -1 && (id < 0 || id >= largestLane)) throw LaneJson.Bad(at, $"'{kind}' is {id}, which no lane has");
+                }
+                else if (!(id == -1 && !NodeLinks.Required(kind)) && (id < 0 || id >= count))
+                {
+                    throw LaneJson.Bad(at, $"'{kind}' is {id}, but the lane has records 0 to {count - 1}");
+                }
             }
-            void Other(string name, int id)
-            {
-                if (id != -1 && (id < 0 || id >= largestLane)) throw LaneJson.Bad(at, $"'{name}' is {id}, which no lane has");
-            }
-            Own("nextFront", r.nextFront, false);
-            Own("previos", r.previos, false);
-            Own("nextRight", r.nextRight, true);
-            Own("nextLeft", r.nextLeft, true);
-            Other("lineChaneg1", r.lineChaneg1);
-            Other("lineChaneg2", r.lineChaneg2);
-            Other("changeLineRecever1", r.changeLineRecever1);
-            Other("changeLineRecever2", r.changeLineRecever2);
         }
     }
 
-    static void ReadCells(JsonElement l, BakedLane lane, string where)
+    static List<Cell> Cells(List<CellJson>? stored, string layer, List<FinalNode>? records, string where)
     {
-        lane.layerZero = ReadLayer(l, "layerZero", where, withRecords: true, lane.records);
-        lane.layerTwo = ReadLayer(l, "layerTwo", where, withRecords: false, lane.records);
-        lane.layerOne = ReadLayer(l, "layerOne", where, withRecords: false, lane.records);
-        CheckIndexes(lane.layerZero, "layerZero", lane.layerZero.Count, "fine cells", where);
-        CheckIndexes(lane.layerTwo, "layerTwo", lane.layerZero.Count, "fine cells", where);
-        CheckIndexes(lane.layerOne, "layerOne", lane.layerTwo.Count, "layer-two cells", where);
-    }
-
-    static List<Cell> ReadLayer(JsonElement l, string name, string where, bool withRecords, List<FinalNode> records)
-    {
-        var cells = new List<Cell>();
-        var index = 0;
-        foreach (var element in LaneJson.Array(l, name, where))
+        if (stored is null) throw LaneJson.Bad(where, $"'{layer}' is missing");
+        var cells = new List<Cell>(stored.Count);
+        for (var k = 0; k < stored.Count; k++)
         {
-            var at = $"{where} {name} cell {index}";
-            var c = LaneJson.Object(element, at);
-            var cell = new Cell(LaneJson.Vec3(c, "center", at), LaneJson.Vec3(c, "size", at));
-            cell.neighbors.AddRange(LaneJson.Ints(c, "neighbors", at));
-            if (withRecords)
+            var at = $"{where} {layer} cell {k}";
+            var c = stored[k] ?? throw LaneJson.Bad(at, "must be an object");
+            var cell = new Cell(c.center, c.size);
+            cell.neighbors.AddRange(c.neighbors ?? throw LaneJson.Bad(at, "'neighbors' is missing"));
+            if (records is not null)
             {
-                foreach (var id in LaneJson.Ints(c, "records", at))
+                foreach (var id in c.records ?? throw LaneJson.Bad(at, "'records' is missing"))
                 {
                     if (id < 0 || id >= records.Count) throw LaneJson.Bad(at, $"lists record {id}, but the lane has records 0 to {records.Count - 1}");
                     cell.finalNodes.Add(records[id]);
                 }
             }
             cells.Add(cell);
-            index++;
         }
         return cells;
     }
@@ -184,109 +120,86 @@ public static class BakedLaneFile
 
     public static string Serialize(BakedLevel level)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        var file = new BakedLevelJson { version = level.version, level = level.level, maxSpawnDistance = level.maxSpawnDistance, L1size = level.L1size, L2size = level.L2size };
+        foreach (var lane in level.lanes)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", level.version);
-            w.WriteString("level", level.level);
-            w.WriteNumber("maxSpawnDistance", level.maxSpawnDistance);
-            w.WriteNumber("L1size", level.L1size);
-            w.WriteNumber("L2size", level.L2size);
-            w.WriteStartArray("lanes");
-            foreach (var lane in level.lanes)
+            file.lanes.Add(new BakedLaneJson
             {
-                w.WriteStartObject();
-                w.WriteString("name", lane.name);
-                w.WriteString("spownAlgorithm", lane.spownAlgorithm.ToString());
-                WriteRecords(w, lane.records);
-                WriteLayer(w, "layerZero", lane.layerZero, withRecords: true);
-                WriteLayer(w, "layerTwo", lane.layerTwo, withRecords: false);
-                WriteLayer(w, "layerOne", lane.layerOne, withRecords: false);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+                name = lane.name,
+                spownAlgorithm = lane.spownAlgorithm,
+                records = lane.records,
+                layerZero = Stored(lane.layerZero, withRecords: true),
+                layerTwo = Stored(lane.layerTwo, withRecords: false),
+                layerOne = Stored(lane.layerOne, withRecords: false),
+            });
         }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+        return LaneJson.Write(file);
+    }
+
+    static List<CellJson> Stored(List<Cell> cells, bool withRecords)
+    {
+        var stored = new List<CellJson>(cells.Count);
+        foreach (var cell in cells)
+        {
+            List<int>? ids = null;
+            if (withRecords)
+            {
+                ids = new List<int>(cell.finalNodes.Count);
+                foreach (var r in cell.finalNodes) ids.Add(r.id);
+            }
+            stored.Add(new CellJson { center = cell.box.Center, size = cell.box.Size, neighbors = cell.neighbors, records = ids });
+        }
+        return stored;
     }
 
     public static void Write(string path, BakedLevel level) => AtomicFileText.Write(path, Serialize(level));
-
-    internal static void WriteRecords(Utf8JsonWriter w, List<FinalNode> records)
-    {
-        w.WriteStartArray("records");
-        foreach (var r in records)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("id", r.id);
-            LaneJson.Write(w, "pos", r.pos);
-            LaneJson.Write(w, "eulerAngles", r.eulerAngles);
-            LaneJson.Write(w, "rotation", r.rotation);
-            w.WriteBoolean("lsteNodeAfterCrossRoad", r.lsteNodeAfterCrossRoad);
-            w.WriteBoolean("canSpown", r.canSpown);
-            w.WriteNumber("speedOverride", r.speedOverride);
-            w.WriteNumber("changeDistance", r.changeDistance);
-            w.WriteNumber("nextFront", r.nextFront);
-            w.WriteNumber("nextRight", r.nextRight);
-            w.WriteNumber("nextLeft", r.nextLeft);
-            w.WriteNumber("previos", r.previos);
-            w.WriteNumber("lineChaneg1", r.lineChaneg1);
-            w.WriteNumber("lineChaneg2", r.lineChaneg2);
-            w.WriteNumber("changeLineRecever1", r.changeLineRecever1);
-            w.WriteNumber("changeLineRecever2", r.changeLineRecever2);
-            w.WriteBoolean("isFirstRight", r.isFirstRight);
-            w.WriteBoolean("isFirsLeft", r.isFirsLeft);
-            w.WriteBoolean("IschangeLineRecever", r.IschangeLineRecever);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-    }
-
-    static void WriteLayer(Utf8JsonWriter w, string name, List<Cell> cells, bool withRecords)
-    {
-        w.WriteStartArray(name);
-        foreach (var cell in cells)
-        {
-            w.WriteStartObject();
-            LaneJson.Write(w, "center", cell.box.Center);
-            LaneJson.Write(w, "size", cell.box.Size);
-            LaneJson.Write(w, "neighbors", cell.neighbors);
-            if (withRecords)
-            {
-                w.WriteStartArray("records");
-                foreach (var r in cell.finalNodes) w.WriteNumberValue(r.id);
-                w.WriteEndArray();
-            }
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-    }
 
     /// <summary>The baked form of a network whose lanes are all baked and box-baked.</summary>
     public static BakedLevel Capture(TrafficNetwork network, string level = "")
     {
         var result = new BakedLevel { level = level };
-        if (network.GetComponent<VehiclesSpawner>() is { } spawner)
-        {
-            result.maxSpawnDistance = spawner.maxSpawnDistance;
-            result.L1size = spawner.L1size;
-            result.L2size = spawner.L2size;
-        }
+        result.CopyGridFrom(network);
         foreach (var lane in network.lineManager)
         {
             if (lane is null || !lane.IsAlive) continue;
-            var spawner2 = lane.GetComponent<LineSpowner>();
+            var spawner = lane.GetComponent<LineSpowner>();
             result.lanes.Add(new BakedLane
             {
                 name = lane.GameObject.Name,
-                spownAlgorithm = spawner2?.spownAlgorithm ?? SpownAlgorithm.defulte,
+                spownAlgorithm = spawner?.spownAlgorithm ?? SpownAlgorithm.defulte,
                 records = lane.finalNode,
-                layerZero = spawner2?.layerZero ?? new(),
-                layerTwo = spawner2?.layerTwo ?? new(),
-                layerOne = spawner2?.layerOne ?? new(),
+                layerZero = spawner?.layerZero ?? new(),
+                layerTwo = spawner?.layerTwo ?? new(),
+                layerOne = spawner?.layerOne ?? new(),
             });
         }
         return result;
     }
+}
+
+/// <summary>The baked file as stored: cells name their records by id.</summary>
+internal sealed class BakedLevelJson : LaneFileHeader
+{
+    public List<BakedLaneJson> lanes = new();
+}
+
+internal sealed class BakedLaneJson
+{
+    public string name = "";
+    public SpownAlgorithm spownAlgorithm = SpownAlgorithm.boxses;
+    public List<FinalNode> records = new();
+    public List<CellJson> layerZero = new();
+    public List<CellJson> layerTwo = new();
+    public List<CellJson> layerOne = new();
+}
+
+/// <summary>A cell as stored: fine cells (layer zero) also list the ids of the records inside them.</summary>
+internal sealed class CellJson
+{
+    public System.Numerics.Vector3 center;
+    public System.Numerics.Vector3 size;
+    public List<int> neighbors = new();
+
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<int>? records;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Tamsevar.Game.Traffic.Data;
 
@@ -11,8 +12,9 @@ public sealed class LaneData
     public float spownDistance = 10f;
     public float mineNodeDistance = 0.5f;
     public bool autoRotation = true;
-    public List<NodeData> nodes = new();
+    [JsonRequired] public List<NodeData> nodes = new();
 
     /// <summary>The records of a lane that was baked in the editor; null for a lane of node objects.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<FinalNode>? records;
 }

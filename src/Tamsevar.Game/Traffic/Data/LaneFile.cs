@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Traffic.Data;
@@ -20,188 +18,49 @@ namespace Tamsevar.Game.Traffic.Data;
 /// </summary>
 public static class LaneFile
 {
-    static readonly string[] LinkNames = ["nextFront", "previos", "nextRight", "nextLeft", "lineChaneg1", "lineChaneg2", "changeLineRecever1", "changeLineRecever2"];
+    const string File = "lane file";
 
-    public static LaneSetData Read(string path)
-    {
-        return Parse(LaneJson.ReadText(path));
-    }
+    public static LaneSetData Read(string path) => Parse(LaneJson.ReadText(path));
 
     /// <summary>Reads an authored lane file; a damaged file throws a FormatException naming the lane and node.</summary>
     public static LaneSetData Parse(string json)
     {
-        using var doc = LaneJson.Open(json, "lane file");
-        var root = LaneJson.Object(doc.RootElement, "lane file");
-        var data = new LaneSetData
-        {
-            version = LaneJson.Int(root, "version", "lane file"),
-            level = LaneJson.String(root, "level", "lane file", ""),
-            maxSpawnDistance = LaneJson.Float(root, "maxSpawnDistance", "lane file", 600f),
-            L1size = LaneJson.Int(root, "L1size", "lane file", 8),
-            L2size = LaneJson.Int(root, "L2size", "lane file", 4),
-        };
-        if (data.version != LaneSetData.CurrentVersion) throw LaneJson.Bad("lane file", $"version {data.version} is not {LaneSetData.CurrentVersion}");
-        if (!(data.maxSpawnDistance > 0f) || data.L1size < 1 || data.L2size < 1)
-            throw LaneJson.Bad("lane file", "maxSpawnDistance, L1size and L2size must be above 0");
-
-        var laneIndex = 0;
-        foreach (var laneElement in LaneJson.Array(root, "lanes", "lane file"))
-        {
-            var where = $"lane {laneIndex}";
-            var l = LaneJson.Object(laneElement, where);
-            var lane = new LaneData { name = LaneJson.String(l, "name", where, "") };
-            where = LaneJson.Describe(laneIndex, lane.name);
-            lane.position = LaneJson.Has(l, "position") ? LaneJson.Vec3(l, "position", where) : Vector3.Zero;
-            lane.lineColor = LaneJson.Has(l, "lineColor") ? LaneJson.Vec4(l, "lineColor", where) : lane.lineColor;
-            lane.spownDistance = LaneJson.Float(l, "spownDistance", where, lane.spownDistance);
-            lane.mineNodeDistance = LaneJson.Float(l, "mineNodeDistance", where, lane.mineNodeDistance);
-            lane.autoRotation = LaneJson.Bool(l, "autoRotation", where, lane.autoRotation);
-            var nodeIndex = 0;
-            foreach (var nodeElement in LaneJson.Array(l, "nodes", where))
-            {
-                var at = $"{where} node {nodeIndex}";
-                var n = LaneJson.Object(nodeElement, at);
-                var node = new NodeData
-                {
-                    pos = LaneJson.Vec3(n, "pos", at),
-                    nextFront = Link(n, "nextFront", at),
-                    previos = Link(n, "previos", at),
-                    nextRight = Link(n, "nextRight", at),
-                    nextLeft = Link(n, "nextLeft", at),
-                    lineChaneg1 = Link(n, "lineChaneg1", at),
-                    lineChaneg2 = Link(n, "lineChaneg2", at),
-                    changeLineRecever1 = Link(n, "changeLineRecever1", at),
-                    changeLineRecever2 = Link(n, "changeLineRecever2", at),
-                    lsteNodeAfterCrossRoad = LaneJson.Bool(n, "lsteNodeAfterCrossRoad", at, false),
-                    canSpown = LaneJson.Bool(n, "canSpown", at, true),
-                    changeDistance = LaneJson.Float(n, "changeDistance", at, 1f),
-                    speedOverride = LaneJson.Float(n, "speedOverride", at, 1f),
-                    isFirstRight = LaneJson.Bool(n, "isFirstRight", at, false),
-                    isFirsLeft = LaneJson.Bool(n, "isFirsLeft", at, false),
-                    IschangeLineRecever = LaneJson.Bool(n, "IschangeLineRecever", at, false),
-                    receversCount = LaneJson.Int(n, "receversCount", at, 0),
-                    spacing = LaneJson.Float(n, "spacing", at, 0.153f),
-                    curveSpeedOverride = LaneJson.Float(n, "curveSpeedOverride", at, 1f),
-                };
-                if (LaneJson.Has(n, "curve"))
-                {
-                    var points = LaneJson.Field(n, "curve", at);
-                    if (points.ValueKind != JsonValueKind.Array || points.GetArrayLength() != 2)
-                        throw LaneJson.Bad(at, "'curve' must hold two control points");
-                    node.curve = new Vector3[2];
-                    var k = 0;
-                    foreach (var p in points.EnumerateArray())
-                        node.curve[k] = LaneJson.AsVec3(p, $"{at}: curve point {k++}");
-                }
-                lane.nodes.Add(node);
-                nodeIndex++;
-            }
-            if (LaneJson.Has(l, "records")) lane.records = BakedLaneFile.ReadRecords(l, where);
-            data.lanes.Add(lane);
-            laneIndex++;
-        }
-
-        // Every link must name a node that exists.
-        for (var li = 0; li < data.lanes.Count; li++)
-        {
-            var lane = data.lanes[li];
-            for (var ni = 0; ni < lane.nodes.Count; ni++)
-            {
-                var node = lane.nodes[ni];
-                for (var k = 0; k < LinkNames.Length; k++)
-                {
-                    if (GetLink(node, k) is not { } link) continue;
-                    if (link.lane < 0 || link.lane >= data.lanes.Count || link.node < 0 || link.node >= data.lanes[link.lane].nodes.Count)
-                        throw LaneJson.Bad($"{LaneJson.Describe(li, lane.name)} node {ni}", $"'{LinkNames[k]}' names lane {link.lane} node {link.node}, which does not exist");
-                }
-            }
-        }
+        var data = LaneJson.Read<LaneSetData>(json, File);
+        Check(data);
         return data;
     }
 
-    static NodeLink? Link(JsonElement obj, string name, string where)
+    /// <summary>What the mapping cannot say: the version, the grid settings, curves of two points, links to nodes that exist, and baked records.</summary>
+    static void Check(LaneSetData data)
     {
-        if (!LaneJson.Has(obj, name)) return null;
-        var value = obj.GetProperty(name);
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2)
-            throw LaneJson.Bad(where, $"'{name}' must be [lane, node] or null");
-        return new NodeLink(LaneJson.AsInt(value[0], $"{where}: '{name}'"), LaneJson.AsInt(value[1], $"{where}: '{name}'"));
-    }
-
-    static NodeLink? GetLink(NodeData n, int k) => k switch
-    {
-        0 => n.nextFront, 1 => n.previos, 2 => n.nextRight, 3 => n.nextLeft,
-        4 => n.lineChaneg1, 5 => n.lineChaneg2, 6 => n.changeLineRecever1, _ => n.changeLineRecever2,
-    };
-
-    public static string Serialize(LaneSetData data)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        if (data.version != LaneSetData.CurrentVersion) throw LaneJson.Bad(File, $"version {data.version} is not {LaneSetData.CurrentVersion}");
+        if (!(data.maxSpawnDistance > 0f) || data.L1size < 1 || data.L2size < 1)
+            throw LaneJson.Bad(File, "maxSpawnDistance, L1size and L2size must be above 0");
+        if (data.lanes is null) throw LaneJson.Bad(File, "'lanes' is missing");
+        var largest = 0;
+        foreach (var lane in data.lanes)
+            if (lane?.records is { } records) largest = Math.Max(largest, records.Count);
+        for (var li = 0; li < data.lanes.Count; li++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", data.version);
-            w.WriteString("level", data.level);
-            w.WriteNumber("maxSpawnDistance", data.maxSpawnDistance);
-            w.WriteNumber("L1size", data.L1size);
-            w.WriteNumber("L2size", data.L2size);
-            w.WriteStartArray("lanes");
-            foreach (var lane in data.lanes)
+            var lane = data.lanes[li] ?? throw LaneJson.Bad($"lane {li}", "must be an object");
+            var where = LaneJson.Describe(li, lane.name ??= "");
+            if (lane.nodes is null) throw LaneJson.Bad(where, "'nodes' is missing");
+            for (var ni = 0; ni < lane.nodes.Count; ni++)
             {
-                w.WriteStartObject();
-                w.WriteString("name", lane.name);
-                LaneJson.Write(w, "position", lane.position);
-                LaneJson.Write(w, "lineColor", lane.lineColor);
-                w.WriteNumber("spownDistance", lane.spownDistance);
-                w.WriteNumber("mineNodeDistance", lane.mineNodeDistance);
-                w.WriteBoolean("autoRotation", lane.autoRotation);
-                w.WriteStartArray("nodes");
-                foreach (var n in lane.nodes)
+                var node = lane.nodes[ni] ?? throw LaneJson.Bad($"{where} node {ni}", "must be an object");
+                if (node.curve is { Length: not 2 }) throw LaneJson.Bad($"{where} node {ni}", "'curve' must hold two control points");
+                foreach (var kind in NodeLinks.All)
                 {
-                    w.WriteStartObject();
-                    LaneJson.Write(w, "pos", n.pos);
-                    for (var k = 0; k < LinkNames.Length; k++)
-                    {
-                        if (GetLink(n, k) is not { } link) continue;
-                        w.WriteStartArray(LinkNames[k]);
-                        w.WriteNumberValue(link.lane);
-                        w.WriteNumberValue(link.node);
-                        w.WriteEndArray();
-                    }
-                    if (n.lsteNodeAfterCrossRoad) w.WriteBoolean("lsteNodeAfterCrossRoad", true);
-                    if (!n.canSpown) w.WriteBoolean("canSpown", false);
-                    if (n.changeDistance != 1f) w.WriteNumber("changeDistance", n.changeDistance);
-                    if (n.speedOverride != 1f) w.WriteNumber("speedOverride", n.speedOverride);
-                    if (n.isFirstRight) w.WriteBoolean("isFirstRight", true);
-                    if (n.isFirsLeft) w.WriteBoolean("isFirsLeft", true);
-                    if (n.IschangeLineRecever) w.WriteBoolean("IschangeLineRecever", true);
-                    if (n.receversCount != 0) w.WriteNumber("receversCount", n.receversCount);
-                    if (n.spacing != 0.153f) w.WriteNumber("spacing", n.spacing);
-                    if (n.curveSpeedOverride != 1f) w.WriteNumber("curveSpeedOverride", n.curveSpeedOverride);
-                    if (n.curve is { } curve)
-                    {
-                        w.WriteStartArray("curve");
-                        foreach (var p in curve)
-                        {
-                            w.WriteStartArray();
-                            w.WriteNumberValue(p.X);
-                            w.WriteNumberValue(p.Y);
-                            w.WriteNumberValue(p.Z);
-                            w.WriteEndArray();
-                        }
-                        w.WriteEndArray();
-                    }
-                    w.WriteEndObject();
+                    if (node.Link(kind) is not { } link) continue;
+                    if (link.lane < 0 || link.lane >= data.lanes.Count || link.node < 0 || link.node >= (data.lanes[link.lane]?.nodes?.Count ?? 0))
+                        throw LaneJson.Bad($"{where} node {ni}", $"'{kind}' names lane {link.lane} node {link.node}, which does not exist");
                 }
-                w.WriteEndArray();
-                if (lane.records is not null) BakedLaneFile.WriteRecords(w, lane.records);
-                w.WriteEndObject();
             }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            if (lane.records is not null) BakedLaneFile.CheckRecords(lane.records, largest, where);
         }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
     }
+
+    public static string Serialize(LaneSetData data) => LaneJson.Write(data);
 
     public static void Write(string path, LaneSetData data) =>
         AtomicFileText.Write(path, Serialize(data));
@@ -216,12 +75,7 @@ public static class LaneFile
     {
         var root = new GameObject("Traffic", parent);
         var network = root.AddComponent<TrafficNetwork>();
-        root.AddComponent<VehiclesSpawner>(s =>
-        {
-            s.maxSpawnDistance = data.maxSpawnDistance;
-            s.L1size = data.L1size;
-            s.L2size = data.L2size;
-        });
+        root.AddComponent<VehiclesSpawner>(data.CopyGridTo);
         var built = new List<List<Node>>();
         foreach (var laneData in data.lanes)
         {
@@ -260,14 +114,7 @@ public static class LaneFile
             {
                 var n = data.lanes[li].nodes[ni];
                 var node = built[li][ni];
-                node.nextFront = Resolve(n.nextFront);
-                node.previos = Resolve(n.previos);
-                node.nextRight = Resolve(n.nextRight);
-                node.nextLeft = Resolve(n.nextLeft);
-                node.lineChaneg1 = Resolve(n.lineChaneg1);
-                node.lineChaneg2 = Resolve(n.lineChaneg2);
-                node.changeLineRecever1 = Resolve(n.changeLineRecever1);
-                node.changeLineRecever2 = Resolve(n.changeLineRecever2);
+                foreach (var kind in NodeLinks.All) node.Link(kind) = Resolve(n.Link(kind));
             }
         }
         for (var li = 0; li < data.lanes.Count; li++)
@@ -301,12 +148,7 @@ public static class LaneFile
     public static LaneSetData Capture(TrafficNetwork network, string level = "")
     {
         var data = new LaneSetData { level = level };
-        if (network.GetComponent<VehiclesSpawner>() is { } spawner)
-        {
-            data.maxSpawnDistance = spawner.maxSpawnDistance;
-            data.L1size = spawner.L1size;
-            data.L2size = spawner.L2size;
-        }
+        data.CopyGridFrom(network);
         var lanes = new List<LineManager>();
         foreach (var lane in network.lineManager)
             if (lane is not null && lane.IsAlive) lanes.Add(lane);
@@ -332,14 +174,6 @@ public static class LaneFile
                 var n = new NodeData
                 {
                     pos = node.Position,
-                    nextFront = LinkOf(node.nextFront),
-                    previos = LinkOf(node.previos),
-                    nextRight = LinkOf(node.nextRight),
-                    nextLeft = LinkOf(node.nextLeft),
-                    lineChaneg1 = LinkOf(node.lineChaneg1),
-                    lineChaneg2 = LinkOf(node.lineChaneg2),
-                    changeLineRecever1 = LinkOf(node.changeLineRecever1),
-                    changeLineRecever2 = LinkOf(node.changeLineRecever2),
                     lsteNodeAfterCrossRoad = node.lsteNodeAfterCrossRoad,
                     canSpown = node.canSpown,
                     changeDistance = node.changeDistance,
@@ -351,6 +185,7 @@ public static class LaneFile
                     spacing = node.spacing,
                     curveSpeedOverride = node.curveSpeedOverride,
                 };
+                foreach (var kind in NodeLinks.All) n.Link(kind) = LinkOf(node.Link(kind));
                 if (node.drowCarve && node.HasCurve())
                     n.curve = [node.controlPoints[0]!.Transform.Position, node.controlPoints[1]!.Transform.Position];
                 laneData.nodes.Add(n);

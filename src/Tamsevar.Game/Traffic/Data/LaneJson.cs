@@ -1,18 +1,79 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 
 namespace Tamsevar.Game.Traffic.Data;
 
-/// <summary>Reading and writing the values of the lane files; every read failure names where it happened.</summary>
+/// <summary>
+/// The lane files' mapping to JSON, made by the source generator: numbers, vectors and rotations as plain lists,
+/// links as [lane, node] pairs, a lane's spawn algorithm by name.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    Converters = [typeof(LaneJson.FiniteFloat), typeof(LaneJson.Vector3List), typeof(LaneJson.Vector4List), typeof(LaneJson.RotationList),
+        typeof(LaneJson.LinkPair), typeof(LaneJson.AlgorithmByName)])]
+[JsonSerializable(typeof(LaneSetData))]
+[JsonSerializable(typeof(BakedLevelJson))]
+internal sealed partial class LaneJsonContext : JsonSerializerContext;
+
+/// <summary>Reading and writing the lane files; every read failure names the lane and the node, record or cell where it happened.</summary>
 internal static class LaneJson
 {
-    /// <summary>A lane file's text; a file that cannot be read is a FormatException like a damaged one.</summary>
+    /// <summary>The largest lane file read: the open world's baked file is about 1.3 MB.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>
+    /// The options both files are read and written with: every field of a baked file is required; an authored
+    /// node leaves out what equals a new node's value.
+    /// </summary>
+    public static readonly JsonSerializerOptions Options = new(LaneJsonContext.Default.Options)
+    {
+        TypeInfoResolver = LaneJsonContext.Default.WithAddedModifier(Contract),
+    };
+
+    static readonly Type[] AllRequired = [typeof(BakedLevelJson), typeof(BakedLaneJson), typeof(FinalNode)];
+
+    static void Contract(JsonTypeInfo info)
+    {
+        if (Array.IndexOf(AllRequired, info.Type) >= 0)
+        {
+            foreach (var p in info.Properties) p.IsRequired = true;
+        }
+        else if (info.Type == typeof(CellJson))
+        {
+            foreach (var p in info.Properties) p.IsRequired = p.Name != "records";
+        }
+        else if (info.Type == typeof(NodeData))
+        {
+            var fresh = new NodeData();
+            foreach (var p in info.Properties)
+            {
+                if (p.IsRequired || p.Get is null) continue;
+                var unset = p.Get(fresh);
+                p.ShouldSerialize = (_, value) => !Equals(value, unset);
+            }
+        }
+    }
+
+    public static JsonTypeInfo<T> Info<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+
+    /// <summary>A lane file's text: a regular file of at most <see cref="MaxFileBytes"/>; anything else is a FormatException like a damaged file.</summary>
     public static string ReadText(string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            var info = new FileInfo(path);
+            if (!info.Exists || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+                throw new FormatException($"cannot read {path}: not a regular file");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
+            var read = 0;
+            while (read < buffer.Length && stream.Read(buffer, read, buffer.Length - read) is var n and > 0) read += n;
+            if (read > MaxFileBytes) throw new FormatException($"cannot read {path}: larger than {MaxFileBytes >> 20} MB");
+            return Encoding.UTF8.GetString(buffer, 0, read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -20,159 +81,169 @@ internal static class LaneJson
         }
     }
 
-    public static JsonDocument Open(string json, string what)
+    /// <summary>Reads a lane file of type <typeparamref name="T"/>; any fault is a FormatException naming where it is.</summary>
+    public static T Read<T>(string json, string file)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
-            throw new FormatException($"{what} is damaged: not JSON at line {(e.LineNumber ?? 0) + 1}");
+            throw new FormatException($"{file} is damaged: not JSON at line {(e.LineNumber ?? 0) + 1}");
         }
-    }
-
-    public static JsonElement Object(JsonElement e, string where)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Bad(where, "must be an object");
-        return e;
-    }
-
-    public static JsonElement Field(JsonElement obj, string name, string where)
-    {
-        if (!obj.TryGetProperty(name, out var value)) throw Bad(where, $"'{name}' is missing");
-        return value;
-    }
-
-    public static bool Has(JsonElement obj, string name) => obj.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
-
-    public static JsonElement.ArrayEnumerator Array(JsonElement obj, string name, string where)
-    {
-        var value = Field(obj, name, where);
-        if (value.ValueKind != JsonValueKind.Array) throw Bad(where, $"'{name}' must be a list");
-        return value.EnumerateArray();
-    }
-
-    public static int Int(JsonElement obj, string name, string where) => AsInt(Field(obj, name, where), $"{where}: '{name}'");
-
-    public static int Int(JsonElement obj, string name, string where, int fallback) => Has(obj, name) ? Int(obj, name, where) : fallback;
-
-    public static int AsInt(JsonElement value, string what)
-    {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n)) throw new FormatException($"{what} must be a whole number");
-        return n;
-    }
-
-    public static float Float(JsonElement obj, string name, string where)
-    {
-        var value = Field(obj, name, where);
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var f) || !float.IsFinite(f))
-            throw Bad(where, $"'{name}' must be a finite number");
-        return f;
-    }
-
-    public static float Float(JsonElement obj, string name, string where, float fallback) => Has(obj, name) ? Float(obj, name, where) : fallback;
-
-    public static bool Bool(JsonElement obj, string name, string where)
-    {
-        var value = Field(obj, name, where);
-        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(where, $"'{name}' must be true or false");
-        return value.GetBoolean();
-    }
-
-    public static bool Bool(JsonElement obj, string name, string where, bool fallback) => Has(obj, name) ? Bool(obj, name, where) : fallback;
-
-    public static string String(JsonElement obj, string name, string where, string fallback)
-    {
-        if (!Has(obj, name)) return fallback;
-        var value = obj.GetProperty(name);
-        if (value.ValueKind != JsonValueKind.String) throw Bad(where, $"'{name}' must be a text");
-        return value.GetString()!;
-    }
-
-    public static float[] Numbers(JsonElement obj, string name, string where, int count) =>
-        AsNumbers(Field(obj, name, where), $"{where}: '{name}'", count);
-
-    public static Vector3 AsVec3(JsonElement value, string what)
-    {
-        var n = AsNumbers(value, what, 3);
-        return new Vector3(n[0], n[1], n[2]);
-    }
-
-    static float[] AsNumbers(JsonElement value, string what, int count)
-    {
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
-            throw new FormatException($"{what} must be a list of {count} numbers");
-        var result = new float[count];
-        var i = 0;
-        foreach (var item in value.EnumerateArray())
+        using (doc)
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var f) || !float.IsFinite(f))
-                throw new FormatException($"{what} must be a list of {count} finite numbers");
-            result[i++] = f;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw Bad(file, "must be an object");
+            try
+            {
+                return doc.Deserialize(Info<T>()) ?? throw Bad(file, "is empty");
+            }
+            catch (JsonException e)
+            {
+                throw new FormatException($"{Where(doc, e.Path, file, out var field)}: {What(e, field)}");
+            }
         }
-        return result;
     }
 
-    public static Vector3 Vec3(JsonElement obj, string name, string where)
+    static readonly Regex PathParts = new(@"^\$(?:\.lanes\[(\d+)\](?:\.(nodes|records|layerZero|layerTwo|layerOne)\[(\d+)\])?)?(?:\.(\w+))?", RegexOptions.CultureInvariant);
+
+    /// <summary>"lane 2 'Ring' record 5" for the path $.lanes[2].records[5].pos, with "pos" as the field.</summary>
+    static string Where(JsonDocument doc, string? path, string file, out string? field)
     {
-        var n = Numbers(obj, name, where, 3);
-        return new Vector3(n[0], n[1], n[2]);
+        field = null;
+        var m = PathParts.Match(path ?? "");
+        if (!m.Success || path is null) return file;
+        if (m.Groups[4].Success) field = m.Groups[4].Value;
+        if (!m.Groups[1].Success) return file;
+        var laneIndex = int.Parse(m.Groups[1].ValueSpan, CultureInfo.InvariantCulture);
+        var name = "";
+        if (doc.RootElement.TryGetProperty("lanes", out var lanes) && lanes.ValueKind == JsonValueKind.Array && laneIndex < lanes.GetArrayLength()
+            && lanes[laneIndex].ValueKind == JsonValueKind.Object && lanes[laneIndex].TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+            name = n.GetString()!;
+        var where = Describe(laneIndex, name);
+        if (!m.Groups[2].Success) return where;
+        var part = m.Groups[2].Value switch { "nodes" => "node", "records" => "record", var layer => layer + " cell" };
+        return $"{where} {part} {m.Groups[3].Value}";
     }
 
-    public static Vector4 Vec4(JsonElement obj, string name, string where)
-    {
-        var n = Numbers(obj, name, where, 4);
-        return new Vector4(n[0], n[1], n[2], n[3]);
-    }
+    static readonly Regex MissingName = new(@"including: '([^']+)'", RegexOptions.CultureInvariant);
 
-    public static Quaternion Rotation(JsonElement obj, string name, string where)
+    static string What(JsonException e, string? field)
     {
-        var v = Vec4(obj, name, where);
-        var q = new Quaternion(v.X, v.Y, v.Z, v.W);
-        if (q.LengthSquared() < 1e-6f) throw Bad(where, $"'{name}' is not a rotation");
-        return Quaternion.Normalize(q);
-    }
-
-    public static List<int> Ints(JsonElement obj, string name, string where)
-    {
-        var list = new List<int>();
-        foreach (var item in Array(obj, name, where)) list.Add(AsInt(item, $"{where}: '{name}'"));
-        return list;
+        if (e.Message.Contains("missing required properties", StringComparison.Ordinal))
+            return MissingName.Match(e.Message) is { Success: true } m ? $"'{m.Groups[1].Value}' is missing" : "a field is missing";
+        if (e is ValueException) return field is null ? e.Message : $"'{field}' {e.Message}";
+        return field is null ? "has a value of the wrong kind" : $"'{field}' has a value of the wrong kind";
     }
 
     public static FormatException Bad(string where, string message) => new($"{where}: {message}");
 
-    // ---- writing ----
-
-    public static void Write(Utf8JsonWriter w, string name, Vector3 v)
-    {
-        w.WriteStartArray(name);
-        w.WriteNumberValue(v.X);
-        w.WriteNumberValue(v.Y);
-        w.WriteNumberValue(v.Z);
-        w.WriteEndArray();
-    }
-
-    public static void Write(Utf8JsonWriter w, string name, Vector4 v)
-    {
-        w.WriteStartArray(name);
-        w.WriteNumberValue(v.X);
-        w.WriteNumberValue(v.Y);
-        w.WriteNumberValue(v.Z);
-        w.WriteNumberValue(v.W);
-        w.WriteEndArray();
-    }
-
-    public static void Write(Utf8JsonWriter w, string name, Quaternion q) => Write(w, name, new Vector4(q.X, q.Y, q.Z, q.W));
-
-    public static void Write(Utf8JsonWriter w, string name, List<int> values)
-    {
-        w.WriteStartArray(name);
-        foreach (var v in values) w.WriteNumberValue(v);
-        w.WriteEndArray();
-    }
-
     public static string Describe(int index, string name) =>
         string.IsNullOrEmpty(name) ? $"lane {index.ToString(CultureInfo.InvariantCulture)}" : $"lane {index.ToString(CultureInfo.InvariantCulture)} '{name}'";
+
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Info<T>()) + "\n";
+
+    // ---- values ----
+
+    /// <summary>A value that does not fit its field; the message follows the field's name.</summary>
+    internal sealed class ValueException(string message) : JsonException(message);
+
+    static float Number(ref Utf8JsonReader reader, string what)
+    {
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetSingle(out var f) || !float.IsFinite(f)) throw new ValueException(what);
+        return f;
+    }
+
+    static void Numbers(ref Utf8JsonReader reader, scoped Span<float> into, string what)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new ValueException(what);
+        for (var i = 0; i < into.Length; i++)
+        {
+            if (!reader.Read()) throw new ValueException(what);
+            into[i] = Number(ref reader, what);
+        }
+        if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new ValueException(what);
+    }
+
+    static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)
+    {
+        writer.WriteStartArray();
+        foreach (var v in values) writer.WriteNumberValue(v);
+        writer.WriteEndArray();
+    }
+
+    internal sealed class FiniteFloat : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            Number(ref reader, "must be a finite number");
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    internal sealed class Vector3List : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> n = stackalloc float[3];
+            Numbers(ref reader, n, "must be a list of 3 numbers");
+            return new Vector3(n[0], n[1], n[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 v, JsonSerializerOptions options) => WriteNumbers(writer, [v.X, v.Y, v.Z]);
+    }
+
+    internal sealed class Vector4List : JsonConverter<Vector4>
+    {
+        public override Vector4 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> n = stackalloc float[4];
+            Numbers(ref reader, n, "must be a list of 4 numbers");
+            return new Vector4(n[0], n[1], n[2], n[3]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector4 v, JsonSerializerOptions options) => WriteNumbers(writer, [v.X, v.Y, v.Z, v.W]);
+    }
+
+    /// <summary>A rotation as [x, y, z, w], normalised on reading; one of length zero is refused.</summary>
+    internal sealed class RotationList : JsonConverter<Quaternion>
+    {
+        public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> n = stackalloc float[4];
+            Numbers(ref reader, n, "must be a list of 4 numbers");
+            var q = new Quaternion(n[0], n[1], n[2], n[3]);
+            if (q.LengthSquared() < 1e-6f) throw new ValueException("is not a rotation");
+            return Quaternion.Normalize(q);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Quaternion q, JsonSerializerOptions options) => WriteNumbers(writer, [q.X, q.Y, q.Z, q.W]);
+    }
+
+    /// <summary>A lane's spawn algorithm by its name only: a number could name a value that does not exist.</summary>
+    internal sealed class AlgorithmByName() : JsonStringEnumConverter<SpownAlgorithm>(namingPolicy: null, allowIntegerValues: false);
+
+    /// <summary>A link of the authored file: [lane index, node index].</summary>
+    internal sealed class LinkPair : JsonConverter<NodeLink>
+    {
+        public override NodeLink Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            const string what = "must be [lane, node] or null";
+            if (reader.TokenType != JsonTokenType.StartArray) throw new ValueException(what);
+            Span<int> n = stackalloc int[2];
+            for (var i = 0; i < 2; i++)
+                if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out n[i])) throw new ValueException(what);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new ValueException(what);
+            return new NodeLink(n[0], n[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, NodeLink link, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(link.lane);
+            writer.WriteNumberValue(link.node);
+            writer.WriteEndArray();
+        }
+    }
 }

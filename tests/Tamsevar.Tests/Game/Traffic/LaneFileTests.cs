@@ -110,9 +110,31 @@ public class LaneFileTests
     [InlineData("""{"version":1,"lanes":[{"name":"A","nodes":[{"pos":[0,0]}]}]}""", "lane 0 'A' node 0: 'pos' must be a list of 3 numbers")]
     [InlineData("""{"version":2,"lanes":[]}""", "version 2 is not 1")]
     [InlineData("""{"version":1,"lanes":[{"nodes":[{"pos":[0,0,0],"previos":[3,0]}]}]}""", "names lane 3 node 0")]
+    [InlineData("""{"version":1,"lanes":[{"name":"B","nodes":[{"pos":[0,0,0]},{"pos":[1,0,0],"nextFront":[0]}]}]}""", "lane 0 'B' node 1: 'nextFront' must be [lane, node] or null")]
+    [InlineData("""{"version":1,"lanes":[{"name":"C","spownDistance":1e39,"nodes":[]}]}""", "lane 0 'C': 'spownDistance' must be a finite number")]
+    [InlineData("""{"version":1,"lanes":[{"nodes":[{"pos":[0,0,0],"curve":[[1,2,3]]}]}]}""", "lane 0 node 0: 'curve' must hold two control points")]
+    [InlineData("""{"version":1,"lanes":[{"nodes":[{"pos":[0,0,0],"canSpown":"yes"}]}]}""", "lane 0 node 0: 'canSpown' has a value of the wrong kind")]
+    [InlineData("""{"version":1}""", "'lanes' is missing")]
+    [InlineData("""[1,2]""", "lane file: must be an object")]
     public void A_damaged_authored_file_is_refused_naming_the_node(string json, string message)
     {
         var e = Assert.Throws<FormatException>(() => LaneFile.Parse(json));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_lane_path_that_is_not_a_regular_file_is_one_clear_error()
+    {
+        var folder = Directory.CreateTempSubdirectory("tamsevar-lanes-").FullName;
+        try
+        {
+            var e = Assert.Throws<FormatException>(() => BakedLaneFile.Read(folder));
+            Assert.EndsWith("not a regular file", e.Message);
+            Assert.Throws<FormatException>(() => LaneFile.Read(Path.Combine(folder, "absent.lanes.json")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
