@@ -80,6 +80,22 @@ public static class GameLauncher
         }
         host.Scenes.Load(first);
         host.Scenes.ApplyPendingLoads();
-        return frontEnd.Run(host, options);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var code = frontEnd.Run(host, options);
+        if (options.Stats) PrintRunStats(host, frontEnd, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, stdout);
+        return code;
+    }
+
+    /// <summary>The game's own figures of a run, after the front end's frame figures: the headless speed and the traffic.</summary>
+    static void PrintRunStats(Host host, IFrontEnd frontEnd, double seconds, TextWriter stdout)
+    {
+        if (frontEnd is HeadlessFrontEnd)
+        {
+            var frames = host.Clock.FrameCount;
+            var gameSeconds = host.Clock.UnscaledTime;
+            stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stats: headless: {frames} frames, {gameSeconds:0.0} s of game time in {seconds:0.0} s ({gameSeconds / Math.Max(seconds, 1e-6):0.0}x real time)"));
+        }
+        if (Traffic.TrafficStats.Report() is { } traffic) stdout.WriteLine(traffic);
     }
 }

@@ -17,6 +17,13 @@ public static class GameRandom
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 
+    /// <summary>
+    /// An integer from <paramref name="min"/> to <paramref name="max"/>, both included: for odds stated over a closed
+    /// range ("0..9, R &lt;= 4" is one chance in two).
+    /// </summary>
+    public static int RangeInclusive(int min, int max) =>
+        max <= min ? min : random.Next(min, max + 1);
+
     public static float Range(float min, float max)
     {
         if (max < min) (min, max) = (max, min);

@@ -30,5 +30,6 @@ public static class GameContent
         scenes.Register(CameraTestScene.Name, CameraTestScene.Build);
         scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
         CarTemplates.Install(host);
+        TrafficCarTemplates.Install(host);
     }
 }

@@ -1,15 +1,255 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tamsevar.Game.Traffic.TrafficSystem;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Traffic;
 
 /// <summary>
-/// A lane's spawner. Here: the lane's baked cell grid and the grid query that finds the nodes or records
-/// in the fine cells around a point.
+/// A lane's spawner: makes the lane's share of the level's traffic budget once, keeps the idle cars in a pool and
+/// every <see cref="spownSpeed"/> seconds places one on a node at a distance from the player. It also holds the
+/// lane's baked cell grid and the grid query that finds the nodes or records in the fine cells around a point.
 /// </summary>
 public sealed class LineSpowner : Component
 {
+    public bool isFinalized;
+    public float lineSpeed = 15f;
+    public List<Template?> LineCustorizeCars = new();
+    public List<PathDataReceiver> currentCarsInPool = new();
+    public List<Node> avalablePointes = new();
+    public List<FinalNode> avalablePointes_Baked = new();
+    public Node? _avalablePointe;
+    public int _avalablePointe_Baked_ID;
+    public LineManager? line;
+    public GameObject? pool;
+    public int ResidualCars;
+    public int meinePoolCarsCount;
+    public float spownSpeed = 0.5f;
+    public float lastSpownTime;
+
+    /// <summary>Every car this lane made, idle or driving; the pool never grows or shrinks after it is made.</summary>
+    public readonly List<OptmizeCarBehavior> allCars = new();
+
+    protected override void OnCreate()
+    {
+        line = GetComponent<LineManager>();
+        if (line is not null) isFinalized = line.isfinlized;
+    }
+
+    protected override void Start()
+    {
+        MakePool();
+        ResidualCars = meinePoolCarsCount;
+    }
+
+    protected override void Update()
+    {
+        if (ResidualCars > 0 && Time.SinceStart - lastSpownTime > spownSpeed)
+        {
+            ReSpown();
+            lastSpownTime = Time.SinceStart;
+        }
+    }
+
+    /// <summary>Creates the lane's cars: its share of the budget, the templates in order first, then random ones.</summary>
+    public void MakePool()
+    {
+        var spawner = Singleton.Live(VehiclesSpawner.Instance);
+        var lanes = spawner?.LaneCount() ?? 0;
+        if (spawner is null || lanes == 0)
+        {
+            Log.Error(spawner is null ? $"traffic: lane '{Name}' has no live traffic spawner: no pool" : $"traffic: lane '{Name}': the network has no lanes: no pool");
+            meinePoolCarsCount = 0;
+            return;
+        }
+        meinePoolCarsCount = (int)spawner.maxCarsCount / lanes;
+        if (spawner.testMood)
+        {
+            pool = new GameObject("Line Pool test mood");
+            if (spawner.testCar is null)
+            {
+                Log.Error($"traffic: lane '{Name}': test mode without a test car: no pool");
+                return;
+            }
+            for (var i = 0; i < meinePoolCarsCount + 1; i++) AddCopy(spawner.testCar);
+            return;
+        }
+        if (LineCustorizeCars.Count == 0)
+        {
+            Log.Error("ther is no cars in LineCustorizeCars list !!");
+            return;
+        }
+        pool = new GameObject("Line Pool");
+        var made = 0;
+        for (var i = 0; i < LineCustorizeCars.Count && made < meinePoolCarsCount; i++)
+        {
+            if (LineCustorizeCars[i] is not { } template)
+            {
+                Log.Error("pleas check LineCustorizeCars of this line");
+                return;
+            }
+            AddCopy(template);
+            made++;
+        }
+        // The random fill draws only among the templates the ordered pass copied.
+        var reached = made;
+        for (; made < meinePoolCarsCount; made++) AddCopy(LineCustorizeCars[GameRandom.Range(0, reached)]!);
+    }
+
+    void AddCopy(Template template)
+    {
+        var copy = GameObject.Instantiate(template, pool!.Transform);
+        copy.SetActive(false);
+        var driver = copy.GetComponent<OptmizeCarBehavior>();
+        var receiver = copy.GetComponent<PathDataReceiver>();
+        if (driver is null || receiver is null)
+        {
+            Log.Error($"traffic: lane '{Name}': template '{template.Name}' is not a traffic car: left out");
+            EngineObject.Destroy(copy);
+            return;
+        }
+        driver.lineSpowner = this;
+        driver.lineManager = line;
+        driver.isFinalized = line?.isfinlized ?? isFinalized;
+        driver.MaxSpeed = lineSpeed;
+        driver.pathDataReceiver ??= receiver;
+        allCars.Add(driver);
+        currentCarsInPool.Add(receiver);
+    }
+
+    /// <summary>Places one idle car, when a spawn point is found.</summary>
+    public void ReSpown()
+    {
+        Vector3 position, facing;
+        if (isFinalized)
+        {
+            if (spownAlgorithm != SpownAlgorithm.boxses)
+            {
+                _avalablePointe_Baked_ID = -1;
+                return;
+            }
+            var id = Baked_BoxsesPoints();
+            _avalablePointe_Baked_ID = id;
+            if (id < 0 || currentCarsInPool.Count == 0) return;
+            var records = line!.finalNode;
+            var record = records[id];
+            var next = records[record.nextFront];
+            var car = TakeRandomCar();
+            car._NextPoint_Baked = next;
+            car.nextPoint = null;
+            position = record.pos;
+            facing = next.pos;
+            Place(car, position, facing);
+        }
+        else
+        {
+            var node = GetSpownPoint();
+            _avalablePointe = node;
+            if (node is null || !Node.Has(node.nextFront) || currentCarsInPool.Count == 0) return;
+            var car = TakeRandomCar();
+            car.nextPoint = node.nextFront;
+            car._NextPoint_Baked = null;
+            position = node.Position;
+            facing = node.nextFront!.Position;
+            Place(car, position, facing);
+        }
+    }
+
+    void Place(PathDataReceiver car, Vector3 position, Vector3 facing)
+    {
+        var up = line is not null ? line.Transform.Up : Vector3.UnitY;
+        var t = car.Transform;
+        t.Position = position + up * car.upSpownFix;
+        var direction = new Vector3(facing.X - position.X, 0f, facing.Z - position.Z);
+        t.Rotation = direction.LengthSquared() > 1e-8f ? Rotations.LookRotation(direction, Vector3.UnitY) : Quaternion.Identity;
+        car.GetComponent<OptmizeCarBehavior>()?.PlacedAt(position);
+        car.GameObject.SetActive(true);
+        ResidualCars--;
+        TrafficStats.Placed();
+    }
+
+    /// <summary>Takes a car back. A car already idle is left as it is: handing it back twice must not place it twice.</summary>
+    public void ReSpown(PathDataReceiver oldCar)
+    {
+        if (oldCar is null || currentCarsInPool.Contains(oldCar)) return;
+        oldCar.GameObject.SetActive(false);
+        currentCarsInPool.Add(oldCar);
+        ResidualCars++;
+    }
+
+    /// <summary>A uniformly random idle car, left in the pool.</summary>
+    public PathDataReceiver GetRandomCar() => currentCarsInPool[GameRandom.Range(0, currentCarsInPool.Count)];
+
+    PathDataReceiver TakeRandomCar()
+    {
+        var index = GameRandom.Range(0, currentCarsInPool.Count);
+        var car = currentCarsInPool[index];
+        var last = currentCarsInPool.Count - 1;
+        currentCarsInPool[index] = currentCarsInPool[last];
+        currentCarsInPool.RemoveAt(last);
+        return car;
+    }
+
+    public Node? GetSpownPoint() => spownAlgorithm == SpownAlgorithm.boxses ? BoxsesPoints() : DefultPoints();
+
+    /// <summary>A random default candidate between the two spawn distances that allows spawning, or none.</summary>
+    public Node? DefultPoints()
+    {
+        var spawner = Singleton.Live(VehiclesSpawner.Instance);
+        if (spawner is null) return null;
+        var player = PathDataReceiver.playerPosition;
+        avalablePointes.Clear();
+        foreach (var node in defultNodes)
+        {
+            if (!Node.Has(node) || !node.canSpown) continue;
+            var d = MathSpeed.Distance(node.Position, player);
+            if (d > spawner.mineSpawnDistance && d < spawner.maxSpawnDistance) avalablePointes.Add(node);
+        }
+        return avalablePointes.Count == 0 ? null : avalablePointes[GameRandom.Range(0, avalablePointes.Count)];
+    }
+
+    /// <summary>Up to 10 random grid candidates; the first nearer to the player than the spawn distance, or none.</summary>
+    public Node? BoxsesPoints()
+    {
+        var spawner = Singleton.Live(VehiclesSpawner.Instance);
+        if (spawner is null) return null;
+        var player = PathDataReceiver.playerPosition;
+        avalablePointes.Clear();
+        GridQuery(player, avalablePointes);
+        if (avalablePointes.Count == 0) return null;
+        for (var i = 0; i < 10; i++)
+        {
+            var node = avalablePointes[GameRandom.Range(0, avalablePointes.Count)];
+            if (Node.Has(node) && MathSpeed.Distance(node.Position, player) < spawner.mineSpawnDistance) return node;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Up to 10 random grid records; the first that allows spawning and lies between the spawn distances (beyond the
+    /// nearer, within the farther when there is one) gives its id, else -1.
+    /// </summary>
+    public int Baked_BoxsesPoints()
+    {
+        var spawner = Singleton.Live(VehiclesSpawner.Instance);
+        if (spawner is null) return -1;
+        var player = PathDataReceiver.playerPosition;
+        avalablePointes_Baked.Clear();
+        GridQuery(player, avalablePointes_Baked);
+        if (avalablePointes_Baked.Count == 0) return -1;
+        float nearest = spawner.mineSpownDistance_Runtime, farthest = spawner.maxSpownDistance_Runtime > 0 ? spawner.maxSpownDistance_Runtime : float.PositiveInfinity;
+        for (var i = 0; i < 10; i++)
+        {
+            var record = avalablePointes_Baked[GameRandom.Range(0, avalablePointes_Baked.Count)];
+            if (!record.canSpown) continue;
+            var d = MathSpeed.Distance(record.pos, player);
+            if (d > nearest && d <= farthest) return record.id;
+        }
+        return -1;
+    }
+
+    /// <summary>The record id <see cref="Baked_BoxsesPoints"/> gives on a box lane, else -1.</summary>
+    public int Baked_GetSpownPoint() => spownAlgorithm == SpownAlgorithm.boxses ? Baked_BoxsesPoints() : -1;
     public List<Cell> layerZero = new();
     public List<Cell> layerOne = new();
     public List<Cell> layerTwo = new();

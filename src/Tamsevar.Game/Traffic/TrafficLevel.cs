@@ -41,8 +41,24 @@ public static class TrafficLevel
         }
     }
 
-    /// <summary>Builds the objects of a baked network: "Traffic" with the network and spawner, one baked lane per child.</summary>
-    public static TrafficNetwork Spawn(BakedLevel baked, Transform? parent = null)
+    /// <summary>
+    /// Reads a level's traffic settings (LEVEL.traffic.json beside its lanes) without touching the game's objects;
+    /// on failure gives the line to log instead.
+    /// </summary>
+    public static (TrafficSettings? Settings, string? Error) ReadTraffic(string level, string? folder)
+    {
+        if (!LaneFiles.IsLevelName(level)) return (null, $"traffic: '{level}' is not a level name");
+        if (folder is null) return (null, $"traffic: no {LaneFiles.Folder} folder found: level '{level}' runs without traffic");
+        return TrafficSettingsFile.Read(TrafficSettingsFile.PathOf(folder, level));
+    }
+
+    /// <summary>
+    /// Builds the objects of a baked network: "Traffic" with the network and spawner, one baked lane per child.
+    /// With <paramref name="traffic"/>, the spawner gets the level's budget and distances and each lane its speed and
+    /// car templates; a lane whose entry is missing or damaged is refused with one line and runs without traffic.
+    /// Without it the spawner has no budget, so the level has no traffic.
+    /// </summary>
+    public static TrafficNetwork Spawn(BakedLevel baked, Transform? parent = null, TrafficSettings? traffic = null)
     {
         var root = new GameObject("Traffic", parent);
         var network = root.AddComponent<TrafficNetwork>();
@@ -52,6 +68,12 @@ public static class TrafficLevel
             s.isFinalized = true;
             s.spownAlgorithm = SpownAlgorithm.boxses;
             s.trafficNetwork = network;
+            if (traffic is null) return;
+            s.maxCarsCount = traffic.MaxCarsCount;
+            s.carCullDistance = traffic.CarCullDistance;
+            s.mineSpownDistance_Runtime = traffic.MineSpownDistance_Runtime;
+            s.maxSpownDistance_Runtime = traffic.MaxSpownDistance_Runtime;
+            s.maxWheelRotateDistance = traffic.MaxWheelRotateDistance;
         });
         foreach (var lane in baked.lanes)
         {
@@ -67,9 +89,26 @@ public static class TrafficLevel
                 s.layerZero = lane.layerZero;
                 s.layerTwo = lane.layerTwo;
                 s.layerOne = lane.layerOne;
+                if (traffic is not null) Equip(s, lane.name, traffic);
             });
             network.lineManager.Add(manager);
         }
         return network;
+    }
+
+    static void Equip(LineSpowner spawner, string lane, TrafficSettings traffic)
+    {
+        var entry = traffic.Lane(lane);
+        var problem = entry is null
+            ? $"traffic: lane '{lane}' has no entry in the level's traffic settings: the lane runs without traffic"
+            : TrafficSettingsFile.Problem(entry, name => Resources.Load(Content.Cars.TrafficCarTemplates.PathOf(name)) is not null);
+        if (problem is not null)
+        {
+            Log.Error(problem);
+            spawner.Enabled = false;
+            return;
+        }
+        spawner.lineSpeed = entry!.LineSpeed;
+        foreach (var name in entry.Cars) spawner.LineCustorizeCars.Add(Resources.Load(Content.Cars.TrafficCarTemplates.PathOf(name)));
     }
 }

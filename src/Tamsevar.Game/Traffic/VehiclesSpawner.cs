@@ -1,16 +1,34 @@
 using System.Numerics;
 using Tamsevar.Game.Traffic.TrafficSystem;
+using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Traffic;
 
 /// <summary>
-/// The level's traffic spawner. Here: the editor bake that sorts every lane of the level's
-/// <see cref="TrafficNetwork"/> into its own grid of fine cells with 4 × 4 and 8 × 8 blocks above them,
-/// and the check of the network's lane list.
+/// The level's traffic spawner: tracks the player for every lane spawner and traffic car, holds the level's traffic
+/// budget and distances, and in the editor bakes every lane of the level's <see cref="TrafficNetwork"/> into its own
+/// grid of fine cells with 4 × 4 and 8 × 8 blocks above them.
 /// </summary>
 public sealed class VehiclesSpawner : Component
 {
+    public static VehiclesSpawner? Instance;
+
+    public GameObject? player;
+    public Template? testCar;
+    public int carCullDistance = 200;
+    public int mineSpownDistance_Runtime = 300;
+    /// <summary>Baked placements farther than this from the player are refused too (0: no upper bound).</summary>
+    public int maxSpownDistance_Runtime;
+    public float maxWheelRotateDistance = 30f;
+    public bool testMood;
+    public float maxCarsCount;
+    public float mineSpawnDistance = 300f;
+    /// <summary>A car standing this long behind another traffic car, out of the player's view, is recycled.</summary>
+    public float stuckRecycleTime = 10f;
+    /// <summary>Spawns stay at least this far beyond the draw distance, so that no car appears or vanishes in view.</summary>
+    public float drawDistanceMargin = 30f;
+
     public int L1size = 8;
     public int L2size = 4;
     public bool isFinalized;
@@ -28,6 +46,87 @@ public sealed class VehiclesSpawner : Component
     public List<Cell> LayerOne = new();
     public float cellWidth;
     public int layerOneBoxNOX, layerOneBoxNOZ, layerTwoBoxNOX, layerTwoBoxNOZ;
+
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
+        TrafficStats.Reset();
+        if (!testMood && maxCarsCount == 0)
+        {
+            // Only the spawner goes: the lanes on this object stay for the missions that drive them.
+            Log.Info("traffic: the level's car budget is 0: no traffic");
+            Destroy(this);
+            return;
+        }
+        FitToDrawDistance(Host.Current.RenderWorld.Quality.DrawDistance);
+    }
+
+    protected override void Start()
+    {
+        // The lanes are built after the spawner: they are all there by the first frame.
+        var farthest = FarthestSpawnDistance();
+        if (farthest >= carCullDistance)
+            Log.Error($"traffic: the cull distance {carCullDistance} is not above the farthest spawn distance {farthest:0}: cars are recycled as soon as they are placed");
+    }
+
+    /// <summary>The farthest from the player that any lane of the network may place a car.</summary>
+    public float FarthestSpawnDistance()
+    {
+        var farthest = 0f;
+        foreach (var lane in Lanes())
+        {
+            var spawner = lane.GetComponent<LineSpowner>();
+            if (spawner is null) continue;
+            float reach;
+            if (lane.isfinlized)
+            {
+                if (spawner.spownAlgorithm != SpownAlgorithm.boxses) continue;
+                // Unbounded, a baked placement reaches the far corners of the fine cells around the player's.
+                reach = maxSpownDistance_Runtime > 0 ? maxSpownDistance_Runtime : maxSpawnDistance * 0.5f * 3f * MathF.Sqrt(2f);
+            }
+            else reach = spawner.spownAlgorithm == SpownAlgorithm.boxses ? mineSpawnDistance : maxSpawnDistance;
+            farthest = MathF.Max(farthest, reach);
+        }
+        return farthest;
+    }
+
+    /// <summary>
+    /// Moves the baked placements beyond what the player can see at <paramref name="drawDistance"/> and keeps the cull
+    /// distance above the farthest placement: a car never appears or vanishes in view. Distances already far enough
+    /// are kept.
+    /// </summary>
+    public void FitToDrawDistance(float drawDistance)
+    {
+        if (maxSpownDistance_Runtime <= 0) return;
+        var band = maxSpownDistance_Runtime - mineSpownDistance_Runtime;
+        var nearest = (int)MathF.Ceiling(drawDistance + drawDistanceMargin);
+        if (mineSpownDistance_Runtime >= nearest) return;
+        var cullMargin = carCullDistance - maxSpownDistance_Runtime;
+        mineSpownDistance_Runtime = nearest;
+        maxSpownDistance_Runtime = nearest + Math.Max(band, 50);
+        carCullDistance = Math.Max(carCullDistance, maxSpownDistance_Runtime + Math.Max(cullMargin, 20));
+    }
+
+    protected override void Update()
+    {
+        if (!EngineObject.Exists(player))
+        {
+            player = null;
+            if (Singleton.Live(CarControler.Instance) is { } car) player = car.GameObject;
+        }
+        if (player is not null) PathDataReceiver.playerPosition = player.Transform.Position;
+    }
+
+    /// <summary>The number of live lanes in this object's network: the budget is split over them.</summary>
+    public int LaneCount()
+    {
+        trafficNetwork ??= GetComponent<TrafficNetwork>();
+        if (trafficNetwork is null) return 0;
+        var count = 0;
+        foreach (var lane in trafficNetwork.lineManager)
+            if (lane is not null && lane.IsAlive) count++;
+        return count;
+    }
 
     /// <summary>Runs the bake that <see cref="spownAlgorithm"/> names, over the lanes of this object's network.</summary>
     public void Bake()

@@ -21,19 +21,23 @@ public static class ChunkScene
         }
         // The city's traffic network is read on a worker while the layout is built; a missing or damaged
         // baked file leaves the city without traffic.
-        Task<(Traffic.Data.BakedLevel? Baked, string? Error)>? traffic = null;
+        Task<((Traffic.Data.BakedLevel? Baked, string? Error) Lanes, (Traffic.Data.TrafficSettings? Settings, string? Error) Cars)>? traffic = null;
         if (name == Core.SceneNames.OpenWorld1)
         {
             var folder = Traffic.Data.LaneFiles.LocateFolder();
-            traffic = Task.Run(() => Traffic.TrafficLevel.Read(Traffic.CityLanes.Level, folder));
+            traffic = Task.Run(() => (Traffic.TrafficLevel.Read(Traffic.CityLanes.Level, folder), Traffic.TrafficLevel.ReadTraffic(Traffic.CityLanes.Level, folder)));
         }
         var built = CityBuilder.Begin(chunk);
         foreach (var done in CityBuilder.Steps(chunk, built)) yield return done * 0.9f;
         if (traffic is null) yield break;
         // By now the read is done or nearly: waiting here keeps the number of frames a load takes the same every run.
-        var (baked, error) = traffic.Result;
+        var ((baked, error), (cars, carsError)) = traffic.Result;
         if (baked is null) Log.Error(error!);
-        else Traffic.TrafficLevel.Spawn(baked);
+        else
+        {
+            if (cars is null) Log.Error(carsError!);
+            Traffic.TrafficLevel.Spawn(baked, traffic: cars);
+        }
         yield return 1f;
     }
 }
