@@ -58,10 +58,13 @@ public sealed class LineSpowner : Component
         var lanes = spawner?.LaneCount() ?? 0;
         if (spawner is null || lanes == 0)
         {
-            Log.Error(spawner is null ? $"traffic: lane '{Name}' has no live traffic spawner: no pool" : $"traffic: lane '{Name}': the network has no lanes: no pool");
             meinePoolCarsCount = 0;
+            if (spawner is null && VehiclesSpawner.NoTrafficByBudget) return;
+            Log.Error(spawner is null ? $"traffic: lane '{Name}' has no live traffic spawner: no pool" : $"traffic: lane '{Name}': the network has no lanes: no pool");
             return;
         }
+        // A spawner without a budget is on its way out: the level has no traffic, which is no fault.
+        if (!spawner.testMood && spawner.maxCarsCount == 0) return;
         meinePoolCarsCount = (int)spawner.maxCarsCount / lanes;
         if (spawner.testMood)
         {
@@ -120,7 +123,6 @@ public sealed class LineSpowner : Component
     /// <summary>Places one idle car, when a spawn point is found.</summary>
     public void ReSpown()
     {
-        Vector3 position, facing;
         if (isFinalized)
         {
             if (spownAlgorithm != SpownAlgorithm.boxses)
@@ -131,15 +133,7 @@ public sealed class LineSpowner : Component
             var id = Baked_BoxsesPoints();
             _avalablePointe_Baked_ID = id;
             if (id < 0 || currentCarsInPool.Count == 0) return;
-            var records = line!.finalNode;
-            var record = records[id];
-            var next = records[record.nextFront];
-            var car = TakeRandomCar();
-            car._NextPoint_Baked = next;
-            car.nextPoint = null;
-            position = record.pos;
-            facing = next.pos;
-            Place(car, position, facing);
+            PlaceOnRecord(id);
         }
         else
         {
@@ -149,10 +143,22 @@ public sealed class LineSpowner : Component
             var car = TakeRandomCar();
             car.nextPoint = node.nextFront;
             car._NextPoint_Baked = null;
-            position = node.Position;
-            facing = node.nextFront!.Position;
-            Place(car, position, facing);
+            Place(car, node.Position, node.nextFront!.Position);
         }
+    }
+
+    /// <summary>Places a random idle car on a record of this baked lane, facing the record after it; false when none is idle.</summary>
+    public bool PlaceOnRecord(int id)
+    {
+        var records = line?.finalNode;
+        if (records is null || (uint)id >= (uint)records.Count || currentCarsInPool.Count == 0) return false;
+        var record = records[id];
+        var next = records[record.nextFront];
+        var car = TakeRandomCar();
+        car._NextPoint_Baked = next;
+        car.nextPoint = null;
+        Place(car, record.pos, next.pos);
+        return true;
     }
 
     void Place(PathDataReceiver car, Vector3 position, Vector3 facing)

@@ -14,6 +14,9 @@ public sealed class VehiclesSpawner : Component
 {
     public static VehiclesSpawner? Instance;
 
+    /// <summary>The last spawner made removed itself because its level has no car budget: its lanes stay quiet.</summary>
+    public static bool NoTrafficByBudget;
+
     public GameObject? player;
     public Template? testCar;
     public int carCullDistance = 200;
@@ -50,11 +53,12 @@ public sealed class VehiclesSpawner : Component
     protected override void OnCreate()
     {
         Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
+        NoTrafficByBudget = false;
         TrafficStats.Reset();
         if (!testMood && maxCarsCount == 0)
         {
-            // Only the spawner goes: the lanes on this object stay for the missions that drive them.
-            Log.Info("traffic: the level's car budget is 0: no traffic");
+            // Only the spawner goes: the lanes on this object stay for the missions (and the editor) that use them.
+            NoTrafficByBudget = true;
             Destroy(this);
             return;
         }

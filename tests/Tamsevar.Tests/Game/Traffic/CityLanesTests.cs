@@ -275,6 +275,7 @@ public class CityLanesTests
     public void The_city_chunk_loads_the_baked_traffic_network()
     {
         using var t = new TestHost();
+        Tamsevar.Game.Content.Cars.TrafficCarTemplates.Install(t.Host);
         t.Scene(SceneNames.OpenWorld1, ChunkScene.For(SceneNames.OpenWorld1));
         t.Start(SceneNames.OpenWorld1);
         var network = GameObject.FindObjectsOfType<TrafficNetwork>();
@@ -284,6 +285,7 @@ public class CityLanesTests
         {
             Assert.True(lane!.isfinlized);
             Assert.NotEmpty(lane.GetComponent<LineSpowner>()!.layerZero);
+            Assert.NotEmpty(lane.GetComponent<LineSpowner>()!.LineCustorizeCars);
         });
         Assert.DoesNotContain(t.LogLines, l => l.Contains("traffic:"));
     }
