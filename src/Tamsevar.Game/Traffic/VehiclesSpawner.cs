@@ -121,6 +121,20 @@ public sealed class VehiclesSpawner : Component
         if (player is not null) PathDataReceiver.playerPosition = player.Transform.Position;
     }
 
+    /// <summary>
+    /// Takes every traffic car off the road and stops the lanes placing more (false), or lets them place cars again
+    /// (true): the developer panel's switch, and a quiet road for a test that drives the streets.
+    /// </summary>
+    public void SetTrafficActive(bool on)
+    {
+        foreach (var lane in LaneSpawners())
+        {
+            lane.Enabled = on;
+            if (on) continue;
+            foreach (var car in lane.allCars) car.ReSpown(RecycleCause.other);
+        }
+    }
+
     /// <summary>The number of live lanes in this object's network: the budget is split over them.</summary>
     public int LaneCount()
     {

@@ -159,6 +159,8 @@ public class RealCarStreamingTests
         UISpowner.instance!.LoadFreePlay(0);
         Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600));
         var car = CarInstantiate.Instance!.CurrentCar!;
+        // The car is pushed along the street at set speeds: traffic in its way would stop it short of the triggers.
+        Singleton.Live(Tamsevar.Game.Traffic.VehiclesSpawner.Instance)?.SetTrafficActive(false);
         var body = car.GetComponent<RigidBody>()!;
         var lane = car.Transform.Position.Z;
         var east = car.Transform.Rotation;
