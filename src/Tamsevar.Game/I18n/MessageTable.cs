@@ -4,7 +4,7 @@ namespace Tamsevar.Game.I18n;
 public static class MessageTable
 {
     public const int LeaveDrive = 51, MainMenu = 52, BuyCar = 68, NotEnoughCoins = 69, BackToStation = 70;
-    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203, QuitGame = 204;
+    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203, QuitGame = 204, NoMission = 205;
 
     static readonly Dictionary<int, string> English = new()
     {
@@ -18,6 +18,7 @@ public static class MessageTable
         [Loading] = "Loading",
         [WaitForDistrict] = "Loading the next district ...",
         [QuitGame] = "Quit the game?",
+        [NoMission] = "No chase could be set up here just now. Drive on and try again later.",
     };
 
     /// <summary>The text of a message id; an unknown id shows its number, so that it can be found.</summary>

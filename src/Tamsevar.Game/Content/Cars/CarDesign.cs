@@ -20,6 +20,9 @@ public sealed class CarDesign
     public int TopSpeed;
     public int HorsePower;
 
+    /// <summary>How hard the car hits: every ram on a chase's enemy counts this many times its speed.</summary>
+    public float CrushForce = 1f;
+
     // ---- drive ----
     public GearCount Gears = GearCount.Five;
     public int BrakeTorque = 1500;

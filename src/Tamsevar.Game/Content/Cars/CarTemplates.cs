@@ -122,6 +122,7 @@ public static class CarTemplates
             c.StarsRank = d.StarsRank;
             c.Defalte_Speed = d.TopSpeed;
             c.Defalte_HorsePower = d.HorsePower;
+            c.Defalte_CrushForce = d.CrushForce;
         });
         root.AddComponent<CarControlValus>(v =>
         {
