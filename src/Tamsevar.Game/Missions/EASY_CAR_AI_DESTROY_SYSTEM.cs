@@ -22,6 +22,8 @@ public sealed class EASY_CAR_AI_DESTROY_SYSTEM : Component
         if (destroyedModel is not null)
         {
             destroyedEnmmy = GameObject.Instantiate(destroyedModel, Transform.Position, Transform.Rotation);
+            // The wreck goes on burning where the car burnt.
+            destroyedEnmmy.GetComponent<Vehicle.Damage_Effects>()?.EFFECT(1f);
             var from = GetComponent<RigidBody>();
             var to = destroyedEnmmy.GetComponent<RigidBody>();
             if (from is not null && to is not null)

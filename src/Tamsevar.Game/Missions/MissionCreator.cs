@@ -20,6 +20,18 @@ public sealed class MissionCreator : Component
     public int rank;
     public Transform? spownPoint;
     public LineManager? lineManager;
+
+    /// <summary>The lane to look up by name when <see cref="lineManager"/> is not set: the city's lanes stream in with their chunk.</summary>
+    public string laneName = "";
+
+    /// <summary>
+    /// For a lane found by name: where the first mission's enemy waits (the node nearest this point heading along
+    /// <see cref="firstNodeHeading"/>), and the ring of distances from <see cref="spownPoint"/> the later ones start in.
+    /// Used when <see cref="spownPointes_1"/> is empty.
+    /// </summary>
+    public Vector3? firstNodeNear;
+    public Vector3 firstNodeHeading = Vector3.UnitZ;
+    public float startNodesFrom = 200f, startNodesTo = 450f;
     public Template[] rank1Enemies = [];
     public Template[] rank2Enemies = [];
     public Template[] rank3Enemies = [];
@@ -56,6 +68,9 @@ public sealed class MissionCreator : Component
     public string? Problem { get; private set; }
 
     public const float MinFactor = 0.1f, MaxFactor = 100f;
+
+    /// <summary>The enemy is dropped onto its wheels from this far above its start node.</summary>
+    public const float SpawnHeight = 1.45f;
 
     protected override void OnCreate() => Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
 
@@ -136,6 +151,7 @@ public sealed class MissionCreator : Component
         AI_Health = GameRandom.Range(hMin, hMax);
 
         var first = SettingsKeys.FirstMission.Get() != "false";
+        Lane();
         startNodeID = first || spownPointes_1.Length == 0 ? firstNode : spownPointes_1[GameRandom.Range(0, spownPointes_1.Length)];
         var templates = TemplatesOf(rank);
         enemyTemplate = templates.Length > 0 ? templates[GameRandom.Range(0, templates.Length)] : null;
@@ -163,10 +179,50 @@ public sealed class MissionCreator : Component
         Log.Error(line);
     }
 
+    /// <summary>The enemy's lane: the one set, else the loaded lane named <see cref="laneName"/>.</summary>
+    public LineManager? Lane()
+    {
+        if (Singleton.Live(lineManager) is { } set) return set;
+        if (laneName.Length == 0) return null;
+        foreach (var lane in GameObject.FindObjectsOfType<LineManager>())
+        {
+            if (lane.Name != laneName) continue;
+            lineManager = lane;
+            if (spownPointes_1.Length == 0) PickStartNodes(lane.finalNode);
+            return lane;
+        }
+        return null;
+    }
+
+    /// <summary>Start nodes from the lane's own records: spawnable ones in the distance ring, and the first mission's node.</summary>
+    void PickStartNodes(List<FinalNode> records)
+    {
+        var from = spownPoint?.Position ?? Vector3.Zero;
+        var picked = new List<int>();
+        var best = float.MaxValue;
+        for (var i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            if (!r.canSpown) continue;
+            var d = Vector3.Distance(from, r.pos);
+            if (d >= startNodesFrom && d <= startNodesTo && i % 7 == 0) picked.Add(i);
+            if (firstNodeNear is Vector3 near && Vector3.Dot(Vector3.Transform(Vector3.UnitZ, r.rotation), firstNodeHeading) > 0.9f)
+            {
+                var gap = Vector3.Distance(near, r.pos);
+                if (gap < best)
+                {
+                    best = gap;
+                    firstNode = i;
+                }
+            }
+        }
+        spownPointes_1 = picked.ToArray();
+    }
+
     /// <summary>The start node's record, or null when the lane or the index is missing.</summary>
     public FinalNode? StartNode()
     {
-        var lane = Singleton.Live(lineManager);
+        var lane = Lane();
         if (lane is null) return null;
         return startNodeID >= 0 && startNodeID < lane.finalNode.Count ? lane.finalNode[startNodeID] : null;
     }
@@ -200,7 +256,7 @@ public sealed class MissionCreator : Component
             return false;
         }
         Destroy(Singleton.Live(AI_Car));
-        AI_Car = GameObject.Instantiate(enemyTemplate, node.pos, node.rotation);
+        AI_Car = GameObject.Instantiate(enemyTemplate, node.pos + Vector3.UnitY * SpawnHeight, node.rotation);
         var engine = AI_Car.GetComponent<EASY_CAR_AI_CAR_ENGINE>();
         if (engine is not null)
         {

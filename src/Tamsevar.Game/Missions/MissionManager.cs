@@ -179,7 +179,6 @@ public sealed class MissionManager : Component
     void End()
     {
         if (clockSound is not null && clockSound.IsPlaying) clockSound.Stop();
-        if (Singleton.Live(Police_Lights_Handler.Instance) is { isOn: true } lights) lights.TurnOnOff();
         isPlaying = false;
         Singleton.Live(Dashbord.Instance)?.Disactive();
         Trigger?.SetActive(true);

@@ -1,4 +1,5 @@
 using Tamsevar.Game.Ads;
+using Tamsevar.Game.Core;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
 
@@ -20,11 +21,7 @@ public sealed class MissionTrigger : Component
 
     protected override void OnCreate() => Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
 
-    static bool IsPlayer(Collider other)
-    {
-        var body = other.AttachedRigidBody;
-        return (body?.GameObject ?? other.GameObject).CompareTag("Player");
-    }
+    static bool IsPlayer(Collider other) => other.BodyHasTag("Player");
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -117,9 +117,11 @@ public sealed class UISpowner : Component
 
     // ---- extras ----
 
+    /// <summary>The station transition, and the car taken back to the police station.</summary>
     public void GoToPoliceStation()
     {
         if (EYE_EFFECT is not null) GameObject.Instantiate(EYE_EFFECT, canvas);
+        Missions.GoToPoliceStation.TakeCarToStation();
     }
 
     /// <summary>Offers the quality chooser once, at the first visit of the menu.</summary>

@@ -40,6 +40,7 @@ public static class OpenWorldScene
         foreach (var (trigger, obj) in built.Triggers) Equip(trigger, obj, waitScreen);
 
         var drive = DriveScreen(canvas.Transform);
+        MissionSetup.OpenWorld(canvas, drive, built);
         drive.SetActive(false);
 
         // The spawner's own screen: the first chunk's progress.

@@ -34,7 +34,9 @@ public static class StageScene
 
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
         var spawner = Popups.Spawner(canvas);
-        DriveControls.Build(canvas.Transform);
+        var controls = DriveControls.Build(canvas.Transform);
+        // A stage has no police station to go back to.
+        controls.Transform.Find("CarButtons/Station")?.GameObject.SetActive(false);
         var back = canvas.AddComponent<DriveMenuButton>();
         UiFactory.Button(canvas.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48), back.Ask);
         var pause = PauseScreen.Build(canvas.Transform);
