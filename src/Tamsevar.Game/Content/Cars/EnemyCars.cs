@@ -172,6 +172,8 @@ public static class EnemyCars
             // The city's lane nodes lie about ten metres apart: brake only for the last few metres before a node that
             // is a corner (the node switch at 9 m keeps the car off its brakes on the straights).
             e.slowdownAt = 6f;
+            // Pressed against a wall with its wheels spinning the car still shivers at a few centimetres a second.
+            e.mineStackVelocity = 0.5f;
         });
         root.AddComponent<EASY_CAR_AI_TAKE_DAMAGE>();
         var wreck = Wrecks[Array.IndexOf(Models, m)];

@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Numerics;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.Missions;
+using Tamsevar.Game.Profile;
+using Tamsevar.Game.UI;
+using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Input;
+using Tamsevar.Platform.Physics;
+
+namespace Tamsevar.Game.DevTools;
+
+/// <summary>
+/// A scripted driver that plays one chase as a player would, through the gamepad and the keys: from the garage into
+/// free play, to the police station, the rank by its key, the radar and count-down by Enter, then after the enemy,
+/// steering at where it is going, braking into corners, backing out when stuck, until the mission ends and the pay
+/// is collected. With <see cref="park"/> it waits at the start instead, to see the clock run out.
+/// </summary>
+public sealed class MissionBot : Component
+{
+    public int rank = 1;
+    public bool park;
+
+    /// <summary>Gives up when no result came in this many seconds of game time.</summary>
+    public float giveUpAfter = 600f;
+
+    public enum Phase { Garage, Loading, ToStation, Rank, Radar, CountDown, Chase, Collect, Done }
+
+    public Phase phase = Phase.Garage;
+
+    /// <summary>The result once <see cref="phase"/> is Done.</summary>
+    public bool won;
+    public float missionSeconds;
+    public int coinsBefore, coinsAfter;
+    public string? failure;
+
+    /// <summary>Raised once with the result line.</summary>
+    public event Action<string>? Finished;
+
+    float phaseTime, startedAt, stuckFor, reverseFor, flippedFor;
+    bool ended, endedWon;
+
+    InputState Input => Host.Current.Input;
+
+    protected override void OnCreate() => GameObject.MarkSurvivesSceneLoads();
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        phaseTime += dt;
+        if (Time.SinceStart > giveUpAfter && phase != Phase.Done)
+        {
+            Fail($"no result after {giveUpAfter:0} s (stuck in {phase})");
+            return;
+        }
+        switch (phase)
+        {
+            case Phase.Garage:
+                if (Singleton.Live(UISpowner.instance) is { } spawner && Host.Current.Scenes.IsLoaded(SceneNames.Menu) && phaseTime > 0.5f)
+                {
+                    spawner.LoadFreePlay(0);
+                    Next(Phase.Loading);
+                }
+                break;
+            case Phase.Loading:
+                if (Singleton.Live(CarControler.Instance) is not null && Singleton.Live(MissionManager.Instance) is { } manager && phaseTime > 2f)
+                {
+                    coinsBefore = Singleton.Live(TempCloudVarebals.instance)?.cM ?? 0;
+                    manager.Ended += OnEnded;
+                    Next(Phase.ToStation);
+                }
+                break;
+            case Phase.ToStation:
+                if (MissionTrigger.Instance is { } trigger && trigger.IsAlive)
+                {
+                    if (trigger.Window is not null)
+                    {
+                        Release();
+                        Next(Phase.Rank);
+                        break;
+                    }
+                    DriveTo(trigger.Transform.Position, cruise: 28f, dt);
+                }
+                break;
+            case Phase.Rank:
+                Release();
+                if (phaseTime > 0.5f && phaseTime < 0.6f) Input.SetKey(RankKey, true);
+                if (Singleton.Live(Radar.Instance) is { IsOpen: true })
+                {
+                    Input.SetKey(RankKey, false);
+                    Next(Phase.Radar);
+                }
+                else if (phaseTime > 3f) Fail("the rank window did not open the radar");
+                break;
+            case Phase.Radar:
+                Release();
+                var radar = Singleton.Live(Radar.Instance);
+                Input.SetKey(Key.Enter, false);
+                if (radar is null || !radar.IsOpen)
+                {
+                    if (Singleton.Live(Numbers.Instance) is not null) Next(Phase.CountDown);
+                    break;
+                }
+                // Enter finds a mission, and once it is shown, starts it.
+                if (phaseTime > 0.6f && (radar.findMissionButton is { ActiveSelf: true } || radar.startMissionButton is { ActiveSelf: true }))
+                {
+                    Input.SetKey(Key.Enter, true);
+                    phaseTime = 0f;
+                }
+                if (radar.startMissionButton is { ActiveSelf: true } && Singleton.Live(MissionCreator.Instance) is { HasMission: false })
+                    Fail("the radar found no mission");
+                break;
+            case Phase.CountDown:
+                Release();
+                if (Singleton.Live(MissionManager.Instance) is { isPlaying: true })
+                {
+                    startedAt = Time.SinceStart;
+                    Next(Phase.Chase);
+                }
+                else if (phaseTime > 10f) Fail("the count-down did not start a chase");
+                break;
+            case Phase.Chase:
+                if (ended)
+                {
+                    Release();
+                    Next(Phase.Collect);
+                    break;
+                }
+                if (park) Park();
+                else Chase(dt);
+                break;
+            case Phase.Collect:
+                Release();
+                if (Singleton.Live(Finish_Canvas.Instance) is not { } finish) break;
+                if (!endedWon)
+                {
+                    if (phaseTime > 1f) Finish(won: false);
+                    break;
+                }
+                if (finish.collect is { } collect && collect.GameObject.ActiveSelf && collect.Interactable && !finish.Paid) collect.Press();
+                if (finish.Paid) Finish(won: true);
+                else if (phaseTime > 5f) Fail("the win window offered no collect");
+                break;
+        }
+    }
+
+    Key RankKey => rank switch { 2 => Key.D2, 3 => Key.D3, _ => Key.D1 };
+
+    void Next(Phase next)
+    {
+        phase = next;
+        phaseTime = 0f;
+    }
+
+    void OnEnded(bool win)
+    {
+        ended = true;
+        endedWon = win;
+        missionSeconds = Time.SinceStart - startedAt;
+    }
+
+    void Finish(bool won)
+    {
+        this.won = won;
+        coinsAfter = Singleton.Live(TempCloudVarebals.instance)?.cM ?? 0;
+        Next(Phase.Done);
+        if (Singleton.Live(MissionManager.Instance) is { } manager) manager.Ended -= OnEnded;
+        Finished?.Invoke(ResultLine());
+    }
+
+    void Fail(string why)
+    {
+        failure = why;
+        Release();
+        Finish(won: false);
+    }
+
+    public string ResultLine()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var result = failure is not null ? $"failed ({failure})" : won ? "won" : "lost";
+        return string.Create(inv, $"{result} rank {rank} in {missionSeconds:0.0} s, coins {coinsBefore} -> {coinsAfter}");
+    }
+
+    // ---- driving ----
+
+    void Release()
+    {
+        Input.SetPadConnected(true);
+        Input.SetPadAxis(PadAxis.LeftX, 0f);
+        Input.SetPadAxis(PadAxis.RightTrigger, 0f);
+        Input.SetPadAxis(PadAxis.LeftTrigger, 0f);
+    }
+
+    void Park()
+    {
+        Release();
+        Input.SetPadAxis(PadAxis.LeftTrigger, CarSpeed() > 1f ? 1f : 0f);
+    }
+
+    static CarControler? Car => Singleton.Live(CarControler.Instance);
+
+    static float CarSpeed() => Car?.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
+
+    /// <summary>Steers at a point, at most <paramref name="cruise"/> m/s, braking when the turn is sharp; backs out when stuck.</summary>
+    void DriveTo(Vector3 target, float cruise, float dt, bool ram = false)
+    {
+        if (Car is not { } car) return;
+        var t = car.Transform;
+        var speed = CarSpeed();
+        var local = t.InverseTransformPoint(target);
+        var angle = MathF.Atan2(local.X, local.Z) * Rotations.Rad2Deg;
+        var distance = new Vector2(local.X, local.Z).Length();
+
+        if (t.Up.Y < 0.3f) flippedFor += dt;
+        else flippedFor = 0f;
+        if (flippedFor > 1.5f && speed < 2f)
+        {
+            car.ResetPosition();
+            flippedFor = 0f;
+        }
+
+        if (reverseFor > 0f)
+        {
+            reverseFor -= dt;
+            Input.SetPadConnected(true);
+            Input.SetPadAxis(PadAxis.RightTrigger, 0f);
+            Input.SetPadAxis(PadAxis.LeftTrigger, 1f);
+            Input.SetPadAxis(PadAxis.LeftX, -MathF.Sign(angle));
+            return;
+        }
+        stuckFor = speed < 1f ? stuckFor + dt : 0f;
+        if (stuckFor > 1.5f && (MathF.Abs(angle) > 30f || !ram))
+        {
+            stuckFor = 0f;
+            reverseFor = 2.5f;
+            return;
+        }
+
+        var steer = Math.Clamp(angle / 25f, -1f, 1f);
+        var turn = MathF.Abs(angle);
+        // Slow for a sharp turn, and close in gently on a point to stop at; a ram goes in at full speed.
+        var wanted = cruise;
+        if (turn > 35f) wanted = MathF.Min(wanted, 9f);
+        else if (turn > 15f) wanted = MathF.Min(wanted, 18f);
+        if (!ram && distance < 25f) wanted = MathF.Min(wanted, 3f + distance * 0.4f);
+        if (local.Z < 0 && distance < 12f) steer = -steer;   // just passed it: swing round
+        var gas = speed < wanted ? 1f : 0f;
+        var brake = speed > wanted + 3f ? 1f : 0f;
+        Input.SetPadConnected(true);
+        Input.SetPadAxis(PadAxis.LeftX, steer);
+        Input.SetPadAxis(PadAxis.RightTrigger, gas);
+        Input.SetPadAxis(PadAxis.LeftTrigger, brake);
+    }
+
+    /// <summary>The nodes the enemy drove for, in order: the road it took, for following it round corners.</summary>
+    readonly Queue<Vector3> trail = new();
+    Traffic.FinalNode? lastNode;
+
+    void Chase(float dt)
+    {
+        var enemy = Singleton.Live(MissionCreator.Instance)?.AI_Car;
+        if (enemy is null || !enemy.IsAlive || Car is not { } car)
+        {
+            Release();
+            return;
+        }
+        var engine = enemy.GetComponent<EASY_CAR_AI_CAR_ENGINE>();
+        if (engine?.nextNode is { } node && node != lastNode)
+        {
+            lastNode = node;
+            trail.Enqueue(node.pos);
+        }
+        var position = car.Transform.Position;
+        while (trail.Count > 0 && Flat(trail.Peek() - position) < 9f) trail.Dequeue();
+        var velocity = enemy.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        var gap = Flat(enemy.Transform.Position - position);
+        var toEnemy = car.Transform.InverseTransformPoint(enemy.Transform.Position);
+        var inSight = toEnemy.Z > 0f && MathF.Abs(MathF.Atan2(toEnemy.X, toEnemy.Z)) < 0.6f;
+        if (gap < 28f && inSight || trail.Count == 0)
+        {
+            // Close and ahead: ram it, aiming a little ahead of where it is.
+            DriveTo(enemy.Transform.Position + velocity * Math.Clamp(gap / 25f, 0f, 0.8f), cruise: 55f, dt, ram: true);
+            return;
+        }
+        var next = trail.Peek();
+        var cruise = 38f;
+        // A corner ahead: the road after the next node turns away from the road to it.
+        foreach (var after in trail)
+        {
+            if (after == next) continue;
+            var into = next - position;
+            var outOf = after - next;
+            if (Flat(outOf) < 1f) continue;
+            var cos = Vector2.Dot(Vector2.Normalize(new Vector2(into.X, into.Z)), Vector2.Normalize(new Vector2(outOf.X, outOf.Z)));
+            if (cos < 0.7f && Flat(into) < 35f) cruise = 11f;
+            break;
+        }
+        DriveTo(next, cruise, dt, ram: true);
+    }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+}
