@@ -217,9 +217,10 @@ public class ChunkStreamingTests
 
         var streamed = Tamsevar.Platform.GameObject.Find("Layout " + name)!;
         var meshes = streamed.GetComponentsInChildren<Tamsevar.Platform.Rendering.MeshRenderer>().Count;
-        var colliders = streamed.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count;
+        // The streamed chunk's trigger volumes are fitted by the scene; its solid pieces are the layout's own.
+        var colliders = streamed.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count(c => !c.IsTrigger);
         var whole = CityBuilder.Build(CityFile.Shipped().Chunk(name)!);
         Assert.Equal(whole.MeshCount, meshes);
-        Assert.Equal(whole.Root.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count, colliders);
+        Assert.Equal(whole.Root.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count(c => !c.IsTrigger), colliders);
     }
 }
