@@ -93,7 +93,9 @@ public static class OpenWorldScene
         var menu = UiFactory.Button(drive.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48));
         var loader = drive.AddComponent<DriveMenuButton>();
         menu.Click += loader.Ask;
-        PauseScreen.Build(drive.Transform);
+        var pause = PauseScreen.Build(drive.Transform);
+        pause.missionRunning = static () => Singleton.Live(Missions.MissionManager.Instance) is { isPlaying: true };
+        pause.restartMission = static () => Singleton.Live(Missions.MissionManager.Instance)?.RestartMission();
         return drive;
     }
 }
