@@ -1,4 +1,5 @@
 using Tamsevar.Game.Content;
+using Tamsevar.Game.Content.Scenes;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Storage;
@@ -78,8 +79,15 @@ public static class GameLauncher
             stderr.WriteLine($"tamsevar: no scene called '{first}' (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))})");
             return 2;
         }
-        host.Scenes.Load(first);
-        host.Scenes.ApplyPendingLoads();
+        if (DriveStart.Handles(first))
+        {
+            DriveStart.Begin(first);
+        }
+        else
+        {
+            host.Scenes.Load(first);
+            host.Scenes.ApplyPendingLoads();
+        }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var code = frontEnd.Run(host, options);
         if (options.Stats) PrintRunStats(host, frontEnd, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, stdout);

@@ -31,6 +31,7 @@ public static class OpenWorldScene
         var built = CityBuilder.Build(layout, colliders: false);
 
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
+        canvas.AddComponent<UIMangment>();
         Popups.Spawner(canvas);
 
         var waitScreen = Popups.FullScreen(canvas.Transform, "WaitScreen", Popups.Backdrop with { A = 0.85f });

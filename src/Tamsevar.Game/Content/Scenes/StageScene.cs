@@ -33,6 +33,7 @@ public static class StageScene
         new GameObject("Car").AddComponent<StageCarSpawner>(s => s.spawnPoint = spawn);
 
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
+        canvas.AddComponent<UIMangment>();
         var spawner = Popups.Spawner(canvas);
         var controls = DriveControls.Build(canvas.Transform);
         // A stage has no police station to go back to.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamsevar.Game.Content;
 using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Content.Scenes;
 using Tamsevar.Game.Core;
 using Tamsevar.Game.UI;
 using Tamsevar.Platform;
@@ -203,6 +204,80 @@ public class RealCarStreamingTests
             Assert.Equal(0, Copies());
             Assert.Equal(1, loads);
             Assert.All(sands, sand => Assert.Equal(0, t.Host.World.CountObjectsOf(sand)));
+        }
+    }
+}
+
+public class DriveSceneAudioTests
+{
+    [Theory]
+    [InlineData(SceneNames.OpenWorld)]
+    [InlineData(SceneNames.Stage1)]
+    [InlineData(SceneNames.Stage2)]
+    [InlineData(SceneNames.Stage3)]
+    public void The_sound_the_loading_screen_muted_comes_back_in_the_scene_it_leads_to(string scene)
+    {
+        using var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        Tamsevar.Game.Profile.SettingsKeys.SFX.Set(0.6f);
+        var spawner = UISpowner.instance!;
+        switch (scene)
+        {
+            case SceneNames.OpenWorld: spawner.LoadFreePlay(0); break;
+            case SceneNames.Stage1: spawner.LoadChallange1(0); break;
+            case SceneNames.Stage2: spawner.LoadChallange2(0); break;
+            default: spawner.LoadChallange3(0); break;
+        }
+        Assert.True(t.Host.Listener.Paused);
+        Assert.Equal(0f, t.Host.Listener.Volume);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(scene), 120));
+        t.Frames(3);
+        Assert.False(t.Host.Listener.Paused);
+        Assert.Equal(0.6f, t.Host.Listener.Volume);
+    }
+}
+
+public class DriveStartTests
+{
+    /// <summary>Runs the launched game headless and looks at the world once the car is there.</summary>
+    sealed class Probe : IFrontEnd
+    {
+        public readonly List<string> Failures = new();
+
+        public void Prepare(Host host) { }
+
+        public int Run(Host host, LaunchOptions options)
+        {
+            var runner = new HeadlessRunner(host);
+            if (!runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600)) Failures.Add("no car came");
+            if (!runner.RunUntil(() => host.Scenes.IsLoaded(options.Scene!), 120)) Failures.Add($"{options.Scene} is not loaded");
+            if (!host.Scenes.IsLoaded(SceneNames.OpenWorld1)) Failures.Add("the first chunk is not loaded");
+            if (Singleton.Live(GameManager.instance)?.gameMood != GameMood.freePlay) Failures.Add("not in free play");
+            if (GameObject.Find("Canvas/SpawnScreen") is { ActiveInHierarchy: true }) Failures.Add("the spawn screen is still up");
+            return 0;
+        }
+    }
+
+    [Theory]
+    [InlineData(SceneNames.OpenWorld)]
+    [InlineData(SceneNames.OpenWorld1)]
+    [InlineData(SceneNames.OpenWorld2)]
+    public void Starting_in_the_open_world_or_a_chunk_starts_free_play_with_the_selected_car(string scene)
+    {
+        var folder = Directory.CreateTempSubdirectory("tamsevar-drive-").FullName;
+        try
+        {
+            var options = LaunchOptions.Parse(["--scene", scene, "--data-dir", folder], out _)!;
+            var probe = new Probe();
+            Assert.Equal(0, Tamsevar.Game.GameLauncher.Run(options, probe, TextWriter.Null, TextWriter.Null));
+            Assert.Empty(probe.Failures);
+            Assert.DoesNotContain(File.ReadAllLines(Path.Combine(folder, "tamsevar.log")), l => l.StartsWith("error:"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 }
