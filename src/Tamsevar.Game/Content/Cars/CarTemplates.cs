@@ -55,9 +55,6 @@ public static class CarTemplates
 
         var inside = Child("Inside", root.Transform, Vector3.Zero);
         Shape("Dashboard", inside, trim, [Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.1f, 0.25f, 0.35f)), new Vector3(0, d.BodyTop + 0.05f, Windscreen(d) - 0.35f))]);
-        var steeringWheel = Child("SteeringWheel", inside, G(new Vector3(-0.37f, d.BodyTop + 0.12f, Windscreen(d) - 0.6f)));
-        steeringWheel.LocalRotation = Rotations.Euler(-65f, 0f, 0f);
-        Shape("Rim", steeringWheel, trim, [MeshPart.At(MeshBuilder.Cylinder(0.18f, 0.03f, 12), Vector3.Zero)]);
         inside.GameObject.SetActive(false);
         Child("camInsidePos", root.Transform, G(new Vector3(-0.37f, d.RoofHeight - 0.28f, -d.CabinBack + 0.1f)));
 
@@ -163,6 +160,7 @@ public static class CarTemplates
             G(new Vector3(-d.BodyWidth / 2f - 0.1f, d.BodyTop + 0.12f, mirrorZ)),
             G(new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, mirrorZ)),
             ~LayerMask.Of(PlayerLayer));
+        CarEffects.Fit(d, root, outside, inside, elements);
         return root;
     }
 
@@ -283,18 +281,6 @@ public static class CarTemplates
             Box(0.02f, (d.BodyTop - d.BodyBottom) * 0.6f, doors, new Vector3(-d.BodyWidth / 2f - 0.005f, (d.BodyTop + d.BodyBottom) / 2f + 0.05f, -d.CabinBack)),
             Box(d.CabinWidth, 0.015f, d.CabinLength * 0.5f, new Vector3(0, d.RoofHeight + 0.005f, -d.CabinBack - d.CabinLength * 0.08f)),
         ]);
-
-        var bar = Child("LightBar", outside, G(new Vector3(0, d.RoofHeight + 0.07f, -d.CabinBack)));
-        var barBase = new Material("light bar", new Color(0.1f, 0.1f, 0.1f));
-        var red = new Material("light bar red", new Color(0.9f, 0.05f, 0.05f)) { Emission = new Color(1.2f, 0.05f, 0.05f) };
-        var blue = new Material("light bar blue", new Color(0.05f, 0.15f, 0.95f)) { Emission = new Color(0.05f, 0.2f, 1.4f) };
-        var width = d.CabinWidth * 0.8f;
-        Shape("Base", bar, barBase, [MeshPart.At(MeshBuilder.Box(new Vector3(width, 0.05f, 0.3f)), new Vector3(0, -0.04f, 0))]);
-        Shape("Red", bar, red, [MeshPart.At(MeshBuilder.Box(new Vector3(width * 0.45f, 0.09f, 0.24f)), new Vector3(-width * 0.26f, 0.02f, 0))]);
-        Shape("Blue", bar, blue, [MeshPart.At(MeshBuilder.Box(new Vector3(width * 0.45f, 0.09f, 0.24f)), new Vector3(width * 0.26f, 0.02f, 0))]);
-        var flare = Child("Flare", bar, new Vector3(0, 0.2f, 0));
-        flare.GameObject.AddComponent<Light>(l => { l.Color = new Color(0.3f, 0.35f, 1f); l.Intensity = 3f; l.Range = 14f; l.Shadows = false; });
-        flare.GameObject.SetActive(false);
     }
 
     /// <summary>A wheel rim: a disc with two crossed spokes so that its rolling shows.</summary>

@@ -45,6 +45,16 @@ public static class CityBuilder
     /// <summary>The layer of the level's static geometry.</summary>
     public const int GroundLayer = 0;
 
+    /// <summary>Tags of the surfaces a car drives on: paved ground sparks softly, sand is sand.</summary>
+    public const string AsphaltTag = "Asphalt", SandTag = "Sand";
+
+    public static string SurfaceTag(PieceKind kind) => kind switch
+    {
+        PieceKind.Ground or PieceKind.Road or PieceKind.Pavement or PieceKind.Marking or PieceKind.Ramp or PieceKind.Deck => AsphaltTag,
+        PieceKind.Sand or PieceKind.Dune => SandTag,
+        _ => "Untagged",
+    };
+
     public static Built Build(CityChunk chunk, Transform? parent = null, bool colliders = true)
     {
         var built = Begin(chunk, parent);
@@ -117,7 +127,7 @@ public static class CityBuilder
             foreach (var piece in chunk.Pieces)
             {
                 if (!piece.Solid) continue;
-                var obj = new GameObject(piece.Kind.ToString(), solids.Transform) { Layer = GroundLayer };
+                var obj = new GameObject(piece.Kind.ToString(), solids.Transform) { Layer = GroundLayer, Tag = SurfaceTag(piece.Kind) };
                 obj.Transform.SetPositionAndRotation(piece.Position, Rotations.Euler(piece.Pitch, piece.Yaw, 0));
                 obj.AddComponent<BoxCollider>(b => b.Size = piece.Extent);
                 done++;
@@ -130,7 +140,7 @@ public static class CityBuilder
                     {
                         int cellsX = Math.Min(TerrainTile, ground.CountX - 1 - x0), cellsZ = Math.Min(TerrainTile, ground.CountZ - 1 - z0);
                         var (vertices, triangles) = TerrainPatch(ground, x0, z0, cellsX, cellsZ);
-                        var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer };
+                        var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer, Tag = SandTag };
                         obj.AddComponent<MeshCollider>(m => { m.Vertices = vertices; m.Triangles = triangles; });
                         done += cellsX * cellsZ;
                         if (StepOver()) yield return done / (float)total;

@@ -87,6 +87,8 @@ public static class ArenaScene
         Popups.Spawner(canvas);
         DriveControls.Build(canvas.Transform);
         PauseScreen.Build(canvas.Transform);
+        SensorDisplay.Build(canvas.Transform);
+        EffectPools.Build();
 
         CarSpawner.Spawn(CarTemplates.PathOf(CarNumber), SpawnPoint, Quaternion.Identity);
     }

@@ -30,6 +30,7 @@ public static class OpenWorldScene
         }
         var built = CityBuilder.Build(layout, colliders: false);
 
+        Cars.EffectPools.Build();
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
         canvas.AddComponent<UIMangment>();
         Popups.Spawner(canvas);
@@ -91,6 +92,7 @@ public static class OpenWorldScene
         drive.AddComponent<RectTransform>(r => r.Stretch());
         DriveControls.Build(drive.Transform);
         DashbordPanel.Build(drive.Transform);
+        SensorDisplay.Build(drive.Transform);
         var menu = UiFactory.Button(drive.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48));
         var loader = drive.AddComponent<DriveMenuButton>();
         menu.Click += loader.Ask;

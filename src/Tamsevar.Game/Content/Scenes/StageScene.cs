@@ -38,6 +38,8 @@ public static class StageScene
         var controls = DriveControls.Build(canvas.Transform);
         // A stage has no police station to go back to.
         controls.Transform.Find("CarButtons/Station")?.GameObject.SetActive(false);
+        SensorDisplay.Build(canvas.Transform);
+        Cars.EffectPools.Build();
         var back = canvas.AddComponent<DriveMenuButton>();
         UiFactory.Button(canvas.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48), back.Ask);
         var pause = PauseScreen.Build(canvas.Transform);

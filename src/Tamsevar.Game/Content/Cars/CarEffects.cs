@@ -1,0 +1,270 @@
+using System.Numerics;
+using Tamsevar.Game.Content.Sounds;
+using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Audio;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Content.Cars;
+
+/// <summary>
+/// Fits a drivable car with what happens around the drive: skid squeal per wheel, the collision handler with its
+/// near-miss volume, brake and reverse lamps, bumper and (police) light-bar variants with flares, siren and horn,
+/// the parking sensors and the cockpit's gauges.
+/// </summary>
+public static class CarEffects
+{
+    /// <summary>How far past the car's sides and ends a traffic car counts as passed close.</summary>
+    public const float NearMissReachSide = 1.6f, NearMissReachEnds = 0.6f;
+
+    static readonly string[] LightBarNames = ["Bar", "Twin", "Beacon"];
+
+    public static void Fit(CarDesign d, GameObject root, Transform outside, Transform inside, WheelElement?[] elements)
+    {
+        var layer = root.Layer;
+        foreach (var element in elements)
+        {
+            if (element is null) continue;
+            var source = element.GameObject.AddComponent<AudioSource>(s => { s.SpatialBlend = 0f; s.Volume = 0.55f; });
+            if (element.GetComponent<Skidding>() is { } skid)
+            {
+                skid.audioS = source;
+                skid.asphaltSkid = ClipBank.Get(ClipBank.Skid);
+            }
+        }
+
+        var sounds = new GameObject("Car sounds", root.Transform) { Layer = layer };
+        var crash = sounds.AddComponent<AudioSource>(s => s.Volume = 0.9f);
+        var horn = sounds.AddComponent<AudioSource>(s => { s.Clip = ClipBank.Get(ClipBank.Horn); s.Loop = true; s.Volume = 0.8f; });
+        var gears = sounds.AddComponent<AudioSource>(s => s.Volume = 0.5f);
+
+        var volume = new GameObject("NearMiss", root.Transform) { Layer = layer };
+        volume.Transform.LocalPosition = G(d, new Vector3(0, (d.BodyTop + d.BodyBottom) / 2f, 0));
+        volume.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(d.BodyWidth + 2f * NearMissReachSide, d.BodyTop - d.BodyBottom, d.BodyLength + 2f * NearMissReachEnds);
+        });
+        root.AddComponent<CollisionManager>(c =>
+        {
+            c.crashSource = crash;
+            c.crashClip = ClipBank.Crash;
+        });
+
+        root.AddComponent<CarLights>(l =>
+        {
+            l.stopMesh = outside.Find("StopLights")?.GameObject;
+            l.RevarceMesh = outside.Find("ReverseLights")?.GameObject;
+        });
+        AddBumpers(d, root, outside);
+        if (d.Police) AddLightBar(d, root, outside, horn);
+        AddSensors(d, root);
+        Cockpit(d, inside, elements.Length > 1 ? elements[1] : null);
+        root.AddComponent<CarAccessoryLink>(a =>
+        {
+            a.horn = horn;
+            a.gearSource = gears;
+            a.gearShiftClip = ClipBank.Get(ClipBank.GearShift);
+        });
+    }
+
+    static Vector3 G(CarDesign d, Vector3 groundRelative) => groundRelative - new Vector3(0, d.OriginHeight, 0);
+
+    static Transform Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    static Transform Shape(string name, Transform parent, Material material, Vector3 at, params MeshPart[] parts)
+    {
+        var t = Child(name, parent, at);
+        var mesh = MeshBuilder.Combine(name, parts);
+        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; });
+        return t;
+    }
+
+    static MeshPart Box(float w, float h, float l, Vector3 at) => MeshPart.At(MeshBuilder.Box(new Vector3(w, h, l)), at);
+
+    // ---- bumpers ----
+
+    static void AddBumpers(CarDesign d, GameObject root, Transform outside)
+    {
+        var black = new Material("bumper guard", new Color(0.05f, 0.05f, 0.06f)) { Smoothness = 0.35f };
+        var nose = d.BodyLength / 2f + 0.11f;
+        var y = d.BodyBottom + 0.12f;
+        var holder = Child("Bumpers", outside, G(d, new Vector3(0, y, nose)));
+        var variants = new GameObject?[3];
+        // The stock bumper: a thin lip under the nose.
+        variants[0] = Shape("BUMBER0", holder, black, Vector3.Zero, Box(d.BodyWidth * 0.8f, 0.04f, 0.1f, new Vector3(0, -0.12f, 0))).GameObject;
+        // A push bar: two uprights and two rails.
+        variants[1] = Shape("BUMBER1", holder, black, Vector3.Zero,
+            Box(0.06f, 0.42f, 0.06f, new Vector3(-0.32f, 0.12f, 0.06f)), Box(0.06f, 0.42f, 0.06f, new Vector3(0.32f, 0.12f, 0.06f)),
+            Box(0.8f, 0.06f, 0.06f, new Vector3(0, 0.28f, 0.08f)), Box(0.8f, 0.06f, 0.06f, new Vector3(0, 0.02f, 0.08f))).GameObject;
+        // A wide splitter with end plates.
+        variants[2] = Shape("BUMBER2", holder, black, Vector3.Zero,
+            Box(d.BodyWidth + 0.06f, 0.03f, 0.22f, new Vector3(0, -0.13f, 0.04f)),
+            Box(0.03f, 0.1f, 0.22f, new Vector3(d.BodyWidth / 2f + 0.02f, -0.09f, 0.04f)), Box(0.03f, 0.1f, 0.22f, new Vector3(-d.BodyWidth / 2f - 0.02f, -0.09f, 0.04f))).GameObject;
+        root.AddComponent<Bumbers_Handler>(b => { b.bumbers = variants; b.CarID = d.Number; });
+    }
+
+    // ---- light bar ----
+
+    static void AddLightBar(CarDesign d, GameObject root, Transform outside, AudioSource horn)
+    {
+        var barBase = new Material("light bar", new Color(0.1f, 0.1f, 0.1f));
+        var red = new Material("light bar red", new Color(0.9f, 0.05f, 0.05f)) { Emission = new Color(1.2f, 0.05f, 0.05f) };
+        var blue = new Material("light bar blue", new Color(0.05f, 0.15f, 0.95f)) { Emission = new Color(0.05f, 0.2f, 1.4f) };
+        var redGlow = new Material("flare red", new Color(1f, 0.15f, 0.1f)) { Emission = new Color(4f, 0.3f, 0.2f), Unlit = true };
+        var blueGlow = new Material("flare blue", new Color(0.15f, 0.3f, 1f)) { Emission = new Color(0.3f, 0.6f, 4f), Unlit = true };
+        var holder = Child("LightBar", outside, G(d, new Vector3(0, d.RoofHeight + 0.07f, -d.CabinBack)));
+        var width = d.CabinWidth * 0.8f;
+        var lights = new GameObject?[LightBarNames.Length];
+        var flares = new GameObject?[LightBarNames.Length];
+        for (var i = 0; i < lights.Length; i++)
+        {
+            var bar = Child("POLICE_LIGHTS" + i + " " + LightBarNames[i], holder, Vector3.Zero);
+            var (span, height, gap) = i switch { 0 => (width, 0.09f, 0.26f), 1 => (width * 0.7f, 0.12f, 0.2f), _ => (0.4f, 0.16f, 0.1f) };
+            Shape("Base", bar, barBase, Vector3.Zero, Box(span, 0.05f, 0.3f, new Vector3(0, -0.04f, 0)));
+            Shape("Red", bar, red, Vector3.Zero, Box(span * 0.45f, height, 0.24f, new Vector3(-span * gap, 0.02f + height / 2f - 0.045f, 0)));
+            Shape("Blue", bar, blue, Vector3.Zero, Box(span * 0.45f, height, 0.24f, new Vector3(span * gap, 0.02f + height / 2f - 0.045f, 0)));
+            // The flare: the two halves take turns, each a glow over its lamp and a light that colours the street.
+            var flare = Child("Flare", bar, Vector3.Zero);
+            FlareHalf(flare, "Red flare", new Vector3(-span * gap, 0.06f + height / 2f, 0), span * 0.45f, height, redGlow, new Color(1f, 0.12f, 0.08f));
+            FlareHalf(flare, "Blue flare", new Vector3(span * gap, 0.06f + height / 2f, 0), span * 0.45f, height, blueGlow, new Color(0.2f, 0.35f, 1f));
+            lights[i] = bar.GameObject;
+            flares[i] = flare.GameObject;
+        }
+        var siren = holder.GameObject.AddComponent<AudioSource>(s => { s.Clip = ClipBank.Get(ClipBank.Siren); s.Loop = true; s.Volume = 0.7f; });
+        root.AddComponent<Police_Lights_Handler>(p =>
+        {
+            p.lights = lights;
+            p.flears = flares;
+            p.CarID = d.Number;
+            p.sound = siren;
+            p.honer = horn;
+        });
+    }
+
+    static void FlareHalf(Transform flare, string name, Vector3 at, float width, float height, Material glow, Color light)
+    {
+        var half = Shape(name, flare, glow, at, Box(width + 0.04f, height + 0.03f, 0.28f, Vector3.Zero));
+        var lamp = Child("Light", half, new Vector3(0, 0.25f, 0));
+        lamp.GameObject.AddComponent<Light>(l => { l.Color = light; l.Intensity = 4f; l.Range = 16f; l.Shadows = false; });
+    }
+
+    // ---- parking sensors ----
+
+    static void AddSensors(CarDesign d, GameObject root)
+    {
+        var y = d.BodyBottom + 0.2f;
+        var nose = d.BodyLength / 2f + 0.12f;
+        var corner = d.BodyWidth / 2f - 0.2f;
+        var mounts = Child("Sensores", root.Transform, Vector3.Zero);
+        var points = mounts.GameObject.AddComponent<CarParkingDistanceSensores>();
+        var front = Child("Front sensors", mounts, Vector3.Zero);
+        var back = Child("Back sensors", mounts, Vector3.Zero);
+        var mask = ~LayerMask.Of(root.Layer);
+        Sensore Make(Transform group, string name, float x, float z, float yaw)
+        {
+            var t = Child(name, group, G(d, new Vector3(x, y, z)));
+            t.LocalRotation = Rotations.Euler(0, yaw, 0);
+            return t.GameObject.AddComponent<Sensore>(s => s.layerMask = mask);
+        }
+        var manager = mounts.GameObject.AddComponent<SensoresManager>(m =>
+        {
+            m.frontScensores = front.GameObject;
+            m.backSensors = back.GameObject;
+            m.front = Make(front, "Front", 0, nose, 0);
+            m.frontRight = Make(front, "Front right", corner, nose, 25);
+            m.frontLeft = Make(front, "Front left", -corner, nose, -25);
+            m.back = Make(back, "Back", 0, -nose, 180);
+            m.backRight = Make(back, "Back right", corner, -nose, 155);
+            m.backLeft = Make(back, "Back left", -corner, -nose, 205);
+        });
+        points.frontRight = manager.frontRight!.Transform;
+        points.frontLeft = manager.frontLeft!.Transform;
+        points.backRight = manager.backRight!.Transform;
+        points.backLeft = manager.backLeft!.Transform;
+        points.center = manager.front!.Transform;
+    }
+
+    // ---- cockpit ----
+
+    static void Cockpit(CarDesign d, Transform inside, WheelElement? frontLeft)
+    {
+        var trim = new Material("cockpit trim", new Color(0.07f, 0.07f, 0.08f)) { Smoothness = 0.3f };
+        var face = new Material("gauge face", new Color(0.02f, 0.02f, 0.025f)) { Smoothness = 0.6f };
+        var marks = new Material("gauge marks", new Color(0.85f, 0.85f, 0.8f)) { Emission = new Color(0.5f, 0.5f, 0.45f) };
+        var needle = new Material("needle", new Color(1f, 0.25f, 0.08f)) { Emission = new Color(1.4f, 0.3f, 0.05f), Unlit = true };
+        var windscreen = -d.CabinBack + d.CabinLength / 2f;
+        const float driverX = -0.37f;
+
+        // The wheel leans back towards the driver; its column runs forward and down.
+        var wheel = Child("SteeringWheel", inside, G(d, new Vector3(driverX, d.BodyTop + 0.02f, windscreen - 0.62f)));
+        wheel.LocalRotation = Rotations.Euler(25f, 0f, 0f);
+        var turn = Child("Turn", wheel, Vector3.Zero);
+        const int rimSegments = 18;
+        const float rimRadius = 0.18f;
+        var rim = new MeshPart[rimSegments + 4];
+        for (var i = 0; i < rimSegments; i++)
+        {
+            var a = i / (float)rimSegments * MathF.Tau;
+            rim[i] = MeshPart.At(MeshBuilder.Box(new Vector3(0.066f, 0.03f, 0.03f)), new Vector3(MathF.Cos(a) * rimRadius, MathF.Sin(a) * rimRadius, 0),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a + MathF.PI / 2f));
+        }
+        rim[rimSegments] = Box(rimRadius * 2f, 0.025f, 0.02f, new Vector3(0, -0.01f, 0.01f));
+        rim[rimSegments + 1] = Box(0.025f, rimRadius, 0.02f, new Vector3(0, -rimRadius / 2f, 0.01f));
+        rim[rimSegments + 2] = Box(0.07f, 0.07f, 0.04f, new Vector3(0, -0.01f, 0.02f));
+        // A marker at the top of the rim, so that the wheel's turn shows.
+        rim[rimSegments + 3] = Box(0.03f, 0.035f, 0.035f, new Vector3(0, rimRadius, -0.002f));
+        Shape("Rim", turn, trim, Vector3.Zero, rim);
+
+        // Two round gauges on the dashboard's face behind the wheel: speed on the left, revs on the right.
+        var gaugeZ = windscreen - 0.35f - 0.175f - 0.012f;
+        var gaugeY = d.BodyTop + 0.1f;
+        Gauge(inside, "Speed gauge", G(d, new Vector3(driverX - 0.085f, gaugeY, gaugeZ)), face, marks, needle, out var speedNeedle);
+        var revs = Gauge(inside, "Rev gauge", G(d, new Vector3(driverX + 0.085f, gaugeY, gaugeZ)), face, marks, needle, out var revNeedle);
+        var gear = Child("Gear", revs, new Vector3(0, -0.028f, -0.006f)).GameObject.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "N";
+            l.Height = 0.03f;
+            l.Color = new Color(1f, 0.8f, 0.3f);
+            l.Style = l.Style with { Size = 64 };
+        });
+        inside.GameObject.AddComponent<InsideCar>(c =>
+        {
+            c.steeringWheel = turn;
+            c.flWheel = frontLeft;
+            c.speedCross = speedNeedle;
+            c.rpmPinter = revNeedle;
+            // Both needles sweep 270 degrees clockwise as seen by the driver, from bottom left to bottom right.
+            c.mineSpeedAngel = 135f;
+            c.MaxSpeedAngel = -135f;
+            c.mineAngleRPM = 135f;
+            c.maxAngleRPM = -135f;
+            c.gear = gear;
+        });
+    }
+
+    static Transform Gauge(Transform inside, string name, Vector3 at, Material face, Material marks, Material needle, out Transform needlePivot)
+    {
+        const float radius = 0.062f;
+        var gauge = Shape(name, inside, face, at, MeshPart.At(MeshBuilder.Cylinder(radius, 0.01f, 24), Vector3.Zero, Rotations.Euler(90f, 0, 0)));
+        var ticks = new MeshPart[10];
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            // 270 degrees of scale, open at the bottom.
+            var a = (-135f + i * 30f) * Rotations.Deg2Rad;
+            var dir = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
+            ticks[i] = MeshPart.At(MeshBuilder.Box(new Vector3(0.004f, 0.012f, 0.002f)), dir * (radius - 0.01f) + new Vector3(0, 0, -0.006f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+        }
+        Shape("Ticks", gauge, marks, Vector3.Zero, ticks);
+        needlePivot = Child("Needle", gauge, new Vector3(0, 0, -0.008f));
+        Shape("Pointer", needlePivot, needle, Vector3.Zero, Box(0.005f, radius * 0.85f, 0.003f, new Vector3(0, radius * 0.4f, 0)));
+        return gauge;
+    }
+}
