@@ -2,6 +2,7 @@ using Tamsevar.Game.Content;
 using Tamsevar.Game.Content.Scenes;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Audio;
 using Tamsevar.Platform.Storage;
 
 namespace Tamsevar.Game;
@@ -48,6 +49,25 @@ public static class GameLauncher
         }
         if (options.Command.Count > 0) return ToolCommands.Run(options.Command, stdout, stderr);
 
+        // Opened before anything else starts, so a path that cannot be written stops the run at once.
+        WavFileWriter? audioOut = null;
+        if (options.AudioOut is { } audioPath && (audioOut = WavFileWriter.Create(audioPath, out var audioError)) is null)
+        {
+            stderr.WriteLine($"tamsevar: {audioError}");
+            return 2;
+        }
+        try
+        {
+            return RunGame(options, frontEnd, audioOut, stdout, stderr);
+        }
+        finally
+        {
+            audioOut?.Dispose();
+        }
+    }
+
+    static int RunGame(LaunchOptions options, IFrontEnd frontEnd, WavFileWriter? audioOut, TextWriter stdout, TextWriter stderr)
+    {
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         if (!data.TryPrepare(out var dataError))
         {
@@ -70,6 +90,7 @@ public static class GameLauncher
         else GameRandom.Reseed();
 
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
+        if (audioOut is not null) host.Audio.AddOutput(audioOut);
         if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
         GameContent.Install(host);
         frontEnd.Prepare(host);

@@ -14,7 +14,7 @@ namespace Tamsevar.Platform;
 /// A frame runs: clock, input latch, asynchronous scene steps, start hooks, physics steps (each: physics-step
 /// hooks, then the simulation with its trigger and collision hooks), interface input (widget handlers run here),
 /// frame hooks, delayed steps and routines,
-/// late frame hooks, end-of-frame listeners, destruction, scene loads asked for with <see cref="SceneManager.Load"/>,
+/// late frame hooks, end-of-frame listeners, the audio mix, destruction, scene loads asked for with <see cref="SceneManager.Load"/>,
 /// and the settings write.
 /// </summary>
 public sealed class Host : IDisposable
@@ -36,6 +36,7 @@ public sealed class Host : IDisposable
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
         WebPages = new Services.WebPages(Log);
         UI = new UI.UiSystem(this);
+        Audio = new AudioMixer(Listener, Log);
     }
 
     /// <summary>The host of the running game. Game code reaches the host's services through this.</summary>
@@ -53,6 +54,9 @@ public sealed class Host : IDisposable
     public DeviceInfo Device { get; }
     public InputState Input { get; } = new();
     public AudioListener Listener { get; } = new();
+
+    /// <summary>Mixes the sources into the sound device and the sound file, after every frame.</summary>
+    public AudioMixer Audio { get; }
     public ResourceRegistry Resources { get; } = new();
     public IPhysicsWorld? Physics { get; set; }
     public Services.WebPages WebPages { get; }
@@ -108,6 +112,7 @@ public sealed class Host : IDisposable
         Scheduler.Tick();
         World.RunLateUpdates();
         FrameEnded?.Invoke();
+        Audio.Update(Clock.UnscaledDelta);
         World.FlushDestroyed();
         Scenes.ApplyPendingLoads();
         SaveSettings();
@@ -131,6 +136,7 @@ public sealed class Host : IDisposable
     public void Dispose()
     {
         SaveSettings();
+        Audio.Dispose();
         Physics?.Dispose();
         World.EndAll();
         Log.Dispose();

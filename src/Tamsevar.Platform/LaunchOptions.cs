@@ -21,6 +21,7 @@ public sealed class LaunchOptions
     public int? Width;
     public int? Height;
     public int? Quality;
+    public string? AudioOut;
 
     /// <summary>Words that are not options: a tool command and its arguments, such as "lanes bake LEVEL".</summary>
     public List<string> Command = new();
@@ -55,6 +56,11 @@ public sealed class LaunchOptions
         new("--width", "N", ["window width in pixels (default 1280)"], (o, v) => o.Width = v.Number(1, 16384)),
         new("--height", "N", ["window height in pixels (default 720)"], (o, v) => o.Height = v.Number(1, 16384)),
         new("--quality", "N", ["graphics quality level, 0 (lowest) to 3 (highest)"], (o, v) => o.Quality = v.Number(0, 3)),
+        new("--audio-out", "FILE.wav", ["record the game's sound (window or headless) as a WAV file"], (o, v) =>
+        {
+            var path = v.Text();
+            o.AudioOut = path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : throw v.Error($"needs a path ending in .wav, not '{path}'");
+        }),
         new("--help", null, ["show this text"], (o, _) => o.Help = true),
     ];
 

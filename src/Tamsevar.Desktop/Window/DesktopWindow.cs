@@ -45,7 +45,10 @@ public sealed class DesktopWindow : IFrontEnd
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var devices = new DeviceReader();
-        var audio = new AudioOutput(host.Log, assets);
+        var audio = new AudioOutput(host.Log);
+        host.Audio.AssetsFolder = assets;
+        host.Audio.Decode = AudioOutput.Decode;
+        if (audio.Ready) host.Audio.AddOutput(audio);
         var renderer = new SceneRenderer(host.Log, assets);
         var stats = options.Stats ? new FrameStats() : null;
         var pacer = new FramePacer();
@@ -70,7 +73,6 @@ public sealed class DesktopWindow : IFrontEnd
             devices.Poll(host.Input);
             host.RunFrame(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
             var walked = Stopwatch.GetTimestamp();
-            audio.Update(host);
 
             frames++;
             var lastFrame = options.Frames is int limit && frames >= limit || host.QuitRequested;
@@ -128,6 +130,7 @@ public sealed class DesktopWindow : IFrontEnd
             Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {host.RenderWorld.LiveParticles} particles");
         }
         renderer.Dispose();
+        host.Audio.RemoveOutput(audio);
         audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;

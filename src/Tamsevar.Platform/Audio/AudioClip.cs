@@ -1,8 +1,8 @@
 namespace Tamsevar.Platform.Audio;
 
 /// <summary>
-/// A sound: samples made in code (interleaved floats -1..1), or a WAV or OGG file under the assets folder that
-/// the audio output decodes. A clip that cannot be read plays as silence after one logged error.
+/// A sound: samples made in code (interleaved floats -1..1), or a sound file under the assets folder that the
+/// mixer decodes the first time it plays. A clip that cannot be read plays as silence after one logged error.
 /// </summary>
 public sealed class AudioClip
 {
@@ -10,11 +10,11 @@ public sealed class AudioClip
 
     public string Name { get; }
     public string? AssetPath { get; private init; }
-    public float[]? Samples { get; private init; }
+    public float[]? Samples { get; private set; }
     public int Channels { get; private set; } = 1;
     public int SampleRate { get; private set; } = 44100;
 
-    /// <summary>Seconds; 0 while a file clip has not been decoded yet (it then counts as ended at once without a window).</summary>
+    /// <summary>Seconds; 0 for a file clip that could not be read (it counts as ended at once).</summary>
     public float Length { get; private set; }
 
     public static AudioClip FromSamples(string name, float[] samples, int channels = 1, int sampleRate = 44100)
@@ -47,12 +47,15 @@ public sealed class AudioClip
         return FromSamples(name, samples, 1, sampleRate);
     }
 
-    /// <summary>Called by the audio output once it has decoded a file clip.</summary>
-    public void SetDecodedFormat(int channels, int sampleRate, float length)
+    /// <summary>Called by the mixer once it has decoded a file clip.</summary>
+    public void SetDecoded(float[] samples, int channels, int sampleRate)
     {
+        if (channels is < 1 or > 2 || sampleRate < 1000 || samples.Length % channels != 0)
+            throw new ArgumentException($"clip '{Name}': {channels} channels at {sampleRate} Hz cannot be played");
+        Samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
-        Length = Math.Max(0f, length);
+        Length = samples.Length / (float)channels / sampleRate;
     }
 
     public override string ToString() => Name;

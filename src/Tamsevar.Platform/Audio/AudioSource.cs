@@ -74,6 +74,7 @@ public sealed class AudioSource : Component, ISlotted
 
     public void Play()
     {
+        if (Clip is { Samples: null }) Host.Current.Audio.Load(Clip);
         IsPlaying = Clip is not null || Stream is not null;
         IsPaused = false;
         Time = 0f;
@@ -99,6 +100,7 @@ public sealed class AudioSource : Component, ISlotted
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || !IsActiveAndEnabled) return;
+        if (clip.Samples is null) Host.Current.Audio.Load(clip);
         if (oneShotCount == MaxOneShots)
         {
             Array.Copy(oneShots, 1, oneShots, 0, MaxOneShots - 1);
