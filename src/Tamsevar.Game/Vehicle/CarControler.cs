@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamsevar.Game.Garage;
 using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Audio;
 using Tamsevar.Platform.Physics;
 
 namespace Tamsevar.Game.Vehicle;
@@ -162,6 +163,7 @@ public sealed class CarControler : Component
     {
         ReadWheels();
         DriveFrame(Time.DeltaTime);
+        FeedEngineSound();
         WriteSteering();
         PlaceWheelModels(Time.DeltaTime);
     }
@@ -356,6 +358,25 @@ public sealed class CarControler : Component
 
         engineSound = EngineSoundFor(CarRPM(), fakeRPM, Gas, currentGear, maxFakeRPM, gearBox, lerenten);
     }
+
+    /// <summary>Hands this frame's engine-sound inputs to the active engine sound.</summary>
+    void FeedEngineSound()
+    {
+        if (activeEngineSound != fedSoundObject)
+        {
+            fedSoundObject = activeEngineSound;
+            fedSound = activeEngineSound?.GetComponent<IEngineSound>();
+        }
+        if (fedSound is not { } sound) return;
+        sound.CurrentRpm = engineSound.currentRpm;
+        sound.RpmLimit = engineSound.rpmLimit;
+        sound.GasPressed = engineSound.gasPressed;
+        sound.Reversing = engineSound.reversing;
+        sound.Limiter = engineSound.limiter;
+    }
+
+    GameObject? fedSoundObject;
+    IEngineSound? fedSound;
 
     /// <summary>The engine-sound inputs for an engine state; the rpm never passes 20 under the rev limit.</summary>
     public static EngineSoundInputs EngineSoundFor(float carRpm, float fake, float gas, int gear, float maxFake, ReadOnlySpan<float> gearBox, float idleRpm)

@@ -154,7 +154,8 @@ public sealed class AudioMixer : IDisposable
             voice.Serial = source.PlaySerial;
             voice.Position = 0;
         }
-        if (!source.IsPlaying || source.IsPaused || held || source.Clip is not { } clip || SamplesOf(clip) is not { } samples) return;
+        // A position below 0 is a clip that has played to its end here (the source may lag a frame behind).
+        if (voice.Position < 0 || !source.IsPlaying || source.IsPaused || held || source.Clip is not { } clip || SamplesOf(clip) is not { } samples) return;
         voice.Position = Play(samples, clip.Channels, clip.SampleRate, voice.Position, source.Loop, output, voice.LastLeft, voice.LastRight, left, right, pitch);
     }
 

@@ -19,6 +19,7 @@ public static class CarCatalogue
             CabinWidth = 1.6f, CabinLength = 2.5f, CabinBack = 0.3f, RoofHeight = 1.48f,
             WheelRadius = 0.34f, HalfTrack = 0.8f, FrontAxle = 1.45f, RearAxle = -1.4f,
             SideStiffness = 1.5f, HandbrakeStiffness = 0.45f, Spring = 36000f, Damper = 4000f,
+            EngineKind = "v6", EnginePitchLow = 0.5f, EnginePitchHigh = 1.6f,
         },
         new()
         {
@@ -30,6 +31,7 @@ public static class CarCatalogue
             CabinWidth = 1.55f, CabinLength = 2.1f, CabinBack = 0.35f, RoofHeight = 1.34f,
             WheelRadius = 0.35f, HalfTrack = 0.82f, FrontAxle = 1.42f, RearAxle = -1.38f,
             SideStiffness = 1.6f, HandbrakeStiffness = 0.42f, Spring = 40000f, Damper = 4400f,
+            EngineKind = "v8", EnginePitchLow = 0.45f, EnginePitchHigh = 1.55f,
         },
         new()
         {
@@ -41,6 +43,7 @@ public static class CarCatalogue
             CabinWidth = 1.45f, CabinLength = 1.9f, CabinBack = 0.45f, RoofHeight = 1.2f,
             WheelRadius = 0.34f, WheelWidth = 0.3f, HalfTrack = 0.83f, FrontAxle = 1.35f, RearAxle = -1.3f,
             SideStiffness = 1.7f, HandbrakeStiffness = 0.4f, Spring = 45000f, Damper = 4800f, SuspensionDistance = 0.16f,
+            EngineKind = "inline4", EnginePitchLow = 0.6f, EnginePitchHigh = 2.2f,
         },
         new()
         {
@@ -52,6 +55,7 @@ public static class CarCatalogue
             CabinWidth = 1.4f, CabinLength = 1.8f, CabinBack = 0.55f, RoofHeight = 1.12f,
             WheelRadius = 0.35f, WheelWidth = 0.32f, HalfTrack = 0.85f, FrontAxle = 1.4f, RearAxle = -1.35f,
             SideStiffness = 1.8f, HandbrakeStiffness = 0.4f, Spring = 50000f, Damper = 5200f, SuspensionDistance = 0.15f,
+            EngineKind = "v8", EnginePitchLow = 0.55f, EnginePitchHigh = 1.9f,
         },
     ];
 }

@@ -38,6 +38,12 @@ public sealed class CarDesign
     public float HandbrakeStiffness = 0.45f;
     public float ForwardStiffness = 1.2f;
 
+    // ---- sound ----
+
+    /// <summary>Which engine loops the car plays ("inline4", "v6", "v8") and the pitch of the middle loop from idle to the limit.</summary>
+    public string EngineKind = "v6";
+    public float EnginePitchLow = 0.5f, EnginePitchHigh = 1.7f;
+
     // ---- body ----
     public Color Paint = Color.White;
     public Color Trim = new(0.06f, 0.06f, 0.07f);

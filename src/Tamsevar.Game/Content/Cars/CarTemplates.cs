@@ -149,10 +149,14 @@ public static class CarTemplates
             c.wheelTrans = wheelTrans;
             c.wheelClipper = calipers;
             c.haveWheelClipper = true;
-            // The rev limit of the top gears reads past the gear count: those entries get the top gear's rpm.
+            // The rev limit of the top gears reads past the gear count: those entries sit a fifth above the top gear's
+            // rpm, so that the engine drops into the top gear as into every other and is not on the limiter at top speed.
             CarControler.BuildGearTables(d.Gears, d.TopSpeed, d.WheelRadius, c.gearBox, c.tempGearSpeed);
-            for (var g = CarControler.GearsOf(d.Gears); g < c.gearBox.Length; g++) c.gearBox[g] = c.gearBox[g - 1];
+            for (var g = CarControler.GearsOf(d.Gears); g < c.gearBox.Length; g++) c.gearBox[g] = c.gearBox[g - 1] * 1.2f;
         });
+        CarSounds.Attach(root, d, root.GetComponent<CarControler>()!,
+            G(new Vector3(d.HalfTrack * 0.45f, d.BodyBottom + 0.08f, -d.BodyLength / 2f - 0.05f)),
+            new Vector3(d.BodyWidth, d.RoofHeight - d.BodyBottom, d.BodyLength));
 
         // The driving camera rides with the car; in the garage it removes itself.
         var mirrorZ = Windscreen(d) - 0.15f;

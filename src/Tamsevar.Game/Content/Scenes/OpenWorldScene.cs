@@ -20,6 +20,7 @@ public static class OpenWorldScene
     public static void Build(Scene scene)
     {
         WorldLight.Sun();
+        new GameObject("Master Volume").AddComponent<MasterVolume>();
         new GameObject("OpenWorldScenes").AddComponent<OpenWorldScenes>();
 
         var layout = CityFile.Shipped().Chunk(SceneNames.OpenWorld);

@@ -24,6 +24,7 @@ public static class StageScene
         var built = CityBuilder.Build(chunk);
         var spawn = built.Markers["StageSpawn"].Transform;
 
+        new GameObject("Master Volume").AddComponent<MasterVolume>();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 600; });
         camera.AddComponent<Cameras.StandInCamera>();

@@ -16,7 +16,7 @@ public static class EngineLoops
 
     public static readonly Kind Inline4 = new("inline4", 4, 0.08f, 620f, 1.1f, 0.35f);
     public static readonly Kind V6 = new("v6", 6, 0.12f, 480f, 0.9f, 0.2f);
-    public static readonly Kind V8 = new("v8", 8, 0.32f, 360f, 0.75f, 0.25f);
+    public static readonly Kind V8 = new("v8", 8, 0.2f, 360f, 0.75f, 0.25f);
 
     public static readonly Kind[] Kinds = [Inline4, V6, V8];
 
@@ -56,7 +56,7 @@ public static class EngineLoops
         var cylinderGain = new float[kind.Cylinders];
         for (var c = 0; c < kind.Cylinders; c++) cylinderGain[c] = 1f - kind.Unevenness * (float)random.NextDouble();
         // A cross-plane eight fires its banks unevenly: the lope that makes it sound like one.
-        var lope = kind.Cylinders == 8 ? 0.22f : 0f;
+        var lope = kind.Cylinders == 8 ? 0.1f : 0f;
 
         var thumpLength = period * 0.85f;
         var ringDecay = Rate * (0.0025f + 0.0015f * (1f - load));
