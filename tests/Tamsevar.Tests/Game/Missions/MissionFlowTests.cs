@@ -33,6 +33,60 @@ public class MissionFlowTests
         t.Frames(5);
     }
 
+    /// <summary>From free play at the station through one star, the radar and the count-down to a running chase.</summary>
+    internal static void StartChase(TestHost t)
+    {
+        PutCarAt(t, "spownPoint");
+        Assert.True(t.Runner.RunUntil(() => MissionTrigger.Instance?.Window is not null, 60));
+        MissionTrigger.Instance!.Window!.GetComponent<MissionStartUI>()!.StarMissionOneStar();
+        Radar.Instance!.FindMission();
+        Assert.True(t.Runner.RunUntil(() => Radar.Instance.startMissionButton!.ActiveSelf, 400));
+        Radar.Instance.StartMission();
+        Assert.True(t.Runner.RunUntil(() => MissionManager.Instance!.isPlaying, 400));
+    }
+
+    [Fact]
+    public void Leaving_the_station_closes_the_rank_window_and_a_rank_choice_keeps_the_banner_away_from_the_radar()
+    {
+        using var t = FreePlay();
+        ADS_Controller.Live.ShowBanner();
+        PutCarAt(t, "spownPoint");
+        Assert.True(t.Runner.RunUntil(() => MissionTrigger.Instance?.Window is not null, 60));
+        Assert.False(ADS_Controller.Live.BannerShown);
+        var window = MissionTrigger.Instance!.Window!;
+        PutCarAt(t, "openWorldSpownPoint");
+        t.Frames(10);
+        Assert.False(window.IsAlive);
+        Assert.True(ADS_Controller.Live.BannerShown);
+
+        PutCarAt(t, "spownPoint");
+        Assert.True(t.Runner.RunUntil(() => MissionTrigger.Instance!.Window is not null, 60));
+        MissionTrigger.Instance!.Window!.GetComponent<MissionStartUI>()!.StarMissionOneStar();
+        t.Frames(30);
+        Assert.True(Radar.Instance!.IsOpen);
+        Assert.False(ADS_Controller.Live.BannerShown);
+        // Closing the radar gives the car back at once; the panel goes when its animation ends.
+        Radar.Instance.CloseFromButton();
+        Assert.True(CarControler.Instance!.isPlayable);
+        Assert.True(ADS_Controller.Live.BannerShown);
+        t.Frames(30);
+        Assert.False(Radar.Instance.IsOpen);
+    }
+
+    [Fact]
+    public void A_rank_without_enemy_cars_closes_the_radar_with_a_notice_and_the_car_stays_playable()
+    {
+        using var t = FreePlay();
+        MissionCreator.Instance!.rank1Enemies = [];
+        PutCarAt(t, "spownPoint");
+        Assert.True(t.Runner.RunUntil(() => MissionTrigger.Instance?.Window is not null, 60));
+        MissionTrigger.Instance!.Window!.GetComponent<MissionStartUI>()!.StarMissionOneStar();
+        Radar.Instance!.FindMission();
+        Assert.True(t.Runner.RunUntil(() => UISpowner.instance!.Popub is not null, 400));
+        Assert.True(CarControler.Instance!.isPlayable);
+        Assert.Single(t.LogLines, l => l.Contains("has no enemy car", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Driving_into_the_station_opens_the_rank_window_and_one_star_leads_through_the_radar_to_a_running_chase()
     {
