@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using System.Numerics;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
@@ -14,8 +15,6 @@ namespace Tamsevar.Game.Cameras;
 /// </summary>
 public sealed class CameraManager : Component, IDragHandler
 {
-    const string KnowInsideKey = "KnowInside";
-    const string MirrorsKey = "MIRRORS";
 
     public static CameraManager? Instance;
 
@@ -105,7 +104,7 @@ public sealed class CameraManager : Component, IDragHandler
             return;
         }
         Singleton.Claim(ref Instance, this, SingletonRule.Overwrite);
-        firstInside = Host.Current.Settings.GetString(KnowInsideKey) != "true";
+        firstInside = SettingsKeys.KnowInside.Get() != "true";
     }
 
     protected override void Start()
@@ -114,7 +113,7 @@ public sealed class CameraManager : Component, IDragHandler
         car = Transform.Parent;
         carControler = car?.GameObject.GetComponent<ICameraCar>();
         Transform.SetParent(null);
-        mirrors = Host.Current.Settings.GetInt(MirrorsKey) == 1;
+        mirrors = SettingsKeys.MIRRORS.Get() == 1;
         SetMirrorCameras(false, false);
         // Start from where the camera was built, so that the first physics step blends from there.
         if (car is not null && cameraPosition == CameraPosition.normal) ChaseTargetUpdate();
@@ -341,7 +340,7 @@ public sealed class CameraManager : Component, IDragHandler
         if (camInsidePos is not null) Transform.Rotation = camInsidePos.Rotation;
         SetFieldOfView(fildOfViewInside);
         if (!firstInside) return;
-        Host.Current.Settings.SetString(KnowInsideKey, "true");
+        SettingsKeys.KnowInside.Set("true");
         if (cameraInsideLearnign is not null)
             hintPanel = GameObject.Instantiate(cameraInsideLearnign, GameObject.FindObjectOfType<Canvas>()?.Transform);
     }
@@ -364,16 +363,15 @@ public sealed class CameraManager : Component, IDragHandler
     /// <summary>The mirror button: switches the live mirrors and remembers the choice.</summary>
     public void ChangeMirrors()
     {
-        var settings = Host.Current.Settings;
-        if (settings.GetInt(MirrorsKey) == 1)
+        if (SettingsKeys.MIRRORS.Get() == 1)
         {
-            settings.SetInt(MirrorsKey, 0);
+            SettingsKeys.MIRRORS.Set(0);
             mirrors = false;
             SetMirrorCameras(false, false);
         }
         else
         {
-            settings.SetInt(MirrorsKey, 1);
+            SettingsKeys.MIRRORS.Set(1);
             mirrors = true;
             // Forget the applied band so that the next cockpit step switches the right mirror on.
             left = right = no = false;

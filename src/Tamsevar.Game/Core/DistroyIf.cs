@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
 
@@ -25,7 +26,7 @@ public sealed class DistroyIf : Component
             if (destroyInScene == DestroyInScene.menu ? menuLoaded : !menuLoaded) Destroy(GameObject);
             return;
         }
-        if (Host.Current.Settings.GetInt("realMirror") == 1)
+        if (SettingsKeys.realMirror.Get() == 1)
         {
             if (mirror is not null) mirror.Material = realMirror;
         }

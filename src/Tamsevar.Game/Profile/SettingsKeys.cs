@@ -133,6 +133,9 @@ public static class SettingsKeys
 
     public static readonly IntSetting MIRRORS = new("MIRRORS", 0);
 
+    /// <summary>Where the privacy-policy button leads; a setting so that the address can change without a new build.</summary>
+    public static readonly TextSetting PrivacyPolicyUrl = new("PrivacyPolicyUrl", UI.PrivacyPolicyLink.DefaultAddress);
+
     /// <summary>1 = reflective mirror surfaces; nothing writes it, so mirrors are chrome.</summary>
     public static readonly IntSetting realMirror = new("realMirror", 0);
 

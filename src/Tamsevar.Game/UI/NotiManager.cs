@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 
 namespace Tamsevar.Game.UI;
@@ -19,7 +20,7 @@ public sealed class NotiManager : Component
 
     public void MakeRandomStrings()
     {
-        if (Host.Current.Settings.GetString("Languge") == "ARABIC")
+        if (SettingsKeys.Languge.Get() == "ARABIC")
         {
             titel_Noti = ArabicTitle;
             text_Noti = "جاهز للحماس , هجولها";

@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Platform;
 using Tamsevar.Platform.UI;
 
@@ -13,6 +14,6 @@ public sealed class UILogo : Component
     {
         var image = GetComponent<Image>();
         if (image is null) return;
-        image.Texture = Host.Current.Settings.GetString("Languge") == "ENGLISH" ? english : arabic;
+        image.Texture = SettingsKeys.Languge.Get() == "ENGLISH" ? english : arabic;
     }
 }

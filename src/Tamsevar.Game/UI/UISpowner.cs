@@ -1,3 +1,4 @@
+using Tamsevar.Game.Profile;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform;
 using Tamsevar.Platform.UI;
@@ -127,10 +128,9 @@ public sealed class UISpowner : Component
     /// <summary>Offers the quality chooser once, at the first visit of the menu.</summary>
     public void ChackQuality()
     {
-        var settings = Host.Current.Settings;
-        if (settings.GetInt("_1QualityScreen") == 1) return;
+        if (SettingsKeys._1QualityScreen.Get() == 1) return;
         if (!Host.Current.Scenes.IsLoaded(SceneNames.Menu)) return;
-        settings.SetInt("_1QualityScreen", 1);
+        SettingsKeys._1QualityScreen.Set(1);
         if (Quality is null && qualityTemplate is not null) quality = GameObject.Instantiate(qualityTemplate, canvas);
     }
 }

@@ -31,7 +31,7 @@ public class WebPagesTests
         t.Host.WebPages.Override = uri => { opened.Add(uri.AbsoluteUri); return true; };
         var link = new GameObject("link").AddComponent<PrivacyPolicyLink>();
         link.OpenPrivacyPolicy();
-        t.Host.Settings.SetString(PrivacyPolicyLink.AddressKey, "https://example.org/policy");
+        Tamsevar.Game.Profile.SettingsKeys.PrivacyPolicyUrl.Set("https://example.org/policy");
         link.OpenPrivacyPolicy();
         Assert.Equal([PrivacyPolicyLink.DefaultAddress, "https://example.org/policy"], opened);
     }
