@@ -7,8 +7,9 @@ namespace Tamsevar.Bench;
 
 /// <summary>
 /// One 50 Hz physics step of a city: the player car on four wheels, 200 kinematic traffic cars (body and front
-/// sensor trigger) driving their lanes, and 2,000 static buildings. The run without the city (the player car alone on
-/// the ground) is the baseline the city's figure is read against.
+/// sensor trigger) driving their lanes, 2,000 static buildings and 240 boxes resting on the ground and on each other
+/// (a quarter woken each step, so that awake and sleeping contacts are both in the figure). The run without the
+/// city (the player car alone on the ground) is the baseline the city's figure is read against.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench
@@ -16,6 +17,8 @@ public class PhysicsStepBench
     Host host = null!;
     PhysicsWorld world = null!;
     RigidBody[] traffic = [];
+    RigidBody[] resting = [];
+    int nextToWake;
     WheelElement[] wheels = [];
     Vector3[] lanes = [];
 
@@ -33,6 +36,7 @@ public class PhysicsStepBench
         {
             PhysicsScenery.Buildings(2000);
             (traffic, lanes) = PhysicsScenery.Traffic(200);
+            resting = PhysicsScenery.RestingBoxes(80, 3);
         }
         foreach (var w in wheels) w.MotorTorque = 200f;
         for (var i = 0; i < 100; i++) Step();
@@ -50,6 +54,11 @@ public class PhysicsStepBench
             var next = car.Position + lanes[i] * 0.02f;
             if (MathF.Abs(next.Z) > 240f) next.Z = -MathF.Sign(next.Z) * 240f;
             car.MovePosition(next);
+        }
+        for (var i = 0; i < resting.Length / 4; i++)
+        {
+            resting[nextToWake].WakeUp();
+            nextToWake = (nextToWake + 1) % resting.Length;
         }
         world.Step(0.02f);
     }
@@ -149,6 +158,23 @@ static class PhysicsScenery
             velocities[i] = new Vector3(0, 0, lane % 2 == 0 ? 12f : -12f);
         }
         return (cars, velocities);
+    }
+
+    /// <summary>Stacks of <paramref name="high"/> 1 m boxes on the ground beside the streets, in a row along z.</summary>
+    public static RigidBody[] RestingBoxes(int stacks, int high)
+    {
+        var boxes = new RigidBody[stacks * high];
+        for (var s = 0; s < stacks; s++)
+        {
+            for (var h = 0; h < high; h++)
+            {
+                var box = new GameObject("crate");
+                box.Transform.Position = new Vector3(-198 + (s % 20) * 20, 0.5f + h * 1.001f, -200 + (s / 20) * 100);
+                box.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+                boxes[s * high + h] = box.AddComponent<RigidBody>(r => r.Mass = 20f);
+            }
+        }
+        return boxes;
     }
 
     public static WheelElement[] PlayerCar(Vector3 position)

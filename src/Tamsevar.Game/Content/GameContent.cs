@@ -5,10 +5,17 @@ using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Content;
 
-/// <summary>Registers the game's scenes and resources with a host.</summary>
+/// <summary>Registers the game's scenes and resources with a host, and beside them the development scenes.</summary>
 public static class GameContent
 {
     public static void Install(Host host)
+    {
+        InstallGame(host);
+        InstallDevelopment(host);
+    }
+
+    /// <summary>What the player plays: the scenes from boot to the drives, and the cars.</summary>
+    public static void InstallGame(Host host)
     {
         var scenes = host.Scenes;
         scenes.Register(SceneNames.Boot, BootScene.Build);
@@ -16,11 +23,19 @@ public static class GameContent
         scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
         scenes.RegisterStaged(SceneNames.OpenWorld1, ChunkScene.For(SceneNames.OpenWorld1));
-        scenes.Register(CityOverviewScene.Name, CityOverviewScene.Build);
         scenes.RegisterStaged(SceneNames.OpenWorld2, ChunkScene.For(SceneNames.OpenWorld2));
         scenes.Register(SceneNames.Stage1, StageScene.For(SceneNames.Stage1));
         scenes.Register(SceneNames.Stage2, StageScene.For(SceneNames.Stage2));
         scenes.Register(SceneNames.Stage3, StageScene.For(SceneNames.Stage3));
+        CarTemplates.Install(host);
+        TrafficCarTemplates.Install(host);
+    }
+
+    /// <summary>What the game's developers look at on their own (`--scene NAME`): the showcase, the test scenes and the editors.</summary>
+    public static void InstallDevelopment(Host host)
+    {
+        var scenes = host.Scenes;
+        scenes.Register(CityOverviewScene.Name, CityOverviewScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
@@ -29,7 +44,5 @@ public static class GameContent
         scenes.Register(ArenaScene.Name, ArenaScene.Build);
         scenes.Register(CameraTestScene.Name, CameraTestScene.Build);
         scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
-        CarTemplates.Install(host);
-        TrafficCarTemplates.Install(host);
     }
 }

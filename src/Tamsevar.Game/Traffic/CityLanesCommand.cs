@@ -15,7 +15,8 @@ public static class CityLanesCommand
         CityData city;
         try
         {
-            city = CityFile.Locate() is { } layout ? CityFile.Parse(File.ReadAllText(layout)) : CityGenerator.Generate();
+            var layout = CityFile.Locate() ?? throw new FileNotFoundException($"{CityFile.RelativePath} is missing (tamsevar city build writes it)");
+            city = CityFile.Parse(Platform.Storage.BoundedFile.ReadText(layout, CityFile.MaxBytes));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Content.City;
 
@@ -44,14 +45,39 @@ public static class CityFile
         return null;
     }
 
+    /// <summary>The largest layout read; the shipped one is about 120 kB.</summary>
+    public const long MaxBytes = 16 << 20;
+
     static CityData? cached;
 
-    /// <summary>The shipped layout, read once; falls back to generating it when the file is missing.</summary>
+    /// <summary>The shipped layout, read once (a layout that could not be read is asked for again next time).</summary>
     public static CityData Shipped()
     {
         if (cached is not null) return cached;
-        var path = Locate();
-        cached = path is null ? CityGenerator.Generate() : Parse(File.ReadAllText(path));
-        return cached;
+        var data = Load(Locate());
+        if (data.Chunks.Count > 0) cached = data;
+        return data;
+    }
+
+    /// <summary>
+    /// The layout at <paramref name="path"/> (null: none was found). A missing or damaged file is an error line, and
+    /// the levels that need it are built empty: the layout is never made up again behind the player's back.
+    /// </summary>
+    public static CityData Load(string? path)
+    {
+        if (path is null)
+        {
+            Log.Error($"no level layout: {RelativePath} is missing (tamsevar city build writes it)");
+            return new CityData();
+        }
+        try
+        {
+            return Parse(Platform.Storage.BoundedFile.ReadText(path, MaxBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"cannot read the level layout {path}: {e.Message}");
+            return new CityData();
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -65,15 +64,7 @@ internal static class LaneJson
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
-                throw new FormatException($"cannot read {path}: not a regular file");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
-            var read = 0;
-            while (read < buffer.Length && stream.Read(buffer, read, buffer.Length - read) is var n and > 0) read += n;
-            if (read > MaxFileBytes) throw new FormatException($"cannot read {path}: larger than {MaxFileBytes >> 20} MB");
-            return Encoding.UTF8.GetString(buffer, 0, read);
+            return Platform.Storage.BoundedFile.ReadText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
