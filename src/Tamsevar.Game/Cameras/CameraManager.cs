@@ -21,6 +21,10 @@ public sealed class CameraManager : Component, IDragHandler
     public float cameraInsideY;
     public float OrbitY;
     public float OrbitH = 1f;
+
+    /// <summary>While held, the view looks behind the car (from in front of it, or backwards from the seat).</summary>
+    public bool lookBack;
+    bool lookBackShown;
     public float OrbitYSpeed = 15f;
     public float OrbitHSpeed = 1f;
     public float MineOrbitH;
@@ -141,7 +145,7 @@ public sealed class CameraManager : Component, IDragHandler
 
     void ChaseTargetUpdate()
     {
-        wantedAngel = car!.EulerAngles.Y + OrbitY;
+        wantedAngel = car!.EulerAngles.Y + (lookBack ? 180f : OrbitY);
         var speed = carControler?.Velocity.Length() ?? 0f;
         SetFieldOfView(DefaultFOV + speed * zoomRacio);
         wantedHeight = car.Position.Y + OrbitH;
@@ -198,7 +202,14 @@ public sealed class CameraManager : Component, IDragHandler
     {
         if (car is null) return;
         var dt = Time.FixedDeltaTime;
-        myAngel = CameraMath.LerpAngle(myAngel, wantedAngel, rotationDamping * dt);
+        // Looking back and forth again is a cut, not a swing round the car.
+        if (lookBack != lookBackShown)
+        {
+            lookBackShown = lookBack;
+            wantedAngel = car.EulerAngles.Y + (lookBack ? 180f : OrbitY);
+            myAngel = wantedAngel;
+        }
+        else myAngel = CameraMath.LerpAngle(myAngel, wantedAngel, rotationDamping * dt);
         myHeight = CameraMath.Lerp(myHeight, wantedHeight, heightDamping * dt);
         currentRotation = CameraMath.Yaw(myAngel);
         var f = Vector3.Transform(Vector3.UnitZ, currentRotation);
@@ -265,8 +276,13 @@ public sealed class CameraManager : Component, IDragHandler
     void CameraInside()
     {
         var e = car!.EulerAngles;
-        insideQ = Rotations.Euler(e.X, e.Y - OrbitY, 0f);
-        Transform.Rotation = CameraMath.Slerp(Transform.Rotation, insideQ, smooth);
+        insideQ = Rotations.Euler(e.X, e.Y - OrbitY + (lookBack ? 180f : 0f), 0f);
+        if (lookBack != lookBackShown)
+        {
+            lookBackShown = lookBack;
+            Transform.Rotation = insideQ;
+        }
+        else Transform.Rotation = CameraMath.Slerp(Transform.Rotation, insideQ, smooth);
         CameraMath.AddEuler(Transform, CameraShake3, CameraShake4, CameraShake5);
         if (mirrors) ApplyMirrorBand();
     }

@@ -7,7 +7,7 @@ namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// Joins a drivable car to the driving camera: the camera reads the drive model's speed, the body's velocity
-/// and the gear selector through it, and the driver's camera, view-reset and mirror buttons reach the camera.
+/// and the gear selector through it, and the driver's camera, look-back and mirror buttons reach the camera.
 /// </summary>
 public sealed class CarCameraLink : Component, ICameraCar
 {
@@ -40,11 +40,16 @@ public sealed class CarCameraLink : Component, ICameraCar
 
     void OnDriverAction(DriverAction action, bool down)
     {
-        if (!down || Singleton.Live(CameraManager.Instance) is not { } camera) return;
+        if (Singleton.Live(CameraManager.Instance) is not { } camera) return;
+        if (action == DriverAction.LookBack)
+        {
+            camera.lookBack = down;
+            return;
+        }
+        if (!down) return;
         switch (action)
         {
             case DriverAction.Camera: camera.CameraCleckier(); break;
-            case DriverAction.ResetCamera: camera.ResetOrbit(); break;
             case DriverAction.Mirrors: camera.ChangeMirrors(); break;
         }
     }

@@ -1,14 +1,17 @@
 using Tamsevar.Game.Profile;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Input;
 using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.UI;
 
 /// <summary>
 /// The drive screen's groups of touch controls, one per steering input, side and gas input, of which the stored
-/// control scheme shows one steering group and one gas group. It also keeps the gear stick and mirror buttons
-/// showing the controller's state.
+/// control scheme shows one steering group and one gas group. On the desktop they show while the mouse or a
+/// finger drives the car and hide while the keys or a gamepad do (the device used last decides; a setting keeps
+/// them on), and they make room while the help shows. It also keeps the gear stick and mirror buttons showing the
+/// controller's state.
 /// </summary>
 public sealed class DriveControlSets : Component
 {
@@ -26,7 +29,35 @@ public sealed class DriveControlSets : Component
 
     public ControlPosition controlPosition;
 
-    protected override void Start() => ShowStored();
+    /// <summary>The help panel the touch controls make room for.</summary>
+    public ControlsHelp? help;
+
+    int shownSteering = 1, shownGas;
+
+    /// <summary>Whether the touch controls are on screen now (the scheme's groups), from the device used last.</summary>
+    public bool TouchShown { get; private set; } = true;
+
+    protected override void Start()
+    {
+        TouchShown = WantsTouch();
+        ShowStored();
+    }
+
+    bool WantsTouch()
+    {
+        if (help is { visible: true }) return false;
+        if (SettingsKeys.touchControlsAlways.Get() != 0) return true;
+        // Before any input the controls show, so that a player with only a mouse has something to press.
+        return Host.Current.Input.LastDevice is InputDevice.Pointer or InputDevice.None;
+    }
+
+    protected override void Update()
+    {
+        var wanted = WantsTouch();
+        if (wanted == TouchShown) return;
+        TouchShown = wanted;
+        Show(shownSteering, shownGas, controlPosition);
+    }
 
     /// <summary>
     /// Shows the groups the settings choose and makes the controller steer with the stored input. The steering
@@ -47,6 +78,8 @@ public sealed class DriveControlSets : Component
     public void Show(int steering, int gas, ControlPosition position)
     {
         controlPosition = position;
+        shownSteering = steering;
+        shownGas = gas;
         var right = position == ControlPosition.right;
         SetActive(steeringWheel, false);
         SetActive(steeringButonsLeft, false);
@@ -57,6 +90,8 @@ public sealed class DriveControlSets : Component
         SetActive(gasSliderRight, false);
         SetActive(gyroscoopButtons, false);
 
+        if (controler is not null) controler.gasSlider = (right ? gasSliderLeft : gasSliderRight)?.GetComponentInChildren<Slider>(true);
+        if (!TouchShown) return;
         if (steering == 1) SetActive(right ? steeringButonsRight : steeringButonsLeft, true);
         else if (steering == 0)
         {
@@ -71,7 +106,6 @@ public sealed class DriveControlSets : Component
         if (gas == 2) SetActive(gyroscoopButtons, true);
         else if (gas == 0) SetActive(right ? normalGasAndBreakLeft : normalGasAndBreakRight, true);
         else if (gas == 1) SetActive(right ? gasSliderLeft : gasSliderRight, true);
-        if (controler is not null) controler.gasSlider = (right ? gasSliderLeft : gasSliderRight)?.GetComponentInChildren<Slider>(true);
     }
 
     static void SetActive(GameObject? group, bool active) => group?.SetActive(active);

@@ -75,7 +75,7 @@ public sealed class Controler : Component
 
     /// <summary>
     /// Raised by the buttons whose work belongs to the camera, the light bar and the horn, with true for a press
-    /// and false for a release (only the horn is released).
+    /// and false for a release (only the horn and look-back are released).
     /// </summary>
     public event Action<DriverAction, bool>? Forwarded;
 
@@ -194,7 +194,8 @@ public sealed class Controler : Component
 
         if (DriverBindings.WasPressed(input, DriverAction.ResetCar)) ResetCar();
         if (DriverBindings.WasPressed(input, DriverAction.Camera)) CameraClicker();
-        if (DriverBindings.WasPressed(input, DriverAction.ResetCamera)) ResatCamera();
+        if (DriverBindings.WasPressed(input, DriverAction.LookBack)) LookBackOn();
+        else if (DriverBindings.WasReleased(input, DriverAction.LookBack)) LookBackOff();
         if (DriverBindings.WasPressed(input, DriverAction.PoliceLights)) Lights();
         if (DriverBindings.WasPressed(input, DriverAction.Mirrors)) ChangeMirrors();
         if (DriverBindings.WasPressed(input, DriverAction.Horn)) HornOn();
@@ -261,7 +262,12 @@ public sealed class Controler : Component
 
     public void ResetCar() => car?.ResetPosition();
 
-    public void ResatCamera() => Forwarded?.Invoke(DriverAction.ResetCamera, true);
+    /// <summary>Returns the driving camera to its rest angle and height.</summary>
+    public void ResatCamera() => Singleton.Live(Cameras.CameraManager.Instance)?.ResetOrbit();
+
+    /// <summary>The view behind the car while the look-back button, key or gamepad button is held.</summary>
+    public void LookBackOn() => Forwarded?.Invoke(DriverAction.LookBack, true);
+    public void LookBackOff() => Forwarded?.Invoke(DriverAction.LookBack, false);
 
     public void CameraClicker()
     {

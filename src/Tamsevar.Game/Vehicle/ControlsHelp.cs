@@ -2,22 +2,20 @@ using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Vehicle;
 
-/// <summary>The help overlay of the driving keys and gamepad controls, shown and hidden with its key.</summary>
+/// <summary>The help panel of the driving keys and gamepad controls, shown and hidden with its key.</summary>
 public sealed class ControlsHelp : Component
 {
     public bool visible;
 
-    /// <summary>The lines the overlay shows, from the bindings table.</summary>
-    public readonly string[] lines = DriverBindings.HelpLines();
+    /// <summary>The panel with the bindings table in columns; the touch controls make room for it while it shows.</summary>
+    public GameObject? panel;
+
+    protected override void Start() => panel?.SetActive(visible);
 
     protected override void Update()
     {
-        if (DriverBindings.WasPressed(Host.Current.Input, DriverAction.Help)) visible = !visible;
-        if (!visible) return;
-        var overlay = Host.Current.UI.Overlay;
-        overlay.BeginColumn(20, 20, 520);
-        overlay.Label("Driving controls (F1 hides this)");
-        foreach (var line in lines) overlay.Label(line);
-        overlay.EndColumn();
+        if (!DriverBindings.WasPressed(Host.Current.Input, DriverAction.Help)) return;
+        visible = !visible;
+        panel?.SetActive(visible);
     }
 }

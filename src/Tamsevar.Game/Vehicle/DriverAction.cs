@@ -10,9 +10,10 @@ public enum DriverAction
     Handbrake,
     ResetCar,
     Camera,
-    ResetCamera,
+    LookBack,
     PoliceLights,
     Horn,
     Mirrors,
     Help,
+    Pause,
 }

@@ -20,11 +20,12 @@ public static class DriverBindings
         new(DriverAction.Handbrake, "Handbrake", Key.Space, Button: PadButton.A, PadName: "A"),
         new(DriverAction.ResetCar, "Reset car", Key.R, Button: PadButton.B, PadName: "B"),
         new(DriverAction.Camera, "Camera view", Key.C, Button: PadButton.Y, PadName: "Y"),
-        new(DriverAction.ResetCamera, "Camera back behind the car", Key.V, Button: PadButton.RightStick, PadName: "Right stick press"),
+        new(DriverAction.LookBack, "Look back (hold)", Key.V, Button: PadButton.RightStick, PadName: "Right stick press"),
         new(DriverAction.PoliceLights, "Police lights", Key.L),
         new(DriverAction.Horn, "Horn", Key.H),
         new(DriverAction.Mirrors, "Mirrors", Key.M),
         new(DriverAction.Help, "Show / hide this help", Key.F1),
+        new(DriverAction.Pause, "Pause menu", Key.Escape, Button: PadButton.Start, PadName: "Start"),
     ];
 
     static DriverBinding Of(DriverAction action) => All[(int)action];
@@ -63,17 +64,17 @@ public static class DriverBindings
     static bool IsKeyDown(InputState input, DriverBinding b) =>
         input.IsDown(b.Key) || (b.OtherKey != Key.None && input.IsDown(b.OtherKey));
 
-    /// <summary>One line per action: its keys, then its gamepad control when it has one.</summary>
-    public static string[] HelpLines()
+    /// <summary>One row per action for the help: its keys, what it does, and its gamepad control (or nothing).</summary>
+    public static (string Keys, string Action, string Pad)[] HelpRows()
     {
-        var lines = new string[All.Length];
+        var rows = new (string, string, string)[All.Length];
         for (var i = 0; i < All.Length; i++)
         {
             var b = All[i];
             var keys = b.OtherKey == Key.None ? KeyName(b.Key) : $"{KeyName(b.Key)} / {KeyName(b.OtherKey)}";
-            lines[i] = b.PadName.Length == 0 ? $"{keys,-16}{b.Description}" : $"{keys,-16}{b.Description}  (pad: {b.PadName})";
+            rows[i] = (keys, b.Description, b.PadName);
         }
-        return lines;
+        return rows;
     }
 
     static string KeyName(Key key) => key switch

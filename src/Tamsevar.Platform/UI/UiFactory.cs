@@ -14,12 +14,42 @@ public static class UiFactory
     public static Color FillColor = new(0.35f, 0.7f, 1f);
     public static Color TextColor = Color.White;
 
+    /// <summary>A canvas laid out at 1280 x 720 and scaled by the shorter side, so that any window shape shows all of it.</summary>
     public static GameObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var go = new GameObject(name);
-        go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        go.AddComponent<Canvas>(c => { c.SortOrder = sortOrder; c.FitReference = true; });
         return go;
     }
+
+    /// <summary>
+    /// Anchors every rectangle placed from the top-left corner under <paramref name="root"/> to the edges it lies
+    /// near in a <paramref name="reference"/>-sized parent (left, centre or right third; top, middle or bottom
+    /// third), keeping where it is at the reference size. A wider or taller window then moves the controls with their
+    /// edges instead of leaving them where a 16:9 screen had them. Objects that stretch over their parent are walked
+    /// into; the children of a placed object keep their places inside it.
+    /// </summary>
+    public static void PinToEdges(Transform root, Vector2 reference)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            var rect = child.GameObject.GetComponent<RectTransform>();
+            if (rect is null || FillsParent(rect))
+            {
+                PinToEdges(child, reference);
+                continue;
+            }
+            if (rect.AnchorMin != Vector2.Zero || rect.AnchorMax != Vector2.Zero || rect.Pivot != Vector2.Zero) continue;
+            var placed = new UiRect(rect.AnchoredPosition.X, rect.AnchoredPosition.Y, rect.SizeDelta.X, rect.SizeDelta.Y);
+            var anchor = new Vector2(Third(placed.Center.X / reference.X), Third(placed.Center.Y / reference.Y));
+            rect.At(anchor, placed.Position + placed.Size * anchor - reference * anchor, placed.Size);
+        }
+    }
+
+    static bool FillsParent(RectTransform r) => r.AnchorMin == Vector2.Zero && r.AnchorMax == Vector2.One && r.SizeDelta == Vector2.Zero && r.AnchoredPosition == Vector2.Zero;
+
+    static float Third(float share) => share < 1f / 3f ? 0f : share > 2f / 3f ? 1f : 0.5f;
 
     /// <summary>An empty object with a rectangle at <paramref name="rect"/> from the parent's top-left.</summary>
     public static GameObject Node(Transform parent, string name, UiRect rect)

@@ -21,5 +21,6 @@ public static class BootScene
         var tagline = UiFactory.Label(canvas.Transform, "Tagline", "Police chase", new UiRect(0, 372, 1280, 40), 28, TextAnchor.MiddleCenter, new Color(0.35f, 0.55f, 0.95f));
         var hint = UiFactory.Label(canvas.Transform, "PressAnyKey", "Press any key", new UiRect(0, 600, 1280, 40), 24, TextAnchor.MiddleCenter, new Color(0.7f, 0.74f, 0.82f));
         title.GameObject.AddComponent<TitleScreen>(t => { t.masterScene = master; t.fading = [title, tagline, hint]; });
+        UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
     }
 }

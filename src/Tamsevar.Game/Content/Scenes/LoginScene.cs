@@ -20,6 +20,7 @@ public static class LoginScene
         UiFactory.Label(canvas.Transform, "Title", "TAMSEVAR", new UiRect(0, 250, 1280, 110), 96, TextAnchor.MiddleCenter, new Color(0.94f, 0.96f, 1f));
         var line = UiFactory.Label(canvas.Transform, "Status", "starting ...", new UiRect(0, 560, 1280, 40), 24, TextAnchor.MiddleCenter, new Color(0.7f, 0.74f, 0.82f));
         var loginer = line.GameObject.AddComponent<Loginer>(l => l.statue = line);
+        UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
 
         var data = DataObject.Build();
         loginer.PlayGamesScript = data.GetComponent<PlayGamesScript>();

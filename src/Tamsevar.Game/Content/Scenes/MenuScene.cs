@@ -51,5 +51,6 @@ public static class MenuScene
         canvas.AddComponent<QuitOnBack>();
         var privacy = canvas.AddComponent<PrivacyPolicyLink>();
         UiFactory.Button(canvas.Transform, "Privacy", "Privacy policy", new UiRect(1060, 660, 200, 40), privacy.OpenPrivacyPolicy, new Color(0.2f, 0.22f, 0.27f));
+        UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
     }
 }

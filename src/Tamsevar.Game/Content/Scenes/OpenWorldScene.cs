@@ -52,6 +52,8 @@ public static class OpenWorldScene
         var bar = UiFactory.Slider(spawnScreen.Transform, "Progress", new UiRect(340, 480, 600, 14), 0, 1, 0);
         bar.Interactable = false;
 
+        UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
+
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 900; });
         camera.AddComponent<Cameras.StandInCamera>();
@@ -94,9 +96,8 @@ public static class OpenWorldScene
         DriveControls.Build(drive.Transform);
         DashbordPanel.Build(drive.Transform);
         SensorDisplay.Build(drive.Transform);
-        var menu = UiFactory.Button(drive.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48));
         var loader = drive.AddComponent<DriveMenuButton>();
-        menu.Click += loader.Ask;
+        DriveControls.GarageButton(drive.Transform, loader.Ask);
         var pause = PauseScreen.Build(drive.Transform);
         pause.missionRunning = static () => Singleton.Live(Missions.MissionManager.Instance) is { isPlaying: true };
         pause.restartMission = static () => Singleton.Live(Missions.MissionManager.Instance)?.RestartMission();

@@ -42,10 +42,11 @@ public static class StageScene
         SensorDisplay.Build(canvas.Transform);
         Cars.EffectPools.Build();
         var back = canvas.AddComponent<DriveMenuButton>();
-        UiFactory.Button(canvas.Transform, "Menu", "Garage", new UiRect(1140, 16, 124, 48), back.Ask);
+        DriveControls.GarageButton(canvas.Transform, back.Ask);
         var pause = PauseScreen.Build(canvas.Transform);
         // A challenge runs from the moment its stage is in; restarting loads it afresh.
         pause.missionRunning = static () => true;
         pause.restartMission = () => spawner.LoadLevel(name);
+        UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
     };
 }

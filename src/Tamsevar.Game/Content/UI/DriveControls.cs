@@ -30,8 +30,8 @@ public static class DriveControls
         var root = new GameObject("DriveControls", parent);
         root.AddComponent<RectTransform>(r => r.Stretch());
         var controler = root.AddComponent<Controler>();
-        root.AddComponent<ControlsHelp>();
-        var sets = root.AddComponent<DriveControlSets>(s => s.controler = controler);
+        var help = root.AddComponent<ControlsHelp>();
+        var sets = root.AddComponent<DriveControlSets>(s => { s.controler = controler; s.help = help; });
         // Below every control: a finger on bare screen turns the camera.
         var drag = new GameObject("CameraDrag", root.Transform);
         drag.AddComponent<RectTransform>(r => r.Stretch());
@@ -55,7 +55,70 @@ public static class DriveControls
         CarButtons(root.Transform, controler, mirrors);
         sets.gearLabels = gears.ToArray();
         sets.mirrorLabels = mirrors.ToArray();
+        Readout(root.Transform);
+        help.panel = HelpPanel(root.Transform);
+        // Pinned to the screen's edges, so that a wider or taller window moves each control with its corner.
+        UiFactory.PinToEdges(root.Transform, Reference);
         return root;
+    }
+
+    /// <summary>The size the drive screen is drawn for; other window shapes scale it by their shorter side.</summary>
+    public static readonly Vector2 Reference = new(1280, 720);
+
+    /// <summary>Text size of every button along the top edge, so that the row reads as one.</summary>
+    public const float TopRowFontSize = 17;
+
+    const float TopRowTop = 16, TopRowHeight = 48, TopRowWidth = 114, TopRowGap = 6;
+
+    /// <summary>The way back to the garage at the top right, in the style of the top row; the scenes wire it to their question.</summary>
+    public static Button GarageButton(Transform parent, Action ask)
+    {
+        var button = UiFactory.Button(parent, "Menu", "Garage", new UiRect(1140, TopRowTop, 124, TopRowHeight), ask, SmallColor);
+        button.GetComponent<RectTransform>()!.At(new Vector2(1, 0), new Vector2(-16, TopRowTop), new Vector2(124, TopRowHeight));
+        OneSize(button);
+        return button;
+    }
+
+    static void OneSize(Button button)
+    {
+        var label = button.GetComponentInChildren<Label>()!;
+        label.BestFit = false;
+        label.FontSize = TopRowFontSize;
+    }
+
+    /// <summary>The plain speed and gear at the bottom centre, between the steering and the pedals.</summary>
+    static void Readout(Transform parent)
+    {
+        var box = UiFactory.Node(parent, "Readout", new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(220, 92));
+        box.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.55f); i.RaycastTarget = false; });
+        var speed = UiFactory.Label(box.Transform, "Speed", "0", new UiRect(8, 4, 120, 64), 52, TextAnchor.MiddleRight);
+        UiFactory.Label(box.Transform, "Unit", "km/h", new UiRect(8, 62, 120, 26), 18, TextAnchor.MiddleRight, new Color(0.75f, 0.8f, 0.9f));
+        UiFactory.Label(box.Transform, "GearTitle", "gear", new UiRect(146, 62, 66, 26), 18, TextAnchor.MiddleCenter, new Color(0.75f, 0.8f, 0.9f));
+        var gear = UiFactory.Label(box.Transform, "Gear", "N", new UiRect(146, 4, 66, 64), 52, TextAnchor.MiddleCenter, WheelMarkColor);
+        box.AddComponent<SpeedReadout>(r => { r.speed = speed; r.gear = gear; });
+    }
+
+    /// <summary>The keys and gamepad controls in three aligned columns, between the top row and the readout.</summary>
+    static GameObject HelpPanel(Transform parent)
+    {
+        var rows = DriverBindings.HelpRows();
+        const float rowHeight = 30, top = 64, width = 1000;
+        var panel = UiFactory.Node(parent, "Help", new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(width, top + rows.Length * rowHeight + 14));
+        panel.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.88f); i.RaycastTarget = false; });
+        var heading = new Color(1f, 0.8f, 0.35f);
+        UiFactory.Label(panel.Transform, "Title", "Driving controls (F1 hides this)", new UiRect(24, 8, 600, 30), 22);
+        UiFactory.Label(panel.Transform, "KeysTitle", "Keys", new UiRect(24, 36, 300, 26), 18, color: heading);
+        UiFactory.Label(panel.Transform, "ActionTitle", "Does", new UiRect(340, 36, 360, 26), 18, color: heading);
+        UiFactory.Label(panel.Transform, "PadTitle", "Gamepad", new UiRect(720, 36, 260, 26), 18, color: heading);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = top + i * rowHeight;
+            UiFactory.Label(panel.Transform, "Keys", rows[i].Keys, new UiRect(24, y, 300, rowHeight), 18);
+            UiFactory.Label(panel.Transform, "Action", rows[i].Action, new UiRect(340, y, 360, rowHeight), 18);
+            UiFactory.Label(panel.Transform, "Pad", rows[i].Pad.Length == 0 ? "-" : rows[i].Pad, new UiRect(720, y, 260, rowHeight), 18);
+        }
+        panel.SetActive(false);
+        return panel;
     }
 
     static GameObject Group(Transform parent, string name)
@@ -184,19 +247,25 @@ public static class DriveControls
         return button.GetComponentInChildren<Label>()!;
     }
 
-    /// <summary>The row of the car's other buttons along the top edge, left of the garage button.</summary>
+    /// <summary>The row of the car's other buttons along the top edge, left of the garage button, anchored to the top right.</summary>
     static void CarButtons(Transform parent, Controler c, List<Label> mirrors)
     {
-        var row = Group(parent, "CarButtons");
-        var x = 1130f - 7 * 112f;
-        UiRect Next() { var r = new UiRect(x, 16, 104, 48); x += 112; return r; }
-        UiFactory.Button(row.Transform, "Camera", "Camera", Next(), c.CameraClicker, SmallColor);
-        UiFactory.Button(row.Transform, "ResetCamera", "Look back", Next(), c.ResatCamera, SmallColor);
-        var mirror = UiFactory.Button(row.Transform, "Mirrors", DriveControlSets.MirrorsOnText, Next(), c.ChangeMirrors, SmallColor);
-        mirrors.Add(mirror.GetComponentInChildren<Label>()!);
-        UiFactory.Button(row.Transform, "Lights", "Lights", Next(), c.Lights, SmallColor);
-        Hold(row.Transform, "Horn", "Horn", Next(), SmallColor, c.HornOn, c.HornOff);
-        UiFactory.Button(row.Transform, "ResetCar", "Reset car", Next(), c.ResetCar, SmallColor);
-        UiFactory.Button(row.Transform, "Station", "Station", Next(), c.GoToPoliceStation, SmallColor);
+        const int count = 7;
+        var width = count * TopRowWidth + (count - 1) * TopRowGap;
+        var row = UiFactory.Node(parent, "CarButtons", UiRect.FromMinMax(new Vector2(1130 - width, TopRowTop), new Vector2(1130, TopRowTop + TopRowHeight)));
+        var x = 0f;
+        UiRect Next() { var r = new UiRect(x, 0, TopRowWidth, TopRowHeight); x += TopRowWidth + TopRowGap; return r; }
+        var buttons = new[]
+        {
+            UiFactory.Button(row.Transform, "Camera", "Camera", Next(), c.CameraClicker, SmallColor),
+            Hold(row.Transform, "LookBack", "Look back", Next(), SmallColor, c.LookBackOn, c.LookBackOff),
+            UiFactory.Button(row.Transform, "Mirrors", DriveControlSets.MirrorsOnText, Next(), c.ChangeMirrors, SmallColor),
+            UiFactory.Button(row.Transform, "Lights", "Lights", Next(), c.Lights, SmallColor),
+            Hold(row.Transform, "Horn", "Horn", Next(), SmallColor, c.HornOn, c.HornOff),
+            UiFactory.Button(row.Transform, "ResetCar", "Reset car", Next(), c.ResetCar, SmallColor),
+            UiFactory.Button(row.Transform, "Station", "Station", Next(), c.GoToPoliceStation, SmallColor),
+        };
+        foreach (var b in buttons) OneSize(b);
+        mirrors.Add(buttons[2].GetComponentInChildren<Label>()!);
     }
 }

@@ -50,6 +50,7 @@ public static class Popups
         var bar = UiFactory.Slider(root.Transform, "Progress", new UiRect(340, 480, 600, 14), 0, 1, 0);
         bar.Interactable = false;
         root.AddComponent<LoadLevel>(l => l.slider = bar);
+        UiFactory.PinToEdges(root.Transform, DriveControls.Reference);
         root.SetActive(false);
         return root;
     });

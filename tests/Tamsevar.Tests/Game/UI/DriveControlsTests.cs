@@ -199,7 +199,6 @@ public class DriveControlsTests
 
     [Theory]
     [InlineData("CarButtons/Camera", DriverAction.Camera)]
-    [InlineData("CarButtons/ResetCamera", DriverAction.ResetCamera)]
     [InlineData("CarButtons/Mirrors", DriverAction.Mirrors)]
     [InlineData("CarButtons/Lights", DriverAction.PoliceLights)]
     public void The_car_buttons_forward_one_press_each(string button, DriverAction action)
@@ -212,18 +211,20 @@ public class DriveControlsTests
         Assert.Equal([(action, true)], forwarded);
     }
 
-    [Fact]
-    public void The_horn_sounds_while_held_and_stops_when_the_finger_slides_off()
+    [Theory]
+    [InlineData("CarButtons/Horn", DriverAction.Horn)]
+    [InlineData("CarButtons/LookBack", DriverAction.LookBack)]
+    public void The_horn_and_look_back_last_while_held_and_stop_when_the_finger_slides_off(string button, DriverAction action)
     {
         using var s = new Screen();
         var forwarded = new List<(DriverAction, bool)>();
         s.Controler.Forwarded += (a, down) => forwarded.Add((a, down));
-        s.Touch(1, s.CentreOf("CarButtons/Horn"));
+        s.Touch(1, s.CentreOf(button));
         s.Hold(5);
-        Assert.Equal([(DriverAction.Horn, true)], forwarded);
+        Assert.Equal([(action, true)], forwarded);
         s.Touch(1, new Vector2(640, 360));
         s.Lift(1);
-        Assert.Equal([(DriverAction.Horn, true), (DriverAction.Horn, false)], forwarded);
+        Assert.Equal([(action, true), (action, false)], forwarded);
     }
 
     [Fact]
@@ -258,19 +259,23 @@ public class DriveControlsTests
     }
 
     [Fact]
-    public void F1_puts_the_bindings_into_the_overlay_the_window_draws()
+    public void F1_puts_the_bindings_into_what_the_window_draws_and_the_touch_controls_make_room()
     {
         using var s = new Screen();
-        static bool HasHelp(UiDrawList list)
+        bool HasHelp()
         {
-            foreach (var c in list.Commands)
+            foreach (var c in s.Test.Host.UI.BuildDrawList(s.Test.Host.ScreenSize).Commands)
                 if (c.Text is { } text && text.Contains("Handbrake")) return true;
             return false;
         }
-        Assert.False(HasHelp(s.Test.Host.UI.Overlay.DrawList));
+        Assert.False(HasHelp());
+        Assert.True(s.Shown("PedalsRight"));
         s.Test.Runner.Press(Key.F1, s.Test.Host.Clock.FrameCount + 1);
         s.Test.Frames(2);
-        Assert.True(HasHelp(s.Test.Host.UI.Overlay.DrawList));
+        Assert.True(HasHelp());
+        Assert.False(s.Shown("PedalsRight"));
+        Assert.False(s.Shown("SteeringButtonsLeft"));
+        Assert.True(s.Shown("Readout"));
     }
 }
 

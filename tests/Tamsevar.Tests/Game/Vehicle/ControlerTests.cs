@@ -232,7 +232,8 @@ public class ControlerTests
     [InlineData(Key.L, null, DriverAction.PoliceLights)]
     [InlineData(Key.M, null, DriverAction.Mirrors)]
     [InlineData(Key.H, null, DriverAction.Horn)]
-    [InlineData(Key.V, null, DriverAction.ResetCamera)]
+    [InlineData(Key.V, null, DriverAction.LookBack)]
+    [InlineData(null, PadButton.RightStick, DriverAction.LookBack)]
     public void Buttons_for_the_camera_lights_horn_and_mirrors_are_passed_on_once_per_press(Key? key, PadButton? button, DriverAction expected)
     {
         using var t = new TestHost();
@@ -249,8 +250,8 @@ public class ControlerTests
         t.Frames(2);
 
         Assert.Equal((expected, true), got[0]);
-        // The horn sounds while held; the others act once per press.
-        Assert.Equal(expected == DriverAction.Horn ? [(expected, true), (expected, false)] : [(expected, true)], got);
+        // The horn sounds and the view looks back while held; the others act once per press.
+        Assert.Equal(expected is DriverAction.Horn or DriverAction.LookBack ? [(expected, true), (expected, false)] : [(expected, true)], got);
     }
 
     [Fact]

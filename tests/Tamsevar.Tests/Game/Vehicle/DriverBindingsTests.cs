@@ -27,13 +27,14 @@ public class DriverBindingsTests
     [Fact]
     public void The_help_lists_every_key_and_pad_control()
     {
-        var help = string.Join("\n", DriverBindings.HelpLines());
+        var help = string.Join("\n", DriverBindings.HelpRows().Select(r => $"{r.Keys} | {r.Action} | {r.Pad}"));
         foreach (var b in DriverBindings.All)
         {
             Assert.Contains(b.Description, help);
             if (b.PadName.Length > 0) Assert.Contains(b.PadName, help);
         }
-        Assert.Contains("W / Up arrow", help);
+        Assert.Contains("W / Up arrow | Gas | Right trigger", help);
+        Assert.Contains("Escape | Pause menu | Start", help);
         Assert.Contains("Space", help);
     }
 
