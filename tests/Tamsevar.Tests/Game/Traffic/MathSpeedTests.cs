@@ -26,50 +26,40 @@ public class MathSpeedTests
     [InlineData(8, 3.5)]
     [InlineData(2, 0.5)]
     [InlineData(0, -0.5)]
-    public void FixCellSize_is_the_offset_from_a_blocks_first_cell_to_its_centre(float a, double expected) =>
+    public void A_block_of_cells_has_its_centre_half_a_cell_short_of_half_its_width_from_its_first_cell(float a, double expected) =>
         Assert.Equal(expected, MathSpeed.FixCellSize(a), 6);
 
-    [Fact]
-    public void Center_of_one_node_is_that_node_with_equal_extremes()
+    public static TheoryData<Vector3[], Vector3, Vector2, Vector2, Vector2> LanePoints() => new()
     {
-        using var t = new TestHost();
-        var lane = LaneKit.Chain(LaneKit.Network(), new Vector3(3, 4, 5));
-        var mean = MathSpeed.Center(lane.nodes, out Vector2 x, out Vector2 y, out Vector2 z);
-        Assert.Equal(new Vector3(3, 4, 5), mean);
-        Assert.Equal(new Vector2(3, 3), x);
-        Assert.Equal(new Vector2(4, 4), y);
-        Assert.Equal(new Vector2(5, 5), z);
-    }
+        { [new(3, 4, 5)], new(3, 4, 5), new(3, 3), new(4, 4), new(5, 5) },
+        { [new(-2, 1, 10), new(4, -3, 0), new(1, 5, 2)], new(1, 1, 4), new(-2, 4), new(-3, 5), new(0, 10) },
+    };
 
-    [Fact]
-    public void Center_gives_the_mean_and_per_axis_extremes_for_nodes_records_and_points()
+    [Theory]
+    [MemberData(nameof(LanePoints))]
+    public void A_lane_centre_is_the_mean_of_its_points_with_each_axis_extremes_whether_nodes_records_or_points(
+        Vector3[] points, Vector3 mean, Vector2 x, Vector2 y, Vector2 z)
     {
         using var t = new TestHost();
-        var points = new[] { new Vector3(-2, 1, 10), new Vector3(4, -3, 0), new Vector3(1, 5, 2) };
         var lane = LaneKit.Chain(LaneKit.Network(), points);
         var records = points.Select(p => new FinalNode { pos = p }).ToList();
 
-        var fromNodes = MathSpeed.Center(lane.nodes, out Vector2 nx, out Vector2 ny, out Vector2 nz);
-        var fromRecords = MathSpeed.Center(records, out Vector2 rx, out Vector2 ry, out Vector2 rz);
-        var fromPoints = MathSpeed.Center(points, out float minX, out float minZ, out float minY);
-
-        var mean = new Vector3(1, 1, 4);
-        Assert.Equal(mean, fromNodes);
-        Assert.Equal(mean, fromRecords);
-        Assert.Equal(mean, fromPoints);
-        Assert.Equal((new Vector2(-2, 4), new Vector2(-3, 5), new Vector2(0, 10)), (nx, ny, nz));
-        Assert.Equal((nx, ny, nz), (rx, ry, rz));
-        Assert.Equal((-2f, 0f, -3f), (minX, minZ, minY));
+        Assert.Equal(mean, MathSpeed.Center(lane.nodes, out Vector2 nx, out Vector2 ny, out Vector2 nz));
+        Assert.Equal(mean, MathSpeed.Center(records, out Vector2 rx, out Vector2 ry, out Vector2 rz));
+        Assert.Equal(mean, MathSpeed.Center(points, out float minX, out float minZ, out float minY));
+        Assert.Equal((x, y, z), (nx, ny, nz));
+        Assert.Equal((x, y, z), (rx, ry, rz));
+        Assert.Equal((x.X, z.X, y.X), (minX, minZ, minY));
     }
 
     [Fact]
-    public void Center_of_an_empty_lane_is_refused()
+    public void An_empty_lane_has_no_centre()
     {
         Assert.Throws<ArgumentException>(() => MathSpeed.Center(new List<FinalNode>(), out Vector2 _, out _, out _));
     }
 
     [Fact]
-    public void CulcRotation_with_speed_zero_keeps_the_orientation()
+    public void A_car_turning_at_speed_zero_keeps_its_heading()
     {
         using var t = new TestHost();
         t.Frame();
@@ -80,7 +70,7 @@ public class MathSpeedTests
     }
 
     [Fact]
-    public void CulcRotation_turns_horizontally_by_frame_time_times_speed()
+    public void A_car_turns_level_towards_its_target_by_frame_time_times_speed()
     {
         using var t = new TestHost();
         t.Frame();

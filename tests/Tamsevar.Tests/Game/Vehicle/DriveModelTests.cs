@@ -8,29 +8,21 @@ public class DriveModelTests
 {
     const float Step = 0.02f;
 
+    // Light gas is damped in two steps (below a quarter to a tenth, below a half to a fifth), so a light touch pulls
+    // gently; it pulls with that share of the full torque, and only below the same share of the top speed.
     [Theory]
-    [InlineData(0.2f, 0.02f)]
-    [InlineData(0.24f, 0.024f)]
-    [InlineData(0.25f, 0.05f)]
-    [InlineData(0.4f, 0.08f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(0.6f, 0.6f)]
-    [InlineData(1f, 1f)]
-    public void Light_gas_is_damped_in_two_steps(float gas, float wanted)
-    {
-        Assert.Equal(wanted, CarControler.WantedGasFor(gas), 5);
-    }
-
-    [Theory]
-    [InlineData(0.2f, 4, 0f)]     // gas 0.2 pulls only below 2 % of 200 km/h
-    [InlineData(0.2f, 1, 20f)]    // 0.02 x 1000
+    [InlineData(0.2f, 1, 20f)]    // damped to 0.02: 0.02 x 1000
+    [InlineData(0.2f, 4, 0f)]     // ... and only below 2 % of 200 km/h
+    [InlineData(0.24f, 1, 24f)]
+    [InlineData(0.25f, 1, 50f)]   // from a quarter: damped to a fifth
     [InlineData(0.4f, 15, 80f)]
     [InlineData(0.4f, 17, 0f)]
+    [InlineData(0.5f, 1, 500f)]   // from a half: not damped
     [InlineData(0.6f, 119, 600f)]
     [InlineData(0.6f, 121, 0f)]
     [InlineData(1f, 199, 1000f)]
     [InlineData(1f, 200, 0f)]    // top speed: no more torque
-    public void Gas_drives_only_below_its_share_of_the_top_speed(float gas, int speed, float expectedMotor)
+    public void Gas_pulls_with_its_damped_share_of_the_torque_only_below_that_share_of_the_top_speed(float gas, int speed, float expectedMotor)
     {
         using var rig = new DriveRig();
         rig.Car.fakeRPM = 100;

@@ -5,14 +5,22 @@ namespace Tamsevar.Tests.Platform.Rendering;
 public class QualitySettingsTests
 {
     [Theory]
-    [InlineData(0, 3, false, false, false, 0)]
-    [InlineData(1, 2, false, false, false, 1)]
-    [InlineData(2, 1, false, false, false, 2)]
-    [InlineData(3, 1, true, true, true, 2)]
-    public void Each_level_sets_its_preset(int level, int detailDrop, bool antiAliasing, bool effects, bool shadows, int anisotropic)
+    // level, a 1024-pixel texture's size, a texture that does not ask for it filtered anisotropically, anti-aliasing, image effects, shadows
+    [InlineData(0, 128, false, false, false, false)]
+    [InlineData(1, 256, false, false, false, false)]
+    [InlineData(2, 512, true, false, false, false)]
+    [InlineData(3, 512, true, true, true, true)]
+    public void Each_level_draws_textures_filters_and_effects_as_its_preset(int level, int textureSize, bool everyTextureFiltered,
+        bool antiAliasing, bool effects, bool shadows)
     {
         var q = QualitySettings.ForLevel(level);
-        Assert.Equal((detailDrop, antiAliasing, effects, shadows, anisotropic), (q.TextureDetailDrop, q.AntiAliasing, q.ImageEffects, q.Shadows, q.Anisotropic));
+        Assert.Equal((textureSize, textureSize), q.DetailSize(1024, 1024));
+        var asking = Texture.FromPixels("asks", 1, 1, new byte[4]);
+        asking.Anisotropic = true;
+        var plain = Texture.FromPixels("plain", 1, 1, new byte[4]);
+        Assert.True(q.FiltersAnisotropically(asking), "a texture that asks is filtered at every level");
+        Assert.Equal(everyTextureFiltered, q.FiltersAnisotropically(plain));
+        Assert.Equal((antiAliasing, effects, shadows), (q.AntiAliasing, q.ImageEffects, q.Shadows));
     }
 
     [Fact]
@@ -33,18 +41,6 @@ public class QualitySettingsTests
     [InlineData(-5, 0)]
     [InlineData(9, 3)]
     public void Levels_outside_the_range_are_clamped(int asked, int got) => Assert.Equal(got, QualitySettings.ForLevel(asked).Level);
-
-    [Theory]
-    [InlineData(0, true, true)]   // level 0 and 1 still filter the textures that ask for it
-    [InlineData(1, false, false)]
-    [InlineData(2, false, true)]  // forced on for every texture
-    public void Anisotropic_filtering_is_per_texture_until_forced(int aniso, bool textureAsks, bool filtered)
-    {
-        var q = new QualitySettings { Anisotropic = aniso };
-        var texture = Texture.FromPixels("t", 1, 1, new byte[4]);
-        texture.Anisotropic = textureAsks;
-        Assert.Equal(filtered, q.FiltersAnisotropically(texture));
-    }
 
     [Theory]
     [InlineData(3, 1024, 512, 128, 64)]
