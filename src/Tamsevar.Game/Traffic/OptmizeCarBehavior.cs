@@ -52,9 +52,11 @@ public sealed class OptmizeCarBehavior : Component
     public bool isFinalized;
     public VehiclesSpawner? vehiclesSpawner;
 
-    /// <summary>Height of the car's origin above the road; the lane's records sit this much above the road.</summary>
+    /// <summary>Height of the car's origin above the road.</summary>
     public float rideHeight;
-    public const float RecordHeight = 0.1f;
+
+    /// <summary>How far the lane's records sit above the road (the level's value).</summary>
+    float RecordHeight => vehiclesSpawner?.recordHeight ?? VehiclesSpawner.DefaultRecordHeight;
 
     /// <summary>Seconds the car has stood still (below 0.5 m/s) since it last moved.</summary>
     public float standing;

@@ -74,6 +74,7 @@ public static class TrafficLevel
             s.mineSpownDistance_Runtime = traffic.MineSpownDistance_Runtime;
             s.maxSpownDistance_Runtime = traffic.MaxSpownDistance_Runtime;
             s.maxWheelRotateDistance = traffic.MaxWheelRotateDistance;
+            s.recordHeight = traffic.RecordHeight;
         });
         foreach (var lane in baked.lanes)
         {

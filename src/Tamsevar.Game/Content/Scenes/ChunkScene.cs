@@ -37,7 +37,10 @@ public static class ChunkScene
         else
         {
             if (cars is null) Log.Error(carsError!);
-            Traffic.TrafficLevel.Spawn(baked, traffic: cars);
+            var network = Traffic.TrafficLevel.Spawn(baked, traffic: cars);
+            var crossings = new List<System.Numerics.Vector3>();
+            foreach (var p in chunk.Intersections) crossings.Add(new System.Numerics.Vector3(p[0], p[1], p[2]));
+            Traffic.CrossingLights.Build(network, crossings, network.Transform);
         }
         yield return 1f;
     }

@@ -19,6 +19,8 @@ public sealed class TrafficSettings
     public int MineSpownDistance_Runtime { get; set; } = 300;
     public int MaxSpownDistance_Runtime { get; set; }
     public float MaxWheelRotateDistance { get; set; } = 30f;
+    /// <summary>How far the lane records sit above the road.</summary>
+    public float RecordHeight { get; set; } = VehiclesSpawner.DefaultRecordHeight;
     public List<TrafficLaneSettings> Lanes { get; set; } = new();
 
     /// <summary>The entry for a lane, or null when the file has none.</summary>
@@ -76,6 +78,10 @@ public static class TrafficSettingsFile
             return (null, $"traffic: {name} is damaged at line {(e.LineNumber ?? 0) + 1}: the level runs without traffic");
         }
         if (settings is null) return (null, $"traffic: {name} is empty: the level runs without traffic");
+        if (!float.IsFinite(settings.RecordHeight) || MathF.Abs(settings.RecordHeight) > 5f)
+            return (null, $"traffic: {name}: the record height {settings.RecordHeight} is not within -5..5: the level runs without traffic");
+        if (settings.CarCullDistance <= 0 || settings.MineSpownDistance_Runtime < 0 || settings.MaxSpownDistance_Runtime < 0 || !float.IsFinite(settings.MaxWheelRotateDistance))
+            return (null, $"traffic: {name}: a distance is below 0: the level runs without traffic");
         if (!float.IsFinite(settings.MaxCarsCount) || settings.MaxCarsCount < 0)
             return (null, $"traffic: {name}: the car budget {settings.MaxCarsCount} is below 0: the level runs without traffic");
         settings.Lanes ??= new();

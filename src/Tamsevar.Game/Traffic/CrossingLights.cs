@@ -1,0 +1,224 @@
+using System.Numerics;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Traffic;
+
+/// <summary>
+/// Puts traffic lights on a city's four-way crossings from its baked lanes: at every approach's stop line a pole with
+/// its lamps and a stop volume (tagged "TrafficLight") across each lane that arrives there, the two streets as groups
+/// A and B of one <see cref="TrafficLights"/>. A crossing on an avenue (a street with a second, faster lane each way)
+/// runs the left-turn cycle: the avenue's fast lanes go straight on group A, its curb lanes, where the turns leave,
+/// get a protected phase of their own as the left group. Some poles carry a countdown label.
+/// </summary>
+public sealed class CrossingLights
+{
+    /// <summary>How far from a crossing's centre the lane records that arrive at it may lie.</summary>
+    public float ArrivalReach = 14f;
+    /// <summary>Every how many crossings one shows countdowns.</summary>
+    public int CountdownEvery = 3;
+    public int RedTime = 10, GreenTime = 10, OrangeTime = 3, LeftGreenTime = 8;
+
+    static readonly Material poleMetal = new("signal pole", new Color(0.22f, 0.23f, 0.24f)) { Smoothness = 0.4f };
+    static readonly Material headBlack = new("signal head", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.3f };
+    static readonly Material redLamp = new("signal red", new Color(1f, 0.1f, 0.08f)) { Emission = new Color(2.6f, 0.2f, 0.12f) };
+    static readonly Material orangeLamp = new("signal orange", new Color(1f, 0.6f, 0.05f)) { Emission = new Color(2.6f, 1.4f, 0.1f) };
+    static readonly Material greenLamp = new("signal green", new Color(0.1f, 1f, 0.45f)) { Emission = new Color(0.2f, 2.4f, 0.9f) };
+    static readonly Mesh poleMesh = MeshBuilder.Box(new Vector3(0.16f, 4.4f, 0.16f));
+    static readonly Mesh headMesh = MeshBuilder.Box(new Vector3(0.38f, 1.15f, 0.26f));
+    static readonly Mesh lampMesh = MeshBuilder.Box(new Vector3(0.24f, 0.24f, 0.06f));
+
+    /// <summary>One lane arriving at a crossing: where it meets the stop line and the way it runs there.</summary>
+    readonly record struct Arrival(Vector3 Point, Vector3 Heading, bool Curb, Vector3 CurbPoint);
+
+    public static List<TrafficLights> Build(TrafficNetwork network, IReadOnlyList<Vector3> crossings, Transform? parent = null) =>
+        new CrossingLights().Place(network, crossings, parent);
+
+    public List<TrafficLights> Place(TrafficNetwork network, IReadOnlyList<Vector3> crossings, Transform? parent)
+    {
+        var built = new List<TrafficLights>();
+        var root = new GameObject("Traffic lights", parent);
+        for (var i = 0; i < crossings.Count; i++)
+        {
+            var arrivals = Arrivals(network, crossings[i]);
+            var curbs = arrivals.Count(a => a.Curb);
+            if (curbs != 4) continue;
+            var lights = Crossing(root.Transform, crossings[i], arrivals, countdowns: built.Count % Math.Max(1, CountdownEvery) == 0);
+            built.Add(lights);
+        }
+        return built;
+    }
+
+    List<Arrival> Arrivals(TrafficNetwork network, Vector3 centre)
+    {
+        var list = new List<Arrival>();
+        // The curb lanes arrive at a crossing on a record with turns branching off it: that record is the stop line.
+        foreach (var lane in network.lineManager)
+        {
+            if (lane is null || !lane.IsAlive) continue;
+            var records = lane.finalNode;
+            foreach (var r in records)
+            {
+                if (r.nextRight < 0 && r.nextLeft < 0) continue;
+                if (Flat(r.pos - centre).Length() > ArrivalReach || MathF.Abs(r.pos.Y - centre.Y) > 2f) continue;
+                var heading = Heading(r);
+                if (Vector3.Dot(heading, centre - r.pos) <= 0f) continue;
+                list.Add(new Arrival(r.pos, heading, true, r.pos));
+            }
+        }
+        // The fast lanes run straight through: each crosses a curb lane's stop line on its left, going the same way.
+        var curbs = list.ToArray();
+        foreach (var lane in network.lineManager)
+        {
+            if (lane is null || !lane.IsAlive) continue;
+            var records = lane.finalNode;
+            foreach (var r in records)
+            {
+                if (r.nextRight >= 0 || r.nextLeft >= 0 || (uint)r.nextFront >= (uint)records.Count) continue;
+                var n = records[r.nextFront];
+                var segment = Flat(n.pos - r.pos);
+                if (segment.LengthSquared() < 1e-4f) continue;
+                var direction = Vector3.Normalize(segment);
+                foreach (var curb in curbs)
+                {
+                    if (Vector3.Dot(direction, curb.Heading) < 0.9f) continue;
+                    float from = Vector3.Dot(r.pos - curb.Point, curb.Heading), to = Vector3.Dot(n.pos - curb.Point, curb.Heading);
+                    if (!(from < 0f && to >= 0f)) continue;
+                    var point = r.pos + (n.pos - r.pos) * (-from / (to - from));
+                    var lateral = Vector3.Dot(point - curb.Point, Left(curb.Heading));
+                    if (lateral < 0.8f || lateral > 6f || MathF.Abs(point.Y - curb.Point.Y) > 1f) continue;
+                    list.Add(new Arrival(point, curb.Heading, false, curb.Point));
+                }
+            }
+        }
+        return list;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    static Vector3 Heading(FinalNode r)
+    {
+        var yaw = r.eulerAngles.Y * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+    }
+
+    static Vector3 Left(Vector3 heading) => new(-heading.Z, 0f, heading.X);
+
+    TrafficLights Crossing(Transform root, Vector3 centre, List<Arrival> arrivals, bool countdowns)
+    {
+        var obj = new GameObject("Crossing", root);
+        obj.Transform.Position = centre;
+        // The street with fast lanes through it is the avenue: group A, with the left-turn cycle.
+        var avenueAlongZ = arrivals.Any(a => !a.Curb && MathF.Abs(a.Heading.Z) > 0.7f);
+        var avenueAlongX = arrivals.Any(a => !a.Curb && MathF.Abs(a.Heading.X) > 0.7f);
+        var leftMode = avenueAlongZ || avenueAlongX;
+        bool InA(Arrival a) => avenueAlongX && !avenueAlongZ ? MathF.Abs(a.Heading.X) > 0.7f : MathF.Abs(a.Heading.Z) > 0.7f;
+
+        var lights = new LightsBuilder();
+        foreach (var arrival in arrivals)
+        {
+            var group = InA(arrival) ? (leftMode && arrival.Curb ? lights.Left : lights.A) : lights.B;
+            group.Stops.Add(StopVolume(obj.Transform, arrival));
+        }
+        foreach (var arrival in arrivals)
+        {
+            if (!arrival.Curb) continue;
+            var a = InA(arrival);
+            // Each approach's pole stands at its curb beside the stop line; on the avenue it carries both heads.
+            var pole = Pole(obj.Transform, arrival);
+            if (a && leftMode)
+            {
+                Head(pole, new Vector3(0.28f, 0, 0), lights.Left, countdowns);
+                Head(pole, new Vector3(-0.28f, 0, 0), lights.A, countdowns);
+            }
+            else Head(pole, Vector3.Zero, a ? lights.A : lights.B, countdowns);
+        }
+
+        return obj.AddComponent<TrafficLights>(t =>
+        {
+            t.useLeftSideLights = leftMode;
+            t.useTimers = countdowns;
+            t.redTime = RedTime;
+            t.greenTime = GreenTime;
+            t.orangeTime = OrangeTime;
+            t.leftGreenTime = LeftGreenTime;
+            lights.A.Into(t.A_RedLights, t.A_GreenLights, t.A_OrangeLights, t.A_Collider, t.A_timer);
+            lights.B.Into(t.B_RedLights, t.B_GreenLights, t.B_OrangeLights, t.B_Collider, t.B_timer);
+            lights.Left.Into(t.Left_RedLights, t.Left_GreenLights, t.Left_OrangeLights, t.Left_Collider, t.Left_timer);
+        });
+    }
+
+    sealed class GroupParts
+    {
+        public readonly List<GameObject?> Red = new(), Green = new(), Orange = new(), Stops = new();
+        public readonly List<TextLabel?> Timers = new();
+
+        public void Into(List<GameObject?> red, List<GameObject?> green, List<GameObject?> orange, List<GameObject?> stops, List<TextLabel?> timers)
+        {
+            red.AddRange(Red);
+            green.AddRange(Green);
+            orange.AddRange(Orange);
+            stops.AddRange(Stops);
+            timers.AddRange(Timers);
+        }
+    }
+
+    sealed class LightsBuilder
+    {
+        public readonly GroupParts A = new(), B = new(), Left = new();
+    }
+
+    static GameObject StopVolume(Transform parent, Arrival arrival)
+    {
+        // Just before the stop line, across the lane: a car's front sensor meets it a little before the line.
+        var stop = new GameObject("Stop volume", parent) { Tag = StaticStrings.trafficLightTag };
+        stop.Transform.Position = arrival.Point - arrival.Heading * 1.2f + new Vector3(0, 1f, 0);
+        stop.Transform.Rotation = Rotations.LookRotation(arrival.Heading, Vector3.UnitY);
+        stop.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.6f, 2f, 2.2f); });
+        return stop;
+    }
+
+    static Transform Pole(Transform parent, Arrival arrival)
+    {
+        var right = -Left(arrival.Heading);
+        var pole = new GameObject("Signal", parent);
+        pole.Transform.Position = arrival.CurbPoint + right * 2.7f - arrival.Heading * 0.6f;
+        // The lamps face the drivers coming up to the line.
+        pole.Transform.Rotation = Rotations.LookRotation(-arrival.Heading, Vector3.UnitY);
+        var mast = new GameObject("Pole", pole.Transform);
+        mast.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
+        mast.AddComponent<MeshRenderer>(r => { r.Mesh = poleMesh; r.Material = poleMetal; r.Static = true; });
+        return pole.Transform;
+    }
+
+    static void Head(Transform pole, Vector3 offset, GroupParts group, bool countdown)
+    {
+        var head = new GameObject("Head", pole);
+        head.Transform.LocalPosition = offset + new Vector3(0, 3.75f, 0.15f);
+        head.AddComponent<MeshRenderer>(r => { r.Mesh = headMesh; r.Material = headBlack; r.Static = true; });
+        group.Red.Add(Lamp(head.Transform, 0.36f, redLamp));
+        group.Orange.Add(Lamp(head.Transform, 0f, orangeLamp));
+        group.Green.Add(Lamp(head.Transform, -0.36f, greenLamp));
+        if (!countdown) return;
+        var label = new GameObject("Countdown", head.Transform);
+        label.Transform.LocalPosition = new Vector3(0, 0.95f, 0.05f);
+        // A label's text reads from its front, seen looking along its forward axis: the drivers look the other way.
+        label.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+        group.Timers.Add(label.AddComponent<TextLabel>(l =>
+        {
+            l.Height = 0.6f;
+            l.Color = new Color(1f, 0.78f, 0.2f);
+            l.Text = "";
+        }));
+    }
+
+    static GameObject Lamp(Transform head, float y, Material material)
+    {
+        var lamp = new GameObject("Lamp", head);
+        lamp.Transform.LocalPosition = new Vector3(0, y, 0.14f);
+        lamp.AddComponent<MeshRenderer>(r => { r.Mesh = lampMesh; r.Material = material; r.CastShadows = false; });
+        lamp.SetActive(false);
+        return lamp;
+    }
+}
