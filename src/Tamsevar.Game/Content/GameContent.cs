@@ -44,5 +44,7 @@ public static class GameContent
         scenes.Register(ArenaScene.Name, ArenaScene.Build);
         scenes.Register(CameraTestScene.Name, CameraTestScene.Build);
         scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
+        scenes.Register(TrafficViewScene.CrossingName, TrafficViewScene.BuildCrossing);
+        scenes.Register(TrafficViewScene.CountdownName, TrafficViewScene.BuildCountdown);
     }
 }

@@ -290,6 +290,12 @@ public sealed class OptmizeCarBehavior : Component
             ReSpown(RecycleCause.cull);
             return;
         }
+        // Past what the player can see the body is not drawn at all: far cars cost the renderer nothing.
+        if (received && car is not null)
+        {
+            var shown = spawner is null || playerDistance <= spawner.ShowDistance;
+            if (car.ActiveSelf != shown) car.SetActive(shown);
+        }
         CulcSpeed(dt);
         if (_break) UpdateBreak();
         if (spawner is null || playerDistance <= spawner.maxWheelRotateDistance) AnimateWheels(dt);

@@ -31,6 +31,9 @@ public sealed class VehiclesSpawner : Component
     public float stuckRecycleTime = 10f;
     /// <summary>Spawns stay at least this far beyond the draw distance, so that no car appears or vanishes in view.</summary>
     public float drawDistanceMargin = 30f;
+    /// <summary>Traffic cars farther than this from the player are not drawn: beyond the draw distance, with room for the camera.</summary>
+    public float ShowDistance => Host.Current.RenderWorld.Quality.DrawDistance + 20f;
+
     /// <summary>How far the level's lane records sit above the road; the kinematic cars ride that much below them.</summary>
     public float recordHeight = DefaultRecordHeight;
     public const float DefaultRecordHeight = 0.1f;

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.Traffic;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Content.Scenes;
+
+/// <summary>
+/// "traffic-crossing" and "traffic-countdown": the city's traffic seen from a fixed camera beside a crossing,
+/// for looking at the cars and lights while tuning them. The camera stands in for the player, so traffic is
+/// placed and recycled around it.
+/// </summary>
+public static class TrafficViewScene
+{
+    public const string CrossingName = "traffic-crossing";
+    public const string CountdownName = "traffic-countdown";
+
+    public static void BuildCrossing(Scene scene) => Build(new Vector3(112f, 9f, 76f), new Vector3(100f, 0f, 100f), 55f);
+
+    public static void BuildCountdown(Scene scene) => Build(new Vector3(102.5f, 2.8f, 183f), new Vector3(104.7f, 4.5f, 190.9f), 40f);
+
+    static void Build(Vector3 eye, Vector3 at, float fieldOfView)
+    {
+        WorldLight.Sun();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => { c.FieldOfView = fieldOfView; c.FarClip = 900; });
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(at);
+        camera.AddComponent<TrafficViewer>();
+        Host.Current.Scenes.LoadAsync(SceneNames.OpenWorld1, LoadMode.Additive);
+    }
+}
+
+/// <summary>Makes its object the one the city's traffic spawner follows, once the traffic is there.</summary>
+public sealed class TrafficViewer : Component
+{
+    protected override void Update()
+    {
+        if (Singleton.Live(VehiclesSpawner.Instance) is { } spawner && spawner.player != GameObject) spawner.player = GameObject;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Core;
+using Tamsevar.Game.Traffic;
+using Tamsevar.Game.Traffic.Data;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+
+namespace Tamsevar.Tests.Game.Traffic;
+
+public class CrossingLightsTests
+{
+    static (TrafficNetwork Network, List<TrafficLights> Lights, List<Vector3> Crossings) City(TestHost t)
+    {
+        var (baked, error) = TrafficLevel.Read(CityLanes.Level, LaneFiles.LocateFolder());
+        Assert.True(baked is not null, error);
+        var network = TrafficLevel.Spawn(baked);
+        var crossings = CityFile.Shipped().Chunk(SceneNames.OpenWorld1)!.Intersections.Select(p => new Vector3(p[0], p[1], p[2])).ToList();
+        return (network, CrossingLights.Build(network, crossings), crossings);
+    }
+
+    [Fact]
+    public void Every_four_way_crossing_of_the_city_gets_lights_with_a_stop_volume_on_each_arriving_lane_and_the_avenues_the_left_turn_cycle()
+    {
+        using var t = new TestHost();
+        var (network, lights, crossings) = City(t);
+        var info = string.Join("; ", lights.Select(l => $"{l.Transform.Position} left={l.useLeftSideLights} A={l.A_Collider.Count} B={l.B_Collider.Count} L={l.Left_Collider.Count}"));
+        Assert.True(lights.Count >= 8, info);
+        Assert.All(lights, l =>
+        {
+            Assert.InRange(l.A_Collider.Count, 1, 4);
+            Assert.InRange(l.B_Collider.Count, 2, 4);
+            Assert.Equal(l.useLeftSideLights ? 2 : 0, l.Left_Collider.Count);
+            Assert.All(l.A_Collider.Concat(l.B_Collider).Concat(l.Left_Collider), v => Assert.Equal(StaticStrings.trafficLightTag, v!.Tag));
+        });
+        Assert.Contains(lights, l => l.useLeftSideLights);
+        Assert.Contains(lights, l => !l.useLeftSideLights);
+        Assert.Contains(lights, l => l.useTimers && l.A_timer.Count > 0 && l.B_timer.Count > 0);
+
+        // A stop volume lies across lanes arriving at its crossing only: no record of a lane leaving it is inside.
+        var volumes = lights.SelectMany(l => l.A_Collider.Concat(l.B_Collider).Concat(l.Left_Collider)).Select(v => v!).ToList();
+        foreach (var lane in network.lineManager)
+        {
+            var records = lane!.finalNode;
+            foreach (var r in records)
+            {
+                var next = records[r.nextFront];
+                var heading = Vector3.Normalize(new Vector3(next.pos.X - r.pos.X, 0, next.pos.Z - r.pos.Z) + new Vector3(1e-6f, 0, 0));
+                foreach (var v in volumes)
+                {
+                    var local = Vector3.Transform(r.pos - v.Transform.Position, Quaternion.Inverse(v.Transform.Rotation));
+                    var inside = MathF.Abs(local.X) < 1.3f + 0.9f && MathF.Abs(local.Z) < 1.1f + 0.5f && MathF.Abs(local.Y) < 2f;
+                    if (inside) Assert.True(Vector3.Dot(heading, v.Transform.Forward) > 0.3f, $"record {r.id} of {lane.Name} runs against the stop volume at {v.Transform.Position}");
+                }
+            }
+        }
+    }
+}
