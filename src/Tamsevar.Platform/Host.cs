@@ -33,6 +33,8 @@ public sealed class Host : IDisposable
         Scenes = new SceneManager(this);
         World = new World(this);
         RenderWorld = new RenderWorld(this);
+        // Temporary files of writes a killed run left behind are ours and never whole: they go before anything is read.
+        data?.RemoveStaleFiles();
         Settings = data is null ? new SettingsStore() : new SettingsStore(data.PathOf(SettingsStore.FileName), Log.Error);
         WebPages = new Services.WebPages(Log);
         UI = new UI.UiSystem(this);
@@ -118,24 +120,39 @@ public sealed class Host : IDisposable
         SaveSettings();
     }
 
-    /// <summary>Writes pending settings; a failed write is logged and retried at the next frame.</summary>
-    public void SaveSettings()
+    /// <summary>Seconds of unscaled time between attempts to write settings after a failed write.</summary>
+    public const double SettingsRetrySeconds = 5;
+
+    double settingsRetryAt;
+    bool settingsFailing;
+
+    /// <summary>
+    /// Writes pending settings. A failed write is logged once (and again only after a write has succeeded) and
+    /// tried again every <see cref="SettingsRetrySeconds"/>, so a folder that stays unwritable costs neither the
+    /// log nor the frame rate.
+    /// </summary>
+    public void SaveSettings(bool force = false)
     {
-        if (!Settings.IsDirty) return;
+        if (!Settings.IsDirty || !Settings.Writable) return;
+        if (settingsFailing && !force && Clock.UnscaledTime < settingsRetryAt) return;
         try
         {
             Settings.Save();
+            if (settingsFailing) Log.Info("the settings are written again");
+            settingsFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not write the settings: {e.Message}");
+            if (!settingsFailing) Log.Error($"could not write the settings: {e.Message} (trying again every {SettingsRetrySeconds:0} s)");
+            settingsFailing = true;
+            settingsRetryAt = Clock.UnscaledTime + SettingsRetrySeconds;
         }
     }
 
     /// <summary>Ends the run: the services close and every object counts as destroyed, so static slots holding them read as empty.</summary>
     public void Dispose()
     {
-        SaveSettings();
+        SaveSettings(force: true);
         Audio.Dispose();
         Physics?.Dispose();
         World.EndAll();

@@ -6,6 +6,10 @@ namespace Tamsevar.Game.Profile;
 /// <summary>
 /// The objects of one file by their ids: an open-addressing table in arrays borrowed from the shared pool,
 /// so that reading a file allocates nothing but the record itself. Id 0 marks a free slot.
+///
+/// The ids come from the file, so their slots come from the runtime's randomised hash: a file cannot choose ids
+/// that pile into one run of slots. <see cref="LongestProbe"/> still bounds the work, so the reader can refuse a
+/// file whose lookups take more steps than a profile's few hundred objects ever need.
 /// </summary>
 struct IdTable : IDisposable
 {
@@ -13,6 +17,9 @@ struct IdTable : IDisposable
     object?[] values;
     int size;
     int count;
+
+    /// <summary>The most slots any one lookup or insertion has stepped over.</summary>
+    public int LongestProbe { get; private set; }
 
     public IdTable(int capacity)
     {
@@ -22,17 +29,25 @@ struct IdTable : IDisposable
         Array.Clear(keys, 0, size);
     }
 
-    public readonly bool TryGet(int id, out object? value)
+    public bool TryGet(int id, out object? value)
     {
         var mask = size - 1;
-        for (var slot = Slot(id, mask); keys[slot] != 0; slot = (slot + 1) & mask)
+        var steps = 0;
+        for (var slot = Slot(id, mask); keys[slot] != 0; slot = (slot + 1) & mask, steps++)
         {
             if (keys[slot] != id) continue;
             value = values[slot];
+            Note(steps);
             return true;
         }
+        Note(steps);
         value = null;
         return false;
+    }
+
+    void Note(int steps)
+    {
+        if (steps > LongestProbe) LongestProbe = steps;
     }
 
     /// <summary>False when the id is taken already.</summary>
@@ -41,15 +56,21 @@ struct IdTable : IDisposable
         if ((count + 1) * 2 > size) Grow();
         var mask = size - 1;
         var slot = Slot(id, mask);
-        for (; keys[slot] != 0; slot = (slot + 1) & mask)
-            if (keys[slot] == id) return false;
+        var steps = 0;
+        for (; keys[slot] != 0; slot = (slot + 1) & mask, steps++)
+        {
+            if (keys[slot] != id) continue;
+            Note(steps);
+            return false;
+        }
+        Note(steps);
         keys[slot] = id;
         values[slot] = value;
         count++;
         return true;
     }
 
-    static int Slot(int id, int mask) => (int)((uint)id * 2654435769u >> 7) & mask;
+    static int Slot(int id, int mask) => HashCode.Combine(id) & mask;
 
     void Grow()
     {

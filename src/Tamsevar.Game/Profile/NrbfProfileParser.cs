@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Tamsevar.Game.Profile;
 
@@ -114,7 +115,7 @@ ref struct NrbfProfileParser
         {
             var libraryAt = pos;
             var library = ReadInt32("the class's library id");
-            if (!objects.TryGet(library, out var entry) || entry != LibraryMarker)
+            if (!Lookup(library, out var entry, libraryAt) || entry != LibraryMarker)
                 throw Bad(libraryAt, $"library {library} is not defined before the class");
         }
 
@@ -199,7 +200,7 @@ ref struct NrbfProfileParser
                 return;
             case NrbfRecordType.MemberReference:
                 var id = ReadInt32("a member reference");
-                if (!objects.TryGet(id, out var known))
+                if (!Lookup(id, out var known, at))
                 {
                     fixups.Add(null, index, id, at);
                     return;
@@ -228,7 +229,11 @@ ref struct NrbfProfileParser
     string ReadStringRecord(int at)
     {
         var id = ReadInt32("a string record");
-        var value = Encoding.UTF8.GetString(ReadStringBytes("a string"));
+        var textAt = pos;
+        var bytes = ReadStringBytes("a string");
+        // The standard writer writes only valid UTF-8; anything else would be read as U+FFFD and silently change the text.
+        if (!Utf8.IsValid(bytes)) throw Bad(textAt, "a string that is not valid UTF-8");
+        var value = Encoding.UTF8.GetString(bytes);
         Register(id, value, at);
         return value;
     }
@@ -344,7 +349,7 @@ ref struct NrbfProfileParser
                     break;
                 case NrbfRecordType.MemberReference:
                     var id = ReadInt32("a member reference");
-                    if (!objects.TryGet(id, out var known)) fixups.Add(strings, i, id, at);
+                    if (!Lookup(id, out var known, at)) fixups.Add(strings, i, id, at);
                     else strings[i] = known as string ?? throw Bad(at, $"element {i} of a string array refers to {Describe(known!)}");
                     i++;
                     break;
@@ -387,7 +392,7 @@ ref struct NrbfProfileParser
         for (var k = 0; k < fixups.Count; k++)
         {
             ref readonly var fix = ref fixups[k];
-            if (!objects.TryGet(fix.Id, out var target))
+            if (!Lookup(fix.Id, out var target, fix.Offset))
                 throw Bad(fix.Offset, $"a reference to object {fix.Id}, which the file does not hold");
             if (fix.Array is null) SetMember(fix.Index, target!, fix.Offset);
             else fix.Array[fix.Index] = target as string ?? throw Bad(fix.Offset, $"element {fix.Index} of a string array refers to {Describe(target!)}");
@@ -398,6 +403,22 @@ ref struct NrbfProfileParser
     {
         if (id == 0) throw Bad(at, "object id 0 is not allowed");
         if (!objects.TryAdd(id, value)) throw Bad(at, $"object id {id} is used twice");
+        CheckProbe(at);
+    }
+
+    bool Lookup(int id, out object? value, int at)
+    {
+        var found = objects.TryGet(id, out value);
+        CheckProbe(at);
+        return found;
+    }
+
+    // With randomised slots a run this long does not happen by chance; only ids crafted against the table do it.
+    const int MaxProbe = 128;
+
+    void CheckProbe(int at)
+    {
+        if (objects.LongestProbe > MaxProbe) throw Bad(at, "the object ids need more work to look up than any profile does");
     }
 
     // ---- bytes ----

@@ -8,7 +8,8 @@ namespace Tamsevar.Game.Profile;
 /// <summary>
 /// A profile record as one JSON object, for support tools: the 62 member names in file order as keys, strings and
 /// null as JSON, integers as numbers, floats in their shortest round-trip form ("NaN", "Infinity" and "-Infinity" as
-/// strings, negative zero as -0.0), the two-dimensional array as rows of columns.
+/// strings, negative zero as -0.0), the two-dimensional array as rows of columns. A NaN other than the runtime's own
+/// is written with its bits ("NaN:0x7FC01234"), so that showing a file and writing it back keeps every float bit for bit.
 /// </summary>
 public static class ProfileJson
 {
@@ -59,9 +60,15 @@ public static class ProfileJson
         text.Append(']');
     }
 
+    static readonly int CanonicalNaN = BitConverter.SingleToInt32Bits(float.NaN);
+
     public static string Float(float value)
     {
-        if (float.IsNaN(value)) return "\"NaN\"";
+        if (float.IsNaN(value))
+        {
+            var bits = BitConverter.SingleToInt32Bits(value);
+            return bits == CanonicalNaN ? "\"NaN\"" : $"\"NaN:0x{bits:X8}\"";
+        }
         if (float.IsPositiveInfinity(value)) return "\"Infinity\"";
         if (float.IsNegativeInfinity(value)) return "\"-Infinity\"";
         if (value == 0f && float.IsNegative(value)) return "-0.0";
@@ -175,12 +182,17 @@ public static class ProfileJson
     {
         if (value.ValueKind == JsonValueKind.String)
         {
-            return value.GetString() switch
+            var text = value.GetString()!;
+            if (text.StartsWith("NaN:0x", StringComparison.Ordinal) && text.Length == 14
+                && int.TryParse(text.AsSpan(6), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)
+                && float.IsNaN(BitConverter.Int32BitsToSingle(bits)))
+                return BitConverter.Int32BitsToSingle(bits);
+            return text switch
             {
                 "NaN" => float.NaN,
                 "Infinity" => float.PositiveInfinity,
                 "-Infinity" => float.NegativeInfinity,
-                _ => throw Wrong(where, "a number, \"NaN\", \"Infinity\" or \"-Infinity\"", value),
+                _ => throw Wrong(where, "a number, \"NaN\", \"NaN:0x\" and the eight hex digits of a NaN, \"Infinity\" or \"-Infinity\"", value),
             };
         }
         if (value.ValueKind == JsonValueKind.Number

@@ -22,7 +22,7 @@ public static class SettingsKeys
     public static readonly TextSetting SaveFileText = new("003X0X_13", "");
 
     /// <summary>10 to 49: the number in the save-file name, drawn once.</summary>
-    public static readonly IntSetting SaveFileNumber = new("X03X0X_14", 0);
+    public static readonly IntSetting SaveFileNumber = new("X03X0X_14", 0, min: 10, max: 49);
 
     /// <summary>"true" turns developer mode (test adverts) on at the next start.</summary>
     public static readonly TextSetting IsDeveloperMood = new("IsDeveloperMood", "");
@@ -49,21 +49,21 @@ public static class SettingsKeys
     // ---- sound ----
 
     /// <summary>Global volume 0 to 1, as the settings panels and the volume applier read it.</summary>
-    public static readonly FloatSetting SFX = new("SFX", 0f, firstRun: 1f);
+    public static readonly FloatSetting SFX = new("SFX", 0f, firstRun: 1f, min: 0f, max: 1f);
 
     /// <summary>"SFX" as the car sound mixer reads it.</summary>
     public static readonly FloatSetting SFXForCarSound = SFX.WithDefault(1f);
 
     /// <summary>Music volume; written by the settings panel, read by nothing.</summary>
-    public static readonly FloatSetting MUSIC = new("MUSIC", 0f);
+    public static readonly FloatSetting MUSIC = new("MUSIC", 0f, min: 0f, max: 1f);
 
-    public static readonly FloatSetting CEV = new("CEV", 1f);
-    public static readonly FloatSetting CEXV = new("CEXV", 0.7f);
-    public static readonly FloatSetting CSV = new("CSV", 0.4f);
-    public static readonly FloatSetting CCV = new("CCV", 0.4f);
+    public static readonly FloatSetting CEV = new("CEV", 1f, min: 0f, max: 1f);
+    public static readonly FloatSetting CEXV = new("CEXV", 0.7f, min: 0f, max: 1f);
+    public static readonly FloatSetting CSV = new("CSV", 0.4f, min: 0f, max: 1f);
+    public static readonly FloatSetting CCV = new("CCV", 0.4f, min: 0f, max: 1f);
 
     /// <summary>Other-sounds slider position; nothing writes it.</summary>
-    public static readonly FloatSetting OTV = new("OTV", 0.8f);
+    public static readonly FloatSetting OTV = new("OTV", 0.8f, min: 0f, max: 1f);
 
     // ---- driving controls ----
 
@@ -107,7 +107,7 @@ public static class SettingsKeys
     public static readonly FloatSetting gyroscoopSinstevInPanel = gyroscoopSinstev.WithDefault(0f);
 
     /// <summary>Opacity 0 to 1 of the customisable touch controls.</summary>
-    public static readonly FloatSetting UiAlpla = new("UiAlpla", 1f);
+    public static readonly FloatSetting UiAlpla = new("UiAlpla", 1f, min: 0f, max: 1f);
 
     /// <summary>"uiElament" + element number: 1 hidden, 0 shown.</summary>
     public static readonly IntSettingFamily uiElament = new("uiElament", 0);
@@ -159,10 +159,10 @@ public static class SettingsKeys
     // ---- missions, hints and rewards ----
 
     /// <summary>Fight-time factor, never below 0.1.</summary>
-    public static readonly FloatSetting FIXED_FIGHT_TIME = new("FIXED_FIGHT_TIME", 1.5f, firstRun: 1.5f);
+    public static readonly FloatSetting FIXED_FIGHT_TIME = new("FIXED_FIGHT_TIME", 1.5f, firstRun: 1.5f, min: 0.1f);
 
     /// <summary>Enemy-toughness factor, never below 0.1.</summary>
-    public static readonly FloatSetting AI_FIXED_HEALTH = new("AI_FIXED_HEALTH", 0.1f, firstRun: 0.1f);
+    public static readonly FloatSetting AI_FIXED_HEALTH = new("AI_FIXED_HEALTH", 0.1f, firstRun: 0.1f, min: 0.1f);
 
     /// <summary>"false" once the first mission has started.</summary>
     public static readonly TextSetting FirstMission = new("FirstMission", "");

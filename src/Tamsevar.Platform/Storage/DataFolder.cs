@@ -19,14 +19,21 @@ public sealed class DataFolder
         return System.IO.Path.Combine(home, ".local", "share", "Tamsevar");
     }
 
-    /// <summary>Creates the folder and proves it writable; the message says what failed.</summary>
+    /// <summary>Probe files of the writable check start with this.</summary>
+    public const string ProbePrefix = ".write-test-";
+
+    /// <summary>
+    /// Creates the folder, proves it writable and removes the temporary and probe files a killed run left behind;
+    /// the message says what failed.
+    /// </summary>
     public bool TryPrepare(out string error)
     {
         try
         {
             Directory.CreateDirectory(Path);
-            var probe = System.IO.Path.Combine(Path, $".write-test-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, [1]);
+            RemoveStaleFiles();
+            var probe = System.IO.Path.Combine(Path, ProbePrefix + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
             error = "";
             return true;
@@ -36,6 +43,25 @@ public sealed class DataFolder
             error = $"data folder {Path} is not writable: {e.Message}";
             return false;
         }
+    }
+
+    /// <summary>Deletes our temporary files (of interrupted writes) and probe files in the folder; returns how many.</summary>
+    public int RemoveStaleFiles()
+    {
+        var removed = 0;
+        if (!Directory.Exists(Path)) return 0;
+        foreach (var file in Directory.EnumerateFiles(Path))
+        {
+            var name = System.IO.Path.GetFileName(file);
+            if (!AtomicFile.IsTemporary(name) && !name.StartsWith(ProbePrefix, StringComparison.Ordinal)) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
     }
 
     public string PathOf(string name)

@@ -100,6 +100,21 @@ public class DamagedSaveFileTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    [Theory]
+    [InlineData("FF 4B")]         // a byte that never starts a character
+    [InlineData("C3")]            // a character cut short
+    [InlineData("ED A0 80")]      // half of a surrogate pair, which UTF-8 never holds
+    [InlineData("C0 80")]         // an over-long form of NUL
+    public void A_string_that_is_not_valid_UTF8_is_refused_instead_of_read_as_replacement_characters(string bytes)
+    {
+        var file = SaveFileWriter.Write(new CloudVariables { status = "OKAY" });
+        var text = Hex(bytes);
+        var (damaged, at) = Patch(file, Hex("04") .Concat(Utf8("OKAY")).ToArray(), [(byte)text.Length, .. text]);
+        Assert.False(SaveFileReader.TryRead(damaged, out _, out var error));
+        Assert.Equal(at, error!.Offset);
+        Assert.Contains("not valid UTF-8", error.Reason);
+    }
+
     [Fact]
     public void The_undamaged_file_the_cases_start_from_reads()
     {

@@ -14,7 +14,7 @@ public class ProfileBootTests : IDisposable
     public void Dispose() => install.Dispose();
 
     [Fact]
-    public void First_start_stores_both_name_pieces_creates_the_save_file_and_28_extra_files_beside_the_data_folder()
+    public void First_start_stores_both_name_pieces_creates_the_save_file_and_28_extra_files_in_the_data_folder()
     {
         var t = install.Boot();
         var settings = t.Host.Settings;
@@ -28,19 +28,20 @@ public class ProfileBootTests : IDisposable
         Assert.Contains("filename = " + name, t.LogLines);
         Assert.Contains("deviceModel = SM-G973F", t.LogLines);
 
-        var files = install.FilesBeside();
+        var files = install.SaveFiles();
         Assert.Equal(29, files.Length);
-        Assert.All(files, f => Assert.Matches("^data.*\\.sys$", f));
-        Assert.Contains("data" + name, files);
-        Assert.Equal(28, files.Count(f => System.Text.RegularExpressions.Regex.IsMatch(f, "^data[6-8][0-9][a-zA-Z0-9]{2}[6-8][0-9][a-zA-Z0-9]{2}\\.sys$") && f != "data" + name));
+        Assert.All(files, f => Assert.Matches("^.{8}\\.sys$", f));
+        Assert.Contains(name, files);
+        Assert.Equal(28, files.Count(f => System.Text.RegularExpressions.Regex.IsMatch(f, "^[6-8][0-9][a-zA-Z0-9]{2}[6-8][0-9][a-zA-Z0-9]{2}\\.sys$") && f != name));
+        Assert.Empty(install.FilesBeside());
 
         var saved = install.ReadSaveFile();
         Assert.Equal(1000, saved.cM);
         Assert.True(saved.carGo![0]);
         Assert.Equal("OK", saved.status);
         Assert.Same(ProfileInstall.Live.carGo, ProfileInstall.PlayGamesScript.cloudTempReseter.carGo);
-        foreach (var extra in files.Where(f => f != "data" + name))
-            ProfileAssert.SameBits(new CloudVariables(), SaveFileReader.Read(File.ReadAllBytes(Path.Combine(install.Parent, extra))));
+        foreach (var extra in files.Where(f => f != name))
+            ProfileAssert.SameBits(new CloudVariables(), SaveFileReader.Read(File.ReadAllBytes(Path.Combine(install.DataDir, extra))));
     }
 
     [Fact]
@@ -51,11 +52,11 @@ public class ProfileBootTests : IDisposable
         ProfileInstall.Live.cM = 4321;
         ProfileInstall.Live.carGo![3] = true;
         ProfileInstall.Live.Save();
-        var files = install.FilesBeside();
+        var files = install.SaveFiles();
 
         install.Boot();
         Assert.Equal(name, ProfileInstall.PlayGamesScript.FileName);
-        Assert.Equal(files, install.FilesBeside());
+        Assert.Equal(files, install.SaveFiles());
         Assert.Equal(4321, ProfileInstall.Live.cM);
         Assert.True(ProfileInstall.Live.carGo![3]);
     }
@@ -96,7 +97,7 @@ public class ProfileBootTests : IDisposable
         var live = new CloudVariables();
         ProfileInstall.Live.CopyTo(live);
         ProfileAssert.SameBits(file, live, ProfileAssert.IsMirrored);
-        Assert.Equal(["data" + ProfileInstall.KnownName], install.FilesBeside());
+        Assert.Equal([ProfileInstall.KnownName], install.SaveFiles());
 
         ProfileInstall.Live.Save();
         var saved = install.ReadSaveFile();
@@ -200,9 +201,9 @@ public class ProfileBootTests : IDisposable
 
         var t = install.Boot(ProfileInstall.UseKnownName);
 
-        var aside = install.FilesBeside().Where(f => f.StartsWith("data" + ProfileInstall.KnownName + ".damaged-", StringComparison.Ordinal)).ToArray();
+        var aside = install.SaveFiles().Where(f => f.StartsWith(ProfileInstall.KnownName + ".damaged-", StringComparison.Ordinal)).ToArray();
         Assert.Single(aside);
-        Assert.Equal(content, File.ReadAllBytes(Path.Combine(install.Parent, aside[0])));
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(install.DataDir, aside[0])));
         Assert.Contains(t.LogLines, l => l.StartsWith("error: the save file ", StringComparison.Ordinal) && l.Contains("is damaged", StringComparison.Ordinal));
         Assert.Equal(1000, ProfileInstall.Live.cM);
         Assert.Equal(1000, install.ReadSaveFile().cM);
@@ -239,13 +240,20 @@ public class ProfileBootTests : IDisposable
         var t = install.Boot();
         ProfileInstall.Live.cM = 5000;
         ProfileInstall.Live.Save();
-        Directory.CreateDirectory(install.SaveFile + ".tmp");
-
-        ProfileInstall.Live.cM = 1;
-        ProfileInstall.Live.Save();
+        using (var locked = FileLocks.MakeUnwritable(install.DataDir, out var reason))
+        {
+            if (locked is null)
+            {
+                Console.WriteLine($"skipped: {reason}");
+                return;
+            }
+            ProfileInstall.Live.cM = 1;
+            ProfileInstall.Live.Save();
+        }
 
         Assert.Equal(5000, install.ReadSaveFile().cM);
         Assert.Contains(t.LogLines, l => l.StartsWith("error: could not write " + install.SaveFile, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(install.DataDir, "*.tmp"));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class ProfileCommandTests : IDisposable
         using var json = JsonDocument.Parse(output);
         Assert.Equal(ProfileMembers.All.Select(m => m.Name), json.RootElement.EnumerateObject().Select(p => p.Name));
         var smoothness = json.RootElement.GetProperty("carBodyColorSmothness").EnumerateArray().Select(e => e.GetRawText()).ToArray();
-        Assert.Equal(["\"NaN\"", "\"NaN\"", "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "-0.0", "0", "1E-45"], smoothness[..8]);
+        Assert.Equal(["\"NaN\"", "\"NaN:0x7FC01234\"", "\"NaN:0xFFC00001\"", "\"Infinity\"", "\"-Infinity\"", "-0.0", "0", "1E-45"], smoothness[..8]);
         Assert.Equal("0.1", smoothness[12]);
         Assert.Equal("0.33333334", smoothness[13]);
         var matrix = json.RootElement.GetProperty("carGearBoxGo");
@@ -63,8 +63,8 @@ public class ProfileCommandTests : IDisposable
         var (_, standardJson, _) = Run("profile", "show", standard);
         File.WriteAllText(json, standardJson);
         Assert.Equal(0, Run("profile", "write", json, rewritten).Code);
-        ProfileAssert.SameBits(SaveFileReader.Read(File.ReadAllBytes(standard)), SaveFileReader.Read(File.ReadAllBytes(rewritten)),
-            i => ProfileMembers.All[i].Kind != ProfileMemberKind.SingleArray);
+        // NaN payloads included: a NaN other than the runtime's own is shown with its bits.
+        ProfileAssert.SameBits(SaveFileReader.Read(File.ReadAllBytes(standard)), SaveFileReader.Read(File.ReadAllBytes(rewritten)));
     }
 
     [Fact]
@@ -88,6 +88,7 @@ public class ProfileCommandTests : IDisposable
     [InlineData("number for a string", "element 0 of \"MoodsNames\" must be a string or null")]
     [InlineData("not an object", "the JSON is not one object")]
     [InlineData("not JSON", "not JSON")]
+    [InlineData("bits of a number as a NaN", "element 0 of \"frontwheelSize\" must be a number, \"NaN\", \"NaN:0x\"")]
     public void Write_refuses_JSON_with_wrong_members_or_types_with_one_clear_line(string fault, string message)
     {
         var good = ProfileJson.Write(new CloudVariables());
@@ -100,6 +101,7 @@ public class ProfileCommandTests : IDisposable
             "float out of range" => good.Replace("\"frontwheelSize\": [0, 0,", "\"frontwheelSize\": [0, 1e39,"),
             "ragged matrix" => ReplaceNth(good, "[false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false]", "[false]", 0, "carGearBoxGo", 2),
             "number for a string" => good.Replace("\"MoodsNames\": [null,", "\"MoodsNames\": [5,"),
+            "bits of a number as a NaN" => good.Replace("\"frontwheelSize\": [0,", "\"frontwheelSize\": [\"NaN:0x3F800000\","),
             "not an object" => "[1, 2]",
             _ => "{ not json",
         };

@@ -9,8 +9,8 @@ namespace Tamsevar.Tests.Game.Profile;
 using CloudVariables = Tamsevar.Game.Profile.CloudVariables;
 
 /// <summary>
-/// One installation of the game in a temporary folder: the data folder "data" and, beside it, the save file and
-/// the extra files the game puts next to that folder. Each <see cref="Boot"/> is one run of the game.
+/// One installation of the game in a temporary folder: the data folder "data", which holds the settings, the save
+/// file and its extra files. Each <see cref="Boot"/> is one run of the game.
 /// </summary>
 sealed class ProfileInstall : IDisposable
 {
@@ -55,11 +55,18 @@ sealed class ProfileInstall : IDisposable
 
     public static PlayGamesScript PlayGamesScript => GameObject.FindObjectOfType<PlayGamesScript>()!;
 
-    /// <summary>The save file's path: the data folder's path text followed directly by the name.</summary>
-    public string SaveFile => DataDir + PlayGamesScript.FileName;
+    /// <summary>The save file's path inside the data folder.</summary>
+    public string SaveFile => Path.Combine(DataDir, PlayGamesScript.FileName!);
 
-    /// <summary>Every file beside the data folder, by name.</summary>
+    /// <summary>The save file, the extra files and kept-aside copies in the data folder, by name.</summary>
+    public string[] SaveFiles() =>
+        Directory.GetFiles(DataDir).Select(Path.GetFileName).Where(f => f!.Contains(".sys", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray()!;
+
+    /// <summary>Every file beside the data folder, by name: where older installs kept the save files.</summary>
     public string[] FilesBeside() => Directory.GetFiles(Parent).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    /// <summary>Where an older install kept the file <paramref name="name"/>: the data folder's path text followed directly by it.</summary>
+    public string OldPlacement(string name) => DataDir + name;
 
     public CloudVariables ReadSaveFile() => SaveFileReader.Read(File.ReadAllBytes(SaveFile));
 
@@ -72,7 +79,7 @@ sealed class ProfileInstall : IDisposable
         t.Host.Settings.SetInt("X03X0X_14", 27);
     }
 
-    public string KnownSaveFile => DataDir + KnownName;
+    public string KnownSaveFile => Path.Combine(DataDir, KnownName);
 
     public void Dispose()
     {

@@ -18,10 +18,14 @@ public class SaveFileMutationTests
         File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Profile", "special-floats.sys")),
     ];
 
+    /// <summary>The originals and small cuts of the hostile shapes: ids chosen to collide, and references to strings that come later.</summary>
+    static byte[][] MutationOriginals() =>
+        [.. Originals(), HostileSaveFiles.Make("colliding ids", 24_000), HostileSaveFiles.Make("forward references", 24_000)];
+
     [Fact]
     public void Mutated_files_give_a_profile_or_one_format_error_and_nothing_else()
     {
-        var originals = Originals();
+        var originals = MutationOriginals();
         var random = new Random(61_062);
         var errors = 0;
         for (var i = 0; i < Cases; i++)
@@ -55,6 +59,34 @@ public class SaveFileMutationTests
                 Assert.False(SaveFileReader.TryRead(file.AsSpan(0, length), out _, out var error), $"a file cut at {length} of {file.Length} bytes read as a profile");
                 Assert.InRange(error!.Offset, 0, length);
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileShapes))]
+    public void A_hostile_file_of_the_full_size_reads_as_a_profile_in_linear_work(string shape)
+    {
+        var file = HostileSaveFiles.Make(shape);
+        Assert.InRange(file.Length, SaveFileReader.MaxFileSize - 64, SaveFileReader.MaxFileSize);
+        // Every shape is a valid profile with extra objects; what matters is that reading it does not pile up work.
+        ProfileAssert.SameBits(new Tamsevar.Game.Profile.CloudVariables(), SaveFileReader.Read(file));
+    }
+
+    public static TheoryData<string> HostileShapes => new(HostileSaveFiles.Shapes);
+
+    [Fact]
+    public void Ids_crafted_to_collide_under_a_fixed_hash_keep_short_probe_runs()
+    {
+        var table = new IdTable(64);
+        try
+        {
+            foreach (var id in HostileSaveFiles.CollidingIds(100_000)) Assert.True(table.TryAdd(id, id));
+            foreach (var id in HostileSaveFiles.CollidingIds(100_000)) Assert.True(table.TryGet(id, out _));
+            Assert.InRange(table.LongestProbe, 0, 64);
+        }
+        finally
+        {
+            table.Dispose();
         }
     }
 
