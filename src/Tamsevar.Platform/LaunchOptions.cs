@@ -33,7 +33,7 @@ public sealed class LaunchOptions
     public static readonly LaunchOption[] Table =
     [
         new("--data-dir", "DIR", ["keep settings, save files and logs in DIR", "(default $XDG_DATA_HOME/Tamsevar, else ~/.local/share/Tamsevar)"],
-            (o, v) => o.DataDir = v.Text()),
+            (o, v) => o.DataDir = v.Text() is { Length: > 0 } dir && !dir.Contains('\0') ? dir : throw v.Error("needs the path of a folder, not an empty text")),
         new("--headless", null, ["run without a window, with a fixed 1/60 s step per frame"], (o, _) => o.Headless = true),
         new("--frames", "N", ["quit after N frames"], (o, v) => o.Frames = v.Number(1)),
         new("--scene", "NAME", ["start in scene NAME instead of the boot scene"], (o, v) => o.Scene = v.Text()),

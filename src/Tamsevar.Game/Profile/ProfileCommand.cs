@@ -62,24 +62,12 @@ public static class ProfileCommand
         return 0;
     }
 
-    static bool TryReadFile(string path, long limit, TextWriter stderr, out byte[] bytes)
+    static bool TryReadFile(string path, int limit, TextWriter stderr, out byte[] bytes)
     {
-        bytes = [];
-        try
-        {
-            var length = new FileInfo(path).Length;
-            if (length > limit)
-            {
-                stderr.WriteLine($"tamsevar: {path}: offset 0: the file has {length} bytes, more than the {limit} allowed");
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"tamsevar: cannot read {path}: {e.Message}");
-            return false;
-        }
+        if (BoundedFile.TryRead(path, limit, out bytes, out var failure, out var error)) return true;
+        stderr.WriteLine(failure == FileReadFailure.TooLarge
+            ? $"tamsevar: {path}: offset 0: the file has more than the {limit} bytes allowed"
+            : $"tamsevar: cannot read {path}: {error}");
+        return false;
     }
 }
