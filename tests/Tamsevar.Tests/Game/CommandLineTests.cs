@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--log-level", "loud")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
     [InlineData("--scene", "--headless")]
     [InlineData("play")]
     public void Bad_command_lines_give_one_line_and_exit_code_2(params string[] args)

@@ -79,6 +79,38 @@ public class ProfileCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a folder", "it is a folder, not a file")]
+    [InlineData("a link to an endless device", "it is not a regular file")]
+    [InlineData("a pipe nobody writes to", "it is not a regular file")]
+    [InlineData("a file past the size limit", "more than the 1048576 bytes allowed")]
+    [InlineData("nothing", "it does not exist")]
+    public void Show_of_something_that_is_not_a_readable_file_is_one_line_and_exit_1(string what, string message)
+    {
+        var path = Path.Combine(folder, "thing.sys");
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a link to an endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a pipe nobody writes to": MakeFifo(path); break;
+            case "a file past the size limit": File.WriteAllBytes(path, new byte[SaveFileReader.MaxFileSize + 1]); break;
+        }
+        var (code, output, errors) = Run("profile", "show", path);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tamsevar: ", errors);
+        Assert.Contains(message, errors);
+        Assert.DoesNotContain("Could not find", errors);
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Theory]
     [InlineData("missing", "member \"bSadam\" is missing")]
     [InlineData("extra", "\"coins\" is not a member of the profile")]
     [InlineData("string for an integer", "member \"cM\" must be a whole number")]

@@ -56,9 +56,10 @@ public class CarSoundValumeTests
         t.Host.Settings.SetFloat("CSV", 0.9f);
         t.Frame();
         Assert.Equal(0.9f, source.Volume, 4);
+        // A value that is not a number (an edited settings file) reads as the slider's default.
         t.Host.Settings.SetFloat("CSV", float.NaN);
         t.Frame();
-        Assert.Equal(0f, source.Volume);
+        Assert.Equal(0.4f, source.Volume, 4);
     }
 
     [Fact]
