@@ -132,8 +132,8 @@ public sealed class SceneManager
         return false;
     }
 
-    /// <summary>Cancels every pending load of that scene; whatever they built so far is destroyed. Returns how many there were.</summary>
-    public int CancelLoads(string name) => CancelWhere(p => !p.IsUnload && p.Operation.SceneName == name);
+    /// <summary>Cancels every pending additive load of that scene; whatever they built so far is destroyed. Returns how many there were.</summary>
+    public int CancelLoads(string name) => CancelWhere(p => !p.IsUnload && p.Mode == LoadMode.Additive && p.Operation.SceneName == name);
 
     /// <summary>Cancels every pending unload of that scene, which then stays loaded. Returns how many there were.</summary>
     public int CancelUnloads(string name) => CancelWhere(p => p.IsUnload && p.Operation.SceneName == name);
