@@ -9,89 +9,42 @@ using PColor = Tamsevar.Platform.Color;
 namespace Tamsevar.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's text labels of one view: each its text's picture on a quad, unlit, blended over what is
-/// already drawn, far to near, without writing depth. Pictures are made once per text (see <see cref="LabelTextures{T}"/>).
+/// Draws a view's text labels as planned: each its text's picture on a quad, unlit, blended over what is already
+/// drawn, far to near, without writing depth. Pictures are made once per text (see <see cref="LabelTextures{T}"/>);
+/// their sizes are what the planner places the quads by.
 /// </summary>
 sealed class LabelPass : IDisposable
 {
     LabelTextures<Texture2D>? textures;
-    TextTextureCache<Texture2D>.Entry?[] pictures = new TextTextureCache<Texture2D>.Entry?[16];
-    LabelQuad[] quads = new LabelQuad[16];
-    int[] order = new int[16];
-    float[] distances = new float[16];
-    int count;
 
-    /// <summary>Pictures made since the start.</summary>
-    public int Rasterised => textures?.Rasterised ?? 0;
-
-    /// <summary>Once a frame, before any view: the picture of every enabled label (a changed text is rasterised now).</summary>
+    /// <summary>Opens the text rasteriser once there are labels; call before planning the frame.</summary>
     public void Prepare(Host host)
     {
-        var labels = host.RenderWorld.Labels.AsSpan();
-        count = labels.Length;
-        if (count == 0) return;
-        if (textures is null)
-        {
-            UiPainter.EnsureText(host);
-            if (UiPainter.Shaper is not { } shaper) return;
-            textures = new LabelTextures<Texture2D>(shaper, b => UiPainter.UploadText(b, mipmaps: true), Raylib.UnloadTexture);
-        }
-        if (pictures.Length < count)
-        {
-            pictures = new TextTextureCache<Texture2D>.Entry?[count * 2];
-            quads = new LabelQuad[count * 2];
-            order = new int[count * 2];
-            distances = new float[count * 2];
-        }
-        for (var i = 0; i < count; i++) pictures[i] = textures.Get(labels[i]);
+        if (textures is not null || host.RenderWorld.Labels.Count == 0) return;
+        UiPainter.EnsureText(host);
+        if (UiPainter.Shaper is not { } shaper) return;
+        textures = new LabelTextures<Texture2D>(shaper, b => UiPainter.UploadText(b, mipmaps: true), Raylib.UnloadTexture);
     }
+
+    /// <summary>The size of a label's picture (made now if its text changed), for the planner; null: nothing to draw.</summary>
+    public Vector2? PictureSize(TextLabel label) =>
+        textures?.Get(label) is { } picture ? new Vector2(picture.Width, picture.Height) : null;
 
     public void EndFrame(Host host) => textures?.EndFrame(host.RenderWorld.Labels.AsSpan());
 
-    /// <summary>Draws the labels <paramref name="camera"/> sees; returns the number drawn.</summary>
-    public int Draw(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far)
+    public int Draw(RenderContext context, ViewPlan view, RenderWorld world)
     {
-        if (textures is null || count == 0) return 0;
+        if (textures is null || view.LabelCount == 0) return 0;
         var labels = world.Labels.AsSpan();
-        var pose = RenderWorld.RenderMatrix(camera.Transform, camera.SmoothRoot);
-        var right = Vector3.Normalize(new Vector3(pose.M11, pose.M12, pose.M13));
-        var up = Vector3.Normalize(new Vector3(pose.M21, pose.M22, pose.M23));
-        var shown = 0;
-        for (var i = 0; i < count && i < labels.Length; i++)
-        {
-            var label = labels[i];
-            if (pictures[i] is not { } picture || label.Color.A <= 0) continue;
-            var layer = label.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            var quad = label.Quad(new Vector2(picture.Width, picture.Height), label.RenderMatrix, right, up);
-            var center = quad.Center;
-            var radius = quad.Radius;
-            var distance = Vector3.Distance(center, eye);
-            var limit = camera.LayerCullDistances[layer];
-            if (distance - radius > far || (limit > 0 && distance - radius > limit)) continue;
-            if (!frustum.Intersects(center, radius) || !label.ShowsFrontTo(quad, eye)) continue;
-            quads[i] = quad;
-            // Far to near, by insertion: a view holds a handful of labels.
-            var j = shown++;
-            while (j > 0 && distances[j - 1] < distance)
-            {
-                distances[j] = distances[j - 1];
-                order[j] = order[j - 1];
-                j--;
-            }
-            distances[j] = distance;
-            order[j] = i;
-        }
-        if (shown == 0) return 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         var depthTest = true;
-        for (var k = 0; k < shown; k++)
+        for (var k = 0; k < view.LabelCount; k++)
         {
-            var i = order[k];
-            var label = labels[i];
+            var label = labels[view.LabelOrder[k]];
+            if (textures.Get(label) is not { } picture) continue;
             if (label.DepthTest != depthTest)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -99,7 +52,9 @@ sealed class LabelPass : IDisposable
                 else Rlgl.DisableDepthTest();
                 depthTest = label.DepthTest;
             }
-            DrawQuad(quads[i], pictures[i]!.Texture, label.Color);
+            DrawQuad(view.LabelQuads[k], picture.Texture, label.Color);
+            context.DrawCalls++;
+            context.Triangles += 2;
         }
         Rlgl.DrawRenderBatchActive();
         if (!depthTest) Rlgl.EnableDepthTest();
@@ -107,7 +62,7 @@ sealed class LabelPass : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        return shown;
+        return view.LabelCount;
     }
 
     static void DrawQuad(in LabelQuad quad, Texture2D texture, PColor color)

@@ -33,6 +33,13 @@ public sealed class CullingPass
 
     public void ResetCounters() => Visible = Culled = 0;
 
+    /// <summary>Swaps the filled item and key buffers for <paramref name="items"/> and <paramref name="keys"/>, which the next pass fills.</summary>
+    public void TradeBuffers(ref DrawItem[] items, ref ulong[] keys)
+    {
+        (Items, items) = (items, Items);
+        (Keys, keys) = (keys, Keys);
+    }
+
     /// <summary>A small number standing for an object, the same every time it is asked.</summary>
     public int IdOf(object o)
     {
