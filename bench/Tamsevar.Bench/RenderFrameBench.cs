@@ -10,13 +10,16 @@ namespace Tamsevar.Bench;
 /// The CPU side of one frame of the render-test showcase (2,000 boxes, 60 moving cars, lights, sparks, a skid
 /// mark, three cameras): the host's frame walk as the baseline, then what the renderer does before it calls
 /// the graphics driver: smooth poses, culling and sorting for the main camera, and the shadow casters; then the
-/// triangles the main camera is sent: the static batches' visible faces, and the moving cars gathered into batches.
+/// triangles the main camera is sent: the static batches' visible faces, and the moving cars gathered into batches;
+/// and the whole frame's draw plan (every camera and the shadow map, all of the above and the lights of each draw)
+/// at the vertex-lit level 1 and at level 3 with shadows.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderFrameBench
 {
     Host host = null!;
     CullingPass pass = null!;
+    readonly DrawPlanner planner = new();
     Camera camera = null!;
     readonly ushort[] indices = new ushort[3 * 65536];
     readonly DynamicBatch moving = new();
@@ -78,6 +81,21 @@ public class RenderFrameBench
     {
         var far = camera.EffectiveFar(host.RenderWorld.Quality);
         return (Frustum.FromViewProjection(camera.ViewProjection(16f / 9f, far)), camera.Transform.Position);
+    }
+
+    [Benchmark(Description = "draw plan of the whole frame, level 1")]
+    public int PlanLevel1() => Plan(1);
+
+    [Benchmark(Description = "draw plan of the whole frame, level 3 with shadows")]
+    public int PlanLevel3() => Plan(3);
+
+    int Plan(int level)
+    {
+        var world = host.RenderWorld;
+        world.Quality.SetLevel(level);
+        var plan = planner.Plan(world, 1280, 720);
+        world.Quality.SetLevel(2);
+        return plan.Visible;
     }
 
     [Benchmark(Description = "shadow casters")]

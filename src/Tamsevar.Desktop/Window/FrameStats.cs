@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tamsevar.Desktop.Window;
 
 /// <summary>
-/// One frame's times in seconds: the whole frame and its parts (scene walk, culling, draw calls and, within them,
+/// One frame's times in seconds: the whole frame and its parts (scene walk, draw plan, draw calls and, within them,
 /// the shadow map and texture cameras; the interface; the wait for the frame-rate cap), and the triangles drawn.
 /// </summary>
 public readonly record struct FrameSample(double Frame, double Walk, double Cull, double Draw,
@@ -84,7 +84,7 @@ public sealed class FrameStats
         var rasterising = Mean(s => s.Frame - s.Walk - s.Cull - s.Draw - s.Interface - s.Paced);
         var report = string.Format(c,
             "stats: {0}: {1} frames measured (first {2} left out): mean {3:F1} fps, 1% low {4:F1} fps, worst frame {5:F2} ms\n" +
-            "stats: per frame: scene walk {6:F2} ms, culling {7:F2} ms, draw calls {8:F2} ms, rasterising and presenting {9:F2} ms\n" +
+            "stats: per frame: scene walk {6:F2} ms, draw plan {7:F2} ms, draw calls {8:F2} ms, rasterising and presenting {9:F2} ms\n" +
             "stats: of the draw calls: shadow map {10:F2} ms, texture cameras {11:F2} ms; {12:F0} triangles a frame; " +
             "interface {13:F2} ms; waiting for the frame rate cap {14:F2} ms",
             title, Count - Skip, Skip, MeanFps, OnePercentLowFps, WorstFrameMs,
