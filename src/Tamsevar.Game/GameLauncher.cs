@@ -47,7 +47,9 @@ public static class GameLauncher
             stdout.Write(Usage());
             return 0;
         }
-        if (options.Command.Count > 0) return ToolCommands.Run(options.Command, stdout, stderr);
+        var bot = DevTools.MissionBotCommand.Handles(options.Command);
+        if (bot && DevTools.MissionBotCommand.Problem(options) is { } botProblem) return UsageError(botProblem, stderr);
+        if (options.Command.Count > 0 && !bot) return ToolCommands.Run(options.Command, stdout, stderr);
 
         // Opened before anything else starts, so a path that cannot be written stops the run at once.
         WavFileWriter? audioOut = null;
@@ -58,7 +60,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunGame(options, frontEnd, audioOut, stdout, stderr);
+            return RunGame(options, frontEnd, audioOut, stdout, stderr, bot);
         }
         finally
         {
@@ -66,7 +68,7 @@ public static class GameLauncher
         }
     }
 
-    static int RunGame(LaunchOptions options, IFrontEnd frontEnd, WavFileWriter? audioOut, TextWriter stdout, TextWriter stderr)
+    static int RunGame(LaunchOptions options, IFrontEnd frontEnd, WavFileWriter? audioOut, TextWriter stdout, TextWriter stderr, bool bot)
     {
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         if (!data.TryPrepare(out var dataError))
@@ -92,6 +94,7 @@ public static class GameLauncher
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
         if (audioOut is not null) host.Audio.AddOutput(audioOut);
         if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
+        Ads.ADS_Controller.StandIn = Enum.Parse<Ads.AdsStandIn>(options.Ads);
         GameContent.Install(host);
         frontEnd.Prepare(host);
         var first = options.Scene ?? SceneNames.Boot;
@@ -109,8 +112,15 @@ public static class GameLauncher
             host.Scenes.Load(first);
             host.Scenes.ApplyPendingLoads();
         }
+        var driver = bot ? DevTools.MissionBotCommand.Install(host, options, stdout) : null;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var code = frontEnd.Run(host, options);
+        if (driver is { phase: not DevTools.MissionBot.Phase.Done })
+        {
+            stderr.WriteLine("tamsevar: the run ended before the chase did");
+            return 1;
+        }
+        if (driver?.failure is not null) code = 1;
         if (options.Stats) PrintRunStats(host, frontEnd, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, stdout);
         return code;
     }

@@ -13,6 +13,7 @@ public static class ToolCommands
         ("profile write IN.json OUT.sys", ["write a save file from JSON"]),
         ("lanes bake LEVEL", ["check and bake the lanes of assets/levels/LEVEL.lanes.json", "(or a .lanes.json path) into LEVEL.baked.json"]),
         ("lanes city", ["lay the open world's lanes from the layout into", "openworld.lanes.json and bake them"]),
+        ("bot mission --rank N --seed N", ["play one chase with the scripted driver (in the window,", "or with --headless) and print won or lost, its time", "and the coins before and after"]),
     ];
 
     /// <summary>The commands block of the help text.</summary>

@@ -23,6 +23,12 @@ public sealed class LaunchOptions
     public int? Quality;
     public string? AudioOut;
 
+    /// <summary>How the local advert stand-in answers rewarded videos: none (never ready), done, skip or fail.</summary>
+    public string Ads = "none";
+
+    /// <summary>The star rank a scripted mission plays.</summary>
+    public int? Rank;
+
     /// <summary>Words that are not options: a tool command and its arguments, such as "lanes bake LEVEL".</summary>
     public List<string> Command = new();
 
@@ -61,6 +67,12 @@ public sealed class LaunchOptions
             var path = v.Text();
             o.AudioOut = path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : throw v.Error($"needs a path ending in .wav, not '{path}'");
         }),
+        new("--ads", "MODE", ["rewarded videos of the advert stand-in: none (default,", "never ready), done, skip or fail"], (o, v) => o.Ads = v.Text() switch
+        {
+            var mode when mode is "none" or "done" or "skip" or "fail" => mode,
+            var other => throw v.Error($"takes none, done, skip or fail, not '{other}'"),
+        }),
+        new("--rank", "N", ["the star rank, 1 to 3, that `bot mission` plays"], (o, v) => o.Rank = v.Number(1, 3)),
         new("--help", null, ["show this text"], (o, _) => o.Help = true),
     ];
 

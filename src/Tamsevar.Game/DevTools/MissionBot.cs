@@ -39,6 +39,7 @@ public sealed class MissionBot : Component
     public event Action<string>? Finished;
 
     float phaseTime, startedAt, stuckFor, reverseFor, flippedFor;
+    Vector3 lastStuckAt = new(float.NaN);
     bool ended, endedWon;
 
     InputState Input => Host.Current.Input;
@@ -59,6 +60,7 @@ public sealed class MissionBot : Component
             case Phase.Garage:
                 if (Singleton.Live(UISpowner.instance) is { } spawner && Host.Current.Scenes.IsLoaded(SceneNames.Menu) && phaseTime > 0.5f)
                 {
+                    if (!PickCarFor(rank)) return;
                     spawner.LoadFreePlay(0);
                     Next(Phase.Loading);
                 }
@@ -143,6 +145,27 @@ public sealed class MissionBot : Component
                 else if (phaseTime > 5f) Fail("the win window offered no collect");
                 break;
         }
+    }
+
+    /// <summary>Drives an owned car rated for the rank: the selected one if it is, else the first owned one that is.</summary>
+    bool PickCarFor(int wanted)
+    {
+        var profile = Singleton.Live(TempCloudVarebals.instance);
+        if (profile is null)
+        {
+            Fail("no live profile");
+            return false;
+        }
+        int StarsOf(int number) => Array.Find(Content.Cars.CarCatalogue.Designs, d => d.Number == number)?.StarsRank ?? 0;
+        if (StarsOf(profile.favoriteCar) >= wanted) return true;
+        foreach (var design in Content.Cars.CarCatalogue.Designs)
+        {
+            if (design.StarsRank < wanted || profile.carGo is not { } owned || design.Number >= owned.Length || !owned[design.Number]) continue;
+            profile.favoriteCar = design.Number;
+            return true;
+        }
+        Fail($"a {wanted}-star chase needs a {wanted}-star car and the profile owns none");
+        return false;
     }
 
     Key RankKey => rank switch { 2 => Key.D2, 3 => Key.D3, _ => Key.D1 };
@@ -231,9 +254,12 @@ public sealed class MissionBot : Component
             return;
         }
         stuckFor = speed < 1f ? stuckFor + dt : 0f;
-        if (stuckFor > 1.5f && (MathF.Abs(angle) > 30f || !ram))
+        if (stuckFor > 1.5f && (MathF.Abs(angle) > 30f || !ram) || stuckFor > 3f)
         {
             stuckFor = 0f;
+            // Backing out did not free it last time: put the car back on the road as a player would (R).
+            if (Flat(t.Position - lastStuckAt) < 3f) car.ResetPosition();
+            lastStuckAt = t.Position;
             reverseFor = 2.5f;
             return;
         }
@@ -242,8 +268,8 @@ public sealed class MissionBot : Component
         var turn = MathF.Abs(angle);
         // Slow for a sharp turn, and close in gently on a point to stop at; a ram goes in at full speed.
         var wanted = cruise;
-        if (turn > 35f) wanted = MathF.Min(wanted, 9f);
-        else if (turn > 15f) wanted = MathF.Min(wanted, 18f);
+        if (turn > 35f) wanted = MathF.Min(wanted, 8f);
+        else if (turn > 15f) wanted = MathF.Min(wanted, 20f);
         if (!ram && distance < 25f) wanted = MathF.Min(wanted, 3f + distance * 0.4f);
         if (local.Z < 0 && distance < 12f) steer = -steer;   // just passed it: swing round
         var gas = speed < wanted ? 1f : 0f;
@@ -254,9 +280,10 @@ public sealed class MissionBot : Component
         Input.SetPadAxis(PadAxis.LeftTrigger, brake);
     }
 
-    /// <summary>The nodes the enemy drove for, in order: the road it took, for following it round corners.</summary>
-    readonly Queue<Vector3> trail = new();
-    Traffic.FinalNode? lastNode;
+    /// <summary>The way to the enemy along the city's lane records (driven either way: a police car may), re-planned every second.</summary>
+    readonly List<Vector3> route = new();
+    int routeAt;
+    float replanIn;
 
     void Chase(float dt)
     {
@@ -266,38 +293,101 @@ public sealed class MissionBot : Component
             Release();
             return;
         }
-        var engine = enemy.GetComponent<EASY_CAR_AI_CAR_ENGINE>();
-        if (engine?.nextNode is { } node && node != lastNode)
-        {
-            lastNode = node;
-            trail.Enqueue(node.pos);
-        }
+        var at = enemy.Transform.Position;
         var position = car.Transform.Position;
-        while (trail.Count > 0 && Flat(trail.Peek() - position) < 9f) trail.Dequeue();
         var velocity = enemy.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
-        var gap = Flat(enemy.Transform.Position - position);
-        var toEnemy = car.Transform.InverseTransformPoint(enemy.Transform.Position);
-        var inSight = toEnemy.Z > 0f && MathF.Abs(MathF.Atan2(toEnemy.X, toEnemy.Z)) < 0.6f;
-        if (gap < 28f && inSight || trail.Count == 0)
+        var gap = Flat(at - position);
+        var toEnemy = car.Transform.InverseTransformPoint(at);
+        var inSight = toEnemy.Z > 0f && MathF.Abs(MathF.Atan2(toEnemy.X, toEnemy.Z)) < 0.5f;
+        if (gap < 25f && inSight || gap < 10f)
         {
             // Close and ahead: ram it, aiming a little ahead of where it is.
-            DriveTo(enemy.Transform.Position + velocity * Math.Clamp(gap / 25f, 0f, 0.8f), cruise: 55f, dt, ram: true);
+            DriveTo(at + velocity * Math.Clamp(gap / 25f, 0f, 0.6f), cruise: 55f, dt, ram: true);
             return;
         }
-        var next = trail.Peek();
-        var cruise = 38f;
-        // A corner ahead: the road after the next node turns away from the road to it.
-        foreach (var after in trail)
+        replanIn -= dt;
+        if (replanIn <= 0f)
         {
-            if (after == next) continue;
+            replanIn = 1f;
+            Plan(position, at, car.Transform.Forward);
+        }
+        while (routeAt < route.Count - 1)
+        {
+            var local = car.Transform.InverseTransformPoint(route[routeAt]);
+            if (Flat(route[routeAt] - position) < 7f || local.Z < 0f && Flat(route[routeAt] - position) < 14f) routeAt++;
+            else break;
+        }
+        if (routeAt >= route.Count)
+        {
+            DriveTo(at, cruise: 30f, dt, ram: true);
+            return;
+        }
+        var next = route[routeAt];
+        var cruise = 42f;
+        // A corner ahead: the route after the next point turns away from the way to it.
+        for (var k = routeAt + 1; k < route.Count; k++)
+        {
+            var outOf = route[k] - next;
+            if (Flat(outOf) < 6f) continue;
             var into = next - position;
-            var outOf = after - next;
-            if (Flat(outOf) < 1f) continue;
             var cos = Vector2.Dot(Vector2.Normalize(new Vector2(into.X, into.Z)), Vector2.Normalize(new Vector2(outOf.X, outOf.Z)));
-            if (cos < 0.7f && Flat(into) < 35f) cruise = 11f;
+            if (cos < 0.7f && Flat(into) < 35f) cruise = 12f;
             break;
         }
         DriveTo(next, cruise, dt, ram: true);
+    }
+
+    int[] cameFrom = [];
+    readonly Queue<int> open = new();
+
+    /// <summary>Breadth-first over the enemy's lane, links taken both ways, from the record nearest the car to the one nearest the enemy.</summary>
+    void Plan(Vector3 from, Vector3 to, Vector3 heading)
+    {
+        route.Clear();
+        routeAt = 0;
+        var records = Singleton.Live(MissionCreator.Instance)?.Lane()?.finalNode;
+        if (records is null || records.Count == 0) return;
+        int start = -1, goal = -1;
+        float bestStart = float.MaxValue, bestGoal = float.MaxValue;
+        for (var i = 0; i < records.Count; i++)
+        {
+            var p = records[i].pos;
+            // Prefer a start ahead of the car, so that the route does not begin with a U-turn.
+            var ds = Flat(p - from) + (Vector3.Dot(p - from, heading) < 0f ? 15f : 0f);
+            if (ds < bestStart) { bestStart = ds; start = i; }
+            var dg = Flat(p - to);
+            if (dg < bestGoal) { bestGoal = dg; goal = i; }
+        }
+        if (cameFrom.Length != records.Count) cameFrom = new int[records.Count];
+        Array.Fill(cameFrom, -2);
+        open.Clear();
+        open.Enqueue(start);
+        cameFrom[start] = -1;
+        while (open.Count > 0)
+        {
+            var n = open.Dequeue();
+            if (n == goal) break;
+            var r = records[n];
+            Visit(n, r.nextFront, records.Count);
+            Visit(n, r.nextRight, records.Count);
+            Visit(n, r.nextLeft, records.Count);
+            Visit(n, r.previos, records.Count);
+            Visit(n, r.lineChaneg1, records.Count);
+            Visit(n, r.lineChaneg2, records.Count);
+            Visit(n, r.changeLineRecever1, records.Count);
+            Visit(n, r.changeLineRecever2, records.Count);
+        }
+        if (cameFrom[goal] == -2) return;
+        for (var n = goal; n != -1; n = cameFrom[n]) route.Add(records[n].pos);
+        route.Reverse();
+        route.Add(to);
+    }
+
+    void Visit(int from, int to, int count)
+    {
+        if (to < 0 || to >= count || cameFrom[to] != -2) return;
+        cameFrom[to] = from;
+        open.Enqueue(to);
     }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

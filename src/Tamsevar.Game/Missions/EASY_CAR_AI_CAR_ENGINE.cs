@@ -39,6 +39,12 @@ public sealed class EASY_CAR_AI_CAR_ENGINE : Component
     public bool isBlur;
     public float StuckLosingHealth = 1.5f;
     public float maxPlayerDistance = 600f;
+
+    /// <summary>
+    /// A stuck car loses health only while the player is this close (pinning it): stuck on its own, far from the
+    /// player, it would otherwise burn out and hand the player a chase never driven.
+    /// </summary>
+    public float stuckDamageReach = 15f;
     public GameObject? player;
 
     /// <summary>Draws the route ahead and the sensor rays in the world (the developer overlay).</summary>
@@ -127,7 +133,7 @@ public sealed class EASY_CAR_AI_CAR_ENGINE : Component
         {
             EscapeStep(dt);
             PlaceWheels();
-            Singleton.Live(MissionManager.Instance)?.TakeDamage(StuckLosingHealth);
+            if (PlayerDistance() <= stuckDamageReach) Singleton.Live(MissionManager.Instance)?.TakeDamage(StuckLosingHealth);
         }
         else
         {
@@ -142,6 +148,9 @@ public sealed class EASY_CAR_AI_CAR_ENGINE : Component
     }
 
     float Speed => body?.Velocity.Length() ?? 0f;
+
+    /// <summary>Metres to the player's car; not a number when there is none (it counts as out of reach).</summary>
+    float PlayerDistance() => Singleton.Live(player) is { } target ? Vector3.Distance(Transform.Position, target.Transform.Position) : float.NaN;
 
     void PathStep()
     {
@@ -175,8 +184,7 @@ public sealed class EASY_CAR_AI_CAR_ENGINE : Component
     {
         currentSpeed = (int)MathF.Round(Speed * 3.6f, MidpointRounding.ToEven);
         var nodeDistance = Vector3.Distance(Transform.Position, nextNode!.pos);
-        var target = Singleton.Live(player);
-        var playerDistance = target is null ? float.NaN : Vector3.Distance(Transform.Position, target.Transform.Position);
+        var playerDistance = PlayerDistance();
         var (motor, brake, closeness) = DriveFor(maxHorsePower, maxSpeed, currentSpeed, nodeDistance, playerDistance,
             slowdownAt, maxPlayerDistance, maxBreakPower);
         Closeness = closeness;

@@ -12,7 +12,7 @@ public static class CarCatalogue
         new()
         {
             Number = 0, Name = "Patrol", Police = true, StarsRank = 1,
-            TopSpeed = 190, HorsePower = 420, CrushForce = 1.5f, Gears = GearCount.Five, BrakeTorque = 1400, ReverseSpeed = 35, SteerLock = 32,
+            TopSpeed = 190, HorsePower = 420, CrushForce = 0.6f, Gears = GearCount.Five, BrakeTorque = 1400, ReverseSpeed = 35, SteerLock = 32,
             ShiftMargins = [0, 10, 10, 20, 0],
             Paint = new Color(0.04f, 0.05f, 0.07f), Mass = 1600f,
             BodyWidth = 1.86f, BodyLength = 4.8f, BodyBottom = 0.32f, BodyTop = 0.98f,
@@ -24,7 +24,7 @@ public static class CarCatalogue
         new()
         {
             Number = 1, Name = "Interceptor", Police = true, StarsRank = 2,
-            TopSpeed = 230, HorsePower = 560, CrushForce = 2f, Gears = GearCount.six, BrakeTorque = 1700, ReverseSpeed = 40, SteerLock = 30,
+            TopSpeed = 230, HorsePower = 560, CrushForce = 0.8f, Gears = GearCount.six, BrakeTorque = 1700, ReverseSpeed = 40, SteerLock = 30,
             ShiftMargins = [0, 10, 20, 20, 20],
             Paint = new Color(0.05f, 0.12f, 0.35f), Mass = 1550f,
             BodyWidth = 1.9f, BodyLength = 4.6f, BodyBottom = 0.28f, BodyTop = 0.9f,
@@ -36,7 +36,7 @@ public static class CarCatalogue
         new()
         {
             Number = 2, Name = "Arrow RS", StarsRank = 2,
-            TopSpeed = 250, HorsePower = 620, CrushForce = 2f, Gears = GearCount.six, BrakeTorque = 1800, ReverseSpeed = 40, SteerLock = 30,
+            TopSpeed = 250, HorsePower = 620, CrushForce = 0.8f, Gears = GearCount.six, BrakeTorque = 1800, ReverseSpeed = 40, SteerLock = 30,
             ShiftMargins = [0, 20, 20, 20, 20],
             Paint = new Color(0.75f, 0.04f, 0.03f), Mass = 1400f,
             BodyWidth = 1.92f, BodyLength = 4.4f, BodyBottom = 0.24f, BodyTop = 0.8f,
@@ -48,7 +48,7 @@ public static class CarCatalogue
         new()
         {
             Number = 3, Name = "Kestrel GT", StarsRank = 3,
-            TopSpeed = 290, HorsePower = 760, CrushForce = 2.5f, Gears = GearCount.seven, BrakeTorque = 2000, ReverseSpeed = 45, SteerLock = 28,
+            TopSpeed = 290, HorsePower = 760, CrushForce = 1f, Gears = GearCount.seven, BrakeTorque = 2000, ReverseSpeed = 45, SteerLock = 28,
             ShiftMargins = [0, 20, 30, 30, 30],
             Paint = new Color(0.95f, 0.7f, 0.05f), Mass = 1450f,
             BodyWidth = 1.98f, BodyLength = 4.55f, BodyBottom = 0.22f, BodyTop = 0.74f,

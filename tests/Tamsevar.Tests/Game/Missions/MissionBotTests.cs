@@ -52,4 +52,49 @@ public class MissionBotTests(ITestOutputHelper output)
             Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_driver_plays_one_star_chases_at_other_seeds(int seed)
+    {
+        using var t = new TestHost(withDataFolder: true);
+        var bot = Play(t, rank: 1, seed: seed);
+        output.WriteLine(bot.ResultLine());
+        Assert.Equal(MissionBot.Phase.Done, bot.phase);
+        Assert.Null(bot.failure);
+    }
+
+    [Fact]
+    public void A_driver_that_parks_loses_when_the_clock_runs_out_and_the_lose_window_opens()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        var bot = Play(t, rank: 1, seed: 1, park: true);
+        output.WriteLine(bot.ResultLine());
+        Assert.False(bot.won);
+        Assert.Null(bot.failure);
+        Assert.Equal(bot.coinsBefore, bot.coinsAfter);
+        var limit = Tamsevar.Game.Missions.MissionCreator.Instance!.missionTime;
+        Assert.InRange(bot.missionSeconds, limit, limit + 0.1f);
+        Assert.True(Tamsevar.Game.Missions.Finish_Canvas.Instance!.lose!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bot_command_wants_a_seed_and_a_known_word()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, Tamsevar.Game.GameLauncher.Run(["bot", "mission", "--rank", "1", "--headless"], stdout, stderr));
+        Assert.Contains("needs --seed", stderr.ToString());
+        stderr.GetStringBuilder().Clear();
+        Assert.Equal(2, Tamsevar.Game.GameLauncher.Run(["bot", "race", "--seed", "1"], stdout, stderr));
+        Assert.Contains("usage: tamsevar bot mission", stderr.ToString());
+        stderr.GetStringBuilder().Clear();
+        Assert.Equal(2, Tamsevar.Game.GameLauncher.Run(["bot", "mission", "--seed", "1", "--rank", "4"], stdout, stderr));
+        stderr.GetStringBuilder().Clear();
+        Assert.Equal(2, Tamsevar.Game.GameLauncher.Run(["--ads", "maybe"], stdout, stderr));
+        Assert.Contains("takes none, done, skip or fail", stderr.ToString());
+    }
 }

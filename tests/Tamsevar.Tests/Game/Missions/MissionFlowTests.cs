@@ -88,6 +88,24 @@ public class MissionFlowTests
     }
 
     [Fact]
+    public void Ramming_the_enemy_from_behind_fills_its_damage_bar()
+    {
+        using var t = FreePlay();
+        StartChase(t);
+        var enemy = MissionCreator.Instance!.AI_Car!;
+        var body = enemy.GetComponent<RigidBody>()!;
+        // Hold the enemy still in the middle of the street and drive the car into its back.
+        enemy.GetComponent<EASY_CAR_AI_CAR_ENGINE>()!.nextNode = null;
+        body.Position = new Vector3(102f, 1.2f, 160f);
+        body.Rotation = Quaternion.Identity;
+        body.Velocity = Vector3.Zero;
+        GoToPoliceStation.PlaceCar(new Vector3(102f, 1.5f, 120f), Quaternion.Identity);
+        t.Runner.At(t.Host.Clock.FrameCount + 1, input => input.SetKey(Tamsevar.Platform.Input.Key.W, true));
+        Assert.True(t.Runner.RunUntil(() => MissionManager.Instance!.currentHealth > 0f, 60 * 8), string.Join("\n", t.LogLines.TakeLast(5)));
+        Assert.Contains(t.LogLines, l => l.Contains("enemy hit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Driving_into_the_station_opens_the_rank_window_and_one_star_leads_through_the_radar_to_a_running_chase()
     {
         ADS_Controller.StandIn = AdsStandIn.none;
