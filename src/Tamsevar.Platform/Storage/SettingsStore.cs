@@ -144,6 +144,10 @@ public sealed class SettingsStore
                     Writable = false;
                     logError?.Invoke($"could not read the settings file {path} ({error}); starting with default settings and leaving the file as it is");
                     return;
+                case FileReadFailure.NotAFile when Directory.Exists(path):
+                    Writable = false;
+                    logError?.Invoke($"the settings file {path} is a folder, not a file; starting with default settings and leaving it as it is");
+                    return;
                 default:
                     KeepAside(error, kept: 0);
                     return;
