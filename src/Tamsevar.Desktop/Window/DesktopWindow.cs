@@ -18,6 +18,7 @@ public sealed class DesktopWindow : IFrontEnd
 {
     public const string Title = "Tamsevar";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const int MinWidth = 800, MinHeight = 450;
 
     /// <summary>Texts shaped while the first scene builds must be measured with the fonts the window draws them in.</summary>
     public void Prepare(Host host) => UiPainter.EnsureText(host);
@@ -30,10 +31,13 @@ public sealed class DesktopWindow : IFrontEnd
             return 1;
         }
         var quality = host.RenderWorld.Quality;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install(host.Log);
         var flags = ConfigFlags.ResizableWindow | (quality.VSync ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, Title);
+        var (width0, height0) = (Math.Max(MinWidth, options.Width ?? DefaultWidth), Math.Max(MinHeight, options.Height ?? DefaultHeight));
+        if (width0 != (options.Width ?? DefaultWidth) || height0 != (options.Height ?? DefaultHeight))
+            host.Log.Info($"the window is at least {MinWidth} x {MinHeight}: opening it at {width0} x {height0}");
+        Raylib.InitWindow(width0, height0, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tamsevar: the window could not be opened (OpenGL 3.3 is needed)");
@@ -41,7 +45,9 @@ public sealed class DesktopWindow : IFrontEnd
         }
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(1, 1);
+        // Below this the touch controls and the top row would be too small to hit; a window manager may still
+        // force it smaller, and the interface then scales down with it rather than losing anything off screen.
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var devices = new DeviceReader();

@@ -4,7 +4,7 @@ namespace Tamsevar.Game.I18n;
 public static class MessageTable
 {
     public const int LeaveDrive = 51, MainMenu = 52, BuyCar = 68, NotEnoughCoins = 69, BackToStation = 70;
-    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203, QuitGame = 204, NoMission = 205;
+    public const int ChunkTimedOut = 200, CarMissing = 201, Loading = 202, WaitForDistrict = 203, QuitGame = 204, NoMission = 205, NoBrowser = 206;
     public const int ProfileUnreadable = 230, ProfileKeptAside = 231;
 
     static readonly Dictionary<int, string> English = new()
@@ -19,6 +19,7 @@ public static class MessageTable
         [Loading] = "Loading",
         [WaitForDistrict] = "Loading the next district ...",
         [QuitGame] = "Quit the game?",
+        [NoBrowser] = "No web browser could be opened. The privacy policy is at:",
         [NoMission] = "No chase could be set up here just now. Drive on and try again later.",
         [ProfileUnreadable] = "Your saved progress could not be read just now. It is kept as it is; what you do in this session will not be saved.",
         [ProfileKeptAside] = "Your saved progress was damaged. The damaged file is kept aside and a new profile was started.",

@@ -2,12 +2,12 @@ using Tamsevar.Platform;
 
 namespace Tamsevar.Game.UI;
 
-/// <summary>The one-time graphics quality chooser of the first menu visit.</summary>
+/// <summary>The one-time graphics quality chooser of the first menu visit; the choice is kept for every later start.</summary>
 public sealed class FirsTimeQuality : Component
 {
     public void SetQuality(int quality)
     {
-        Host.Current.RenderWorld.Quality.SetLevel(Math.Clamp(quality, 0, Platform.Rendering.QualitySettings.Levels - 1));
+        QualityChoice.Choose(quality);
         Destroy(GameObject);
     }
 }

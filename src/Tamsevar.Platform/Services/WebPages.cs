@@ -11,6 +11,9 @@ public sealed class WebPages
     /// <summary>The program that opens addresses; xdg-open on the Linux desktop.</summary>
     public string Opener = "xdg-open";
 
+    /// <summary>How long, in milliseconds, an opener that fails is waited for.</summary>
+    public int OpenerWait = 1000;
+
     /// <summary>Replaces starting a program, for the headless host and tests; returns whether the page opened.</summary>
     public Func<Uri, bool>? Override;
 
@@ -34,7 +37,14 @@ public sealed class WebPages
             var start = new ProcessStartInfo(Opener) { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
             using var process = Process.Start(start);
-            return process is not null;
+            if (process is null) return false;
+            // The opener hands the page to the browser and ends; one that ends at once with a failure found none.
+            if (process.WaitForExit(OpenerWait) && process.ExitCode != 0)
+            {
+                log.Error($"could not open {uri.AbsoluteUri}: {Opener} ended with code {process.ExitCode}");
+                return false;
+            }
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

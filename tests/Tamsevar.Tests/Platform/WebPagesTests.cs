@@ -36,3 +36,37 @@ public class WebPagesTests
         Assert.Equal([PrivacyPolicyLink.DefaultAddress, "https://example.org/policy"], opened);
     }
 }
+
+public class PrivacyNoticeTests
+{
+    [Fact]
+    public void Without_a_way_to_open_pages_the_privacy_link_shows_the_address_in_a_notice()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        Tamsevar.Game.Content.GameContent.Install(t.Host);
+        t.Start(Tamsevar.Game.Core.SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(Tamsevar.Game.Core.SceneNames.Menu), 600));
+        var spawner = Singleton.Live(UISpowner.instance)!;
+        spawner.Quality?.GetComponent<FirsTimeQuality>()!.SetQuality(1);
+        t.Frame();
+        // No opener on this system at all: the real program is started and is not found.
+        t.Host.WebPages.Opener = "/nonexistent/opener-" + Guid.NewGuid().ToString("N");
+        GameObject.FindObjectOfType<PrivacyPolicyLink>()!.OpenPrivacyPolicy();
+        t.Frame();
+        var notice = spawner.Popub;
+        Assert.NotNull(notice);
+        var text = string.Join(" ", notice!.GetComponentsInChildren<Tamsevar.Platform.UI.Label>().Select(l => l.Text));
+        Assert.Contains(PrivacyPolicyLink.DefaultAddress, text);
+        Assert.Contains(t.LogLines, l => l.Contains("could not open " + PrivacyPolicyLink.DefaultAddress));
+    }
+
+    [Fact]
+    public void An_opener_that_ends_with_a_failure_counts_as_not_opened()
+    {
+        using var t = new TestHost();
+        t.Host.WebPages.Opener = "false";
+        Assert.False(t.Host.WebPages.Open("https://example.org/"));
+        t.Host.WebPages.Opener = "true";
+        Assert.True(t.Host.WebPages.Open("https://example.org/"));
+    }
+}
