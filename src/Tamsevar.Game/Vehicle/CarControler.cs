@@ -154,6 +154,7 @@ public sealed class CarControler : Component
         enterinalEngineSound?.SetActive(false);
         body = GetComponent<RigidBody>();
         if (body is not null) body.CenterOfMass = new Vector3(0, -1, 0);
+        if (GetComponentInChildren<BoxCollider>() is { } box) halfBody = new Vector2(box.Size.X, box.Size.Z) / 2f;
         ReadWheels();
     }
 
@@ -482,11 +483,13 @@ public sealed class CarControler : Component
 
     /// <summary>
     /// Puts a stopped car back on its wheels: lifted one unit, upright, same heading. A second reset in the same
-    /// spot also turns it 20 degrees, to free a car stuck nose-first.
+    /// spot also turns it 20 degrees, to free a car stuck nose-first. A car off every road, or pressed against a wall,
+    /// goes onto the nearest lane instead, facing the way the lane runs.
     /// </summary>
     public void ResetPosition()
     {
         if (currentSpeed > 1) return;
+        if (ResetOntoLane()) return;
         var t = GameObject.Transform;
         var position = t.Position;
         // Measured across the ground: the lift puts the stored point a unit above where the car settles again.
@@ -497,6 +500,61 @@ public sealed class CarControler : Component
         var lifted = position + Vector3.UnitY;
         MoveBody(lifted, Rotations.Euler(0f, heading, 0f));
         lastPositionReseted = lifted;
+    }
+
+    /// <summary>Farther than this across the ground from every lane record, the car is off the road.</summary>
+    public float roadReach = 8f;
+
+    /// <summary>A lane reset puts the car this high above the lane, to drop onto its wheels.</summary>
+    public float laneResetLift = 1.2f;
+
+    /// <summary>How far past the body's sides the reset looks for a wall the car is pressed against, metres.</summary>
+    public float wallReach = 0.4f;
+
+    // Half the body's width and length, from its first box collider.
+    Vector2 halfBody = new(0.95f, 2.3f);
+
+    /// <summary>
+    /// Whether fixed geometry (a wall, a kerb face, a building: anything without a moving body) lies against the
+    /// body's sides or ends, found by short rays at the body's middle height.
+    /// </summary>
+    public bool PressedIntoGeometry
+    {
+        get
+        {
+            if (Host.Current.Physics is not PhysicsWorld physics) return false;
+            var t = GameObject.Transform;
+            var centre = t.Position + t.Up * 0.2f;
+            Span<(Vector3 way, Vector3 across, float along, float aside)> sides =
+            [
+                (t.Forward, t.Right, halfBody.Y, halfBody.X), (-t.Forward, t.Right, halfBody.Y, halfBody.X),
+                (t.Right, t.Forward, halfBody.X, halfBody.Y), (-t.Right, t.Forward, halfBody.X, halfBody.Y),
+            ];
+            foreach (var (way, across, along, aside) in sides)
+                // Three rays a side: the middle and near both corners, so that a corner against a wall counts.
+                for (var k = -1; k <= 1; k++)
+                    if (physics.Raycast(centre + across * (aside * 0.8f * k), way, out var hit, along + wallReach)
+                        && hit.RigidBody is null or { IsKinematic: true } && MathF.Abs(hit.Normal.Y) < 0.6f)
+                        return true;
+            return false;
+        }
+    }
+
+    bool ResetOntoLane()
+    {
+        var position = GameObject.Transform.Position;
+        if (!Traffic.NearestLane.Find(position, out var lane, out var forward, out var distance)) return false;
+        if (distance <= roadReach && !PressedIntoGeometry) return false;
+        var heading = MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg;
+        var placed = lane + Vector3.UnitY * laneResetLift;
+        MoveBody(placed, Rotations.Euler(0f, heading, 0f));
+        if (body is not null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        lastPositionReseted = placed;
+        return true;
     }
 
     /// <summary>Yaw in degrees of where the car's nose points, ignoring pitch and roll.</summary>

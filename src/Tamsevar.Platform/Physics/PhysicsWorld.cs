@@ -470,7 +470,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         if (!shapesById.TryGetValue(data.Key.Key1, out var sa) || !shapesById.TryGetValue(data.Key.Key2, out var sb)) return;
         var ma = OwnerOf(sa)?.Material ?? PhysicsMaterial.Default;
         var mb = OwnerOf(sb)?.Material ?? PhysicsMaterial.Default;
-        data.Friction = 0.5f * (ma.SafeFriction + mb.SafeFriction);
+        data.Friction = ma.LesserFriction || mb.LesserFriction ? MathF.Min(ma.SafeFriction, mb.SafeFriction) : 0.5f * (ma.SafeFriction + mb.SafeFriction);
         data.Restitution = 0.5f * (ma.SafeBounciness + mb.SafeBounciness);
     }
 

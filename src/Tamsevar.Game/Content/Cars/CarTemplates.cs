@@ -14,6 +14,9 @@ namespace Tamsevar.Game.Content.Cars;
 /// </summary>
 public static class CarTemplates
 {
+    /// <summary>The car body's paint slides along walls, kerbs and other cars instead of sticking to them.</summary>
+    public static readonly PhysicsMaterial BodySurface = new() { Friction = 0.08f, LesserFriction = true };
+
     public static readonly string[] WheelElementNames = ["FR Wheel Collider", "FL Wheel Collider", "BR Wheel Collider", "BL Wheel Collider"];
     public static readonly string[] WheelModelNames = ["FR wheel", "FL wheel", "BR wheel", "BL wheel"];
 
@@ -63,11 +66,13 @@ public static class CarTemplates
         var colliders = Child("Car Colliders", root.Transform, Vector3.Zero);
         colliders.GameObject.AddComponent<BoxCollider>(c =>
         {
+            c.Material = BodySurface;
             c.Size = new Vector3(d.BodyWidth, d.BodyTop - d.BodyBottom, d.BodyLength + 0.1f);
             c.Center = G(new Vector3(0, (d.BodyTop + d.BodyBottom) / 2f, 0));
         });
         colliders.GameObject.AddComponent<BoxCollider>(c =>
         {
+            c.Material = BodySurface;
             c.Size = new Vector3(d.CabinWidth, d.RoofHeight - d.BodyTop, d.CabinLength);
             c.Center = G(new Vector3(0, (d.RoofHeight + d.BodyTop) / 2f, -d.CabinBack));
         });
