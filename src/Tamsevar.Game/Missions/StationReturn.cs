@@ -31,7 +31,10 @@ public sealed class StationReturn : Component
 
     void TryMove()
     {
-        if (!IsAlive || IsBeingDestroyed || !Host.Current.Scenes.IsLoaded(SceneNames.OpenWorld1)) return;
+        if (!IsAlive || IsBeingDestroyed) return;
+        // Only the open world streams its ground in; a stage's is always there.
+        var scenes = Host.Current.Scenes;
+        if (scenes.IsLoaded(SceneNames.OpenWorld) && !scenes.IsLoaded(SceneNames.OpenWorld1)) return;
         if (body is not null) body.IsKinematic = wasKinematic;
         GoToPoliceStation.PlaceCar(position, rotation);
         Destroy(this);

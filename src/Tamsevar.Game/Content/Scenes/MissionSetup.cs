@@ -4,7 +4,9 @@ using Tamsevar.Game.Content.City;
 using Tamsevar.Game.Content.UI;
 using Tamsevar.Game.Missions;
 using Tamsevar.Platform;
+using Tamsevar.Game.Traffic;
 using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Content.Scenes;
 
@@ -59,6 +61,69 @@ public static class MissionSetup
             c.missionLearing = MissionScreens.FindEnemyHint;
             c.canvas = canvas.Transform;
         });
+    }
+
+    /// <summary>Each stage's goal: the enemy to wreck, with its power and health, the time and the pay.</summary>
+    public static readonly (string Stage, int Model, int Power, float Health, int Time, int Cash)[] Challenges =
+    [
+        (Core.SceneNames.Stage1, 0, 7000, 25f, 90, 1000),
+        (Core.SceneNames.Stage2, 1, 9000, 40f, 120, 2000),
+        (Core.SceneNames.Stage3, 2, 11000, 60f, 150, 3000),
+    ];
+
+    /// <summary>
+    /// A challenge stage's chase: the same screens and mission as the open world, the enemy circling the arena on
+    /// a ring of nodes, the stage's goal instead of a generated mission, and the count-down once the car is in.
+    /// </summary>
+    public static MissionCreator Stage(string stage, GameObject canvas, GameObject controls, Transform spawn)
+    {
+        var arenaRadius = MathF.Abs(spawn.Position.Z) / 0.7f;
+        var goal = Array.Find(Challenges, c => c.Stage == stage);
+        var screens = MissionScreens.Build(canvas.Transform, controls, controls, stage: true);
+        var creator = Creator(canvas, screens, null);
+        var manager = creator.GetComponent<MissionManager>()!;
+        manager.adaptsDifficulty = false;
+        manager.goToPoliceStationButton = null;
+        screens.Finish.spownPoint = spawn;
+        creator.lineManager = Ring(arenaRadius * 0.55f, 20);
+        var missions = new GameObject("Missions");
+        missions.AddComponent<Missions.Missions>();
+        var rank = new GameObject("Rank1", missions.Transform);
+        var model = EnemyCars.Models[goal.Model];
+        new GameObject(stage, rank.Transform).AddComponent<Mission>(m =>
+        {
+            m.AI = EnemyCars.Templates[goal.Model];
+            m.AI_TO_HORSE_POWER = goal.Power;
+            m.AI_TOP_SPEED = 300;
+            m.AI_HELTH = goal.Health;
+            m.TIME = goal.Time;
+            m.CASH = goal.Cash;
+            m.firstNode = 0;
+        });
+        var text = $"CHALLENGE: wreck the {model.Name} within {MissionManager.TimerText(goal.Time)}. Pay {goal.Cash}";
+        var label = UiFactory.Label(canvas.Transform, "Goal", text, new UiRect(24, 84, 620, 40), 24, TextAnchor.MiddleLeft, MissionScreens.Gold);
+        label.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.RaycastTarget = false; });
+        canvas.AddComponent<ChallengeStart>(c => c.creator = creator);
+        return creator;
+    }
+
+    /// <summary>A closed loop of lane records round the arena's middle, counter-clockwise seen from above.</summary>
+    static LineManager Ring(float radius, int count)
+    {
+        var lane = new GameObject("ChallengeRoute").AddComponent<LineManager>();
+        for (var i = 0; i < count; i++)
+        {
+            var a = i * MathF.Tau / count;
+            var pos = new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius);
+            var tangent = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+            var yaw = MathF.Atan2(tangent.X, tangent.Z) * Rotations.Rad2Deg;
+            lane.finalNode.Add(new FinalNode
+            {
+                id = i, pos = pos, rotation = Rotations.Euler(0, yaw, 0), changeDistance = 1,
+                nextFront = (i + 1) % count, nextRight = -1, nextLeft = -1, previos = (i + count - 1) % count,
+            });
+        }
+        return lane;
     }
 
     /// <summary>Fits the station's mission area of a built chunk with its trigger.</summary>

@@ -40,6 +40,8 @@ public static class StageScene
         // A stage has no police station to go back to.
         controls.Transform.Find("CarButtons/Station")?.GameObject.SetActive(false);
         SensorDisplay.Build(canvas.Transform);
+        DashbordPanel.Build(canvas.Transform);
+        MissionSetup.Stage(name, canvas, controls, spawn);
         Cars.EffectPools.Build();
         var back = canvas.AddComponent<DriveMenuButton>();
         DriveControls.GarageButton(canvas.Transform, back.Ask);

@@ -34,14 +34,14 @@ public static class MissionScreens
     /// Builds every chase screen under <paramref name="canvas"/>, over <paramref name="driveScreen"/>, whose driving
     /// controls (<paramref name="controls"/>) come and go with the windows.
     /// </summary>
-    public static Built Build(Transform canvas, GameObject driveScreen, GameObject controls)
+    public static Built Build(Transform canvas, GameObject driveScreen, GameObject controls, bool stage = false)
     {
         var controlsAnimator = ControlsAnimator(controls);
         var group = driveScreen.GetComponent<CanvasGroup>() ?? driveScreen.AddComponent<CanvasGroup>();
         var station = StationButton(driveScreen.Transform);
         var radar = RadarPanel(canvas, controlsAnimator, station);
         var numbers = CountDown(canvas);
-        var finish = FinishScreen(canvas, group, controlsAnimator);
+        var finish = FinishScreen(canvas, group, controlsAnimator, stage);
         return new Built { Radar = radar, Numbers = numbers, Finish = finish, StationButton = station, ControlsAnimator = controlsAnimator };
     }
 
@@ -232,7 +232,7 @@ public static class MissionScreens
 
     // ---- the finish screen ----
 
-    static Finish_Canvas FinishScreen(Transform canvas, CanvasGroup controls, Animator controlsAnimator)
+    static Finish_Canvas FinishScreen(Transform canvas, CanvasGroup controls, Animator controlsAnimator, bool stage)
     {
         var root = new GameObject("Finish_Canvas", canvas);
         root.AddComponent<RectTransform>(r => r.Stretch());
@@ -295,7 +295,7 @@ public static class MissionScreens
         UiFactory.Label(lose.Transform, "Text", "The clock ran out before its damage bar was full.", new UiRect(20, 90, 600, 60), 24, TextAnchor.MiddleCenter, Dim);
         UiFactory.Button(lose.Transform, "Continue", "Drive on", new UiRect(24, 200, 184, 64), finish.Lose_Continue, new Color(0.3f, 0.32f, 0.38f)).IsBack = true;
         UiFactory.Button(lose.Transform, "TryAgain", "Try again", new UiRect(228, 200, 184, 64), finish.Lose_TryAgain, Green);
-        UiFactory.Button(lose.Transform, "Station", "To the station", new UiRect(432, 200, 184, 64), finish.Lose_GoToPoliceStation, Popups.Accent);
+        UiFactory.Button(lose.Transform, "Station", stage ? "Back to start" : "To the station", new UiRect(432, 200, 184, 64), finish.Lose_GoToPoliceStation, Popups.Accent);
         var loseAnimator = WindowAnimator(lose, "Lose_Open", "Lose_Close");
 
         var noVideo = Notice(screen.Transform, "noAvalebaleADS_panel", "No video is available just now. Collect the pay, or try again later.", finish.CloseAlertWindows);

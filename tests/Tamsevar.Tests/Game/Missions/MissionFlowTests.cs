@@ -146,3 +146,43 @@ public class MissionFlowTests
         Assert.Equal(coins + creator.missionCash, TempCloudVarebals.instance!.cM);
     }
 }
+
+/// <summary>The challenge stages play a chase with their own goals through the same screens.</summary>
+public class ChallengeStageTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_challenge_counts_down_sends_its_enemy_round_the_arena_and_a_win_opens_the_finish_screen(int number)
+    {
+        using var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        var stage = "Stage" + number;
+        UISpowner.instance!.LoadLevel(stage);
+        Assert.True(t.Runner.RunUntil(() => MissionManager.Instance is { isPlaying: true }, 60 * 10), string.Join("\n", t.LogLines.TakeLast(5)));
+        var goal = Array.Find(Tamsevar.Game.Content.Scenes.MissionSetup.Challenges, c => c.Stage == stage);
+        var manager = MissionManager.Instance!;
+        Assert.Equal(goal.Cash, manager.MissionCash);
+        Assert.InRange(manager.time, goal.Time - 1, goal.Time);
+        Assert.Equal(goal.Health, manager.maxHealth);
+        Assert.Null(GameObject.Find("Canvas/DriveControls/CarButtons/Station"));
+        var enemy = MissionCreator.Instance!.AI_Car!;
+        var from = enemy.Transform.Position;
+        t.Frames(240);
+        Assert.True(Vector3.Distance(from, enemy.Transform.Position) > 10f);
+        var fight = SettingsKeys.FIXED_FIGHT_TIME.Get();
+        while (manager.isPlaying)
+        {
+            manager.TakeDamage(30f);
+            t.Frames(7);
+        }
+        Assert.Equal(fight, SettingsKeys.FIXED_FIGHT_TIME.Get());
+        Assert.True(t.Runner.RunUntil(() => Finish_Canvas.Instance!.collect!.GameObject.ActiveSelf, 60));
+        var coins = TempCloudVarebals.instance!.cM;
+        Finish_Canvas.Instance!.Collect();
+        Assert.Equal(coins + goal.Cash, TempCloudVarebals.instance!.cM);
+    }
+}
