@@ -14,6 +14,8 @@ public static class ToolCommands
         ("lanes bake LEVEL", ["check and bake the lanes of assets/levels/LEVEL.lanes.json", "(or a .lanes.json path) into LEVEL.baked.json"]),
         ("lanes city", ["lay the open world's lanes from the layout into", "openworld.lanes.json and bake them"]),
         ("bot mission --rank N --seed N", ["play one chase with the scripted driver (in the window,", "or with --headless) and print won or lost, its time", "and the coins before and after"]),
+        ("sound clips DIR", ["write every sound of the game as a WAV file into DIR", "and print what each measures"]),
+        ("sound track FILE.wav", ["print the engine note and the level of a recording", "every 0.1 s"]),
     ];
 
     /// <summary>The commands block of the help text.</summary>
@@ -38,6 +40,8 @@ public static class ToolCommands
                 return Traffic.LaneBakeCommand.Run(level, stdout, stderr);
             case ["lanes", "city"]:
                 return Traffic.CityLanesCommand.Run(stdout, stderr);
+            case ["sound", .. var soundArgs]:
+                return DevTools.SoundCommand.Run(soundArgs, stdout, stderr);
             case ["lanes", ..]:
                 stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL | tamsevar lanes city");
                 return 2;

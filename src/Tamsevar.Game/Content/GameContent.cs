@@ -46,5 +46,6 @@ public static class GameContent
         scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
         scenes.Register(TrafficViewScene.CrossingName, TrafficViewScene.BuildCrossing);
         scenes.Register(TrafficViewScene.CountdownName, TrafficViewScene.BuildCountdown);
+        scenes.Register(SoundTestScene.Name, SoundTestScene.Build);
     }
 }

@@ -13,6 +13,8 @@ public sealed class AudioMixer : IDisposable
     /// <summary>A longer frame (a load that stalled) still gets its sound, but no more than this at once.</summary>
     public const float MaxFrameSeconds = 1f;
 
+    const float Knee = 0.9f;
+
     sealed class Voice
     {
         public AudioClip? Clip;
@@ -130,7 +132,10 @@ public sealed class AudioMixer : IDisposable
         var peak = 0f;
         for (var i = 0; i < output.Length; i++)
         {
-            var s = Math.Clamp(output[i], -1f, 1f);
+            var s = output[i];
+            var a = MathF.Abs(s);
+            // Many loud sounds at once round off above the knee instead of clipping hard.
+            if (a > Knee) s = MathF.CopySign(Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee)), s);
             output[i] = s;
             peak = Math.Max(peak, MathF.Abs(s));
         }

@@ -23,6 +23,9 @@ public sealed class EngineSoundSynth : Component, IEngineSound, IAudioStream
 
     public float masterVolume = 1f;
 
+    /// <summary>How loud the loops play at full volume: the engine sits under the other sounds of the game.</summary>
+    public float gain = 0.5f;
+
     /// <summary>How loud the engine is off the throttle, against on it.</summary>
     public float offThrottleVolume = 0.55f;
 
@@ -116,7 +119,7 @@ public sealed class EngineSoundSynth : Component, IEngineSound, IAudioStream
             var r = Math.Clamp(ratio, 0f, 1f);
             Frequency = loopFrequencies[Mid] * Math.Max(0.05f, mediumPitch.Evaluate(r));
             Weights(r, gas, offThrottleVolume, gains);
-            var loudness = volume * limiterGain * (0.7f + 0.3f * r);
+            var loudness = gain * volume * limiterGain * (0.7f + 0.3f * r);
             for (var i = 0; i < 5; i++)
             {
                 var g = gains[i] * loudness;

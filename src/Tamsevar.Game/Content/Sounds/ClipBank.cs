@@ -230,7 +230,7 @@ public static class ClipBank
         // Metal rings inharmonically.
         float[] panel = [311f, 737f, 1193f, 1876f];
         for (var i = 0; i < panel.Length; i++)
-            AddRing(x, Samples(0.004f * i), panel[i] * (1f - 0.15f * strength), (0.25f - 0.04f * i) * (0.4f + strength), 0.05f + 0.15f * strength);
+            AddRing(x, Samples(0.004f * i), panel[i] * (1f - 0.15f * strength), (0.25f - 0.04f * i) * (0.4f + strength), 0.04f + 0.08f * strength);
         if (strength > 0.5f)
         {
             // Glass and bits falling after the hit.

@@ -83,7 +83,7 @@ public static class EngineLoops
 
         // Combustion and intake hiss, pulsing with the firing; looped so it has no seam either.
         var hiss = LoopedNoiseBand(n, 1800f + 1500f * load, 0.7f, random);
-        var raspGain = kind.Rasp * (0.15f + 0.5f * load);
+        var raspGain = kind.Rasp * (0.1f + 0.35f * load);
         for (var i = 0; i < n; i++)
         {
             var phase = i % period / period;
@@ -100,6 +100,16 @@ public static class EngineLoops
                 AddBurst(x, at, 0.5f, 0.004f, Biquad.BandPass(900f, 1.2f), random);
             }
         }
+
+        // Through the silencer: the highs go, more of them off the throttle. Filtered round the loop twice, as
+        // the noise was, so the end still runs into the start.
+        var cutoff = 900f + 2400f * load * kind.Brightness;
+        var first = Biquad.LowPass(cutoff);
+        var second = Biquad.LowPass(cutoff * 1.4f);
+        var y = new float[n];
+        for (var lap = 0; lap < 2; lap++)
+            for (var i = 0; i < n; i++) y[i] = second.Next(first.Next(x[i]));
+        x = y;
 
         // Take away the offset the pulses leave (it would thump at every start) and round off the peaks.
         var mean = 0f;
