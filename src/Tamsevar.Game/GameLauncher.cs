@@ -97,6 +97,7 @@ public static class GameLauncher
         if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
         Ads.ADS_Controller.StandIn = Enum.Parse<Ads.AdsStandIn>(options.Ads);
         GameContent.Install(host);
+        Content.Sounds.ClipBank.MakeAll();
         frontEnd.Prepare(host);
         var first = options.Scene ?? SceneNames.Boot;
         if (!host.Scenes.IsRegistered(first))

@@ -14,16 +14,18 @@ public sealed class CarSoundValume : Component
     public float valume = 1f;
     public SoundType soundType;
 
+    /// <summary>The source it sets; unset, the first source on its object.</summary>
+    public AudioSource? source;
+
     /// <summary>The mixer's volume for this sound as last applied, 0..1.</summary>
     public float Level { get; private set; } = 1f;
 
-    AudioSource? source;
     int appliedChanges = -1;
 
     protected override void OnCreate()
     {
         soundType = TypeFromName(Name, soundType);
-        source = GetComponent<AudioSource>();
+        source ??= GetComponent<AudioSource>();
     }
 
     protected override void OnEnable() => UpdateValume();

@@ -13,8 +13,14 @@ namespace Tamsevar.Game.Vehicle;
 /// </summary>
 public sealed class MufflerRandom : Component
 {
-    /// <summary>Volume of all exhaust crackle: the "CEXV" setting.</summary>
-    public static float masterVolume = 0.7f;
+    /// <summary>Volume of all exhaust crackle: the "CEXV" setting. One per host (and a host per thread).</summary>
+    public static float masterVolume
+    {
+        get => threadMasterVolume ?? 0.7f;
+        set => threadMasterVolume = value;
+    }
+
+    [ThreadStatic] static float? threadMasterVolume;
 
     /// <summary>Below this loudness a crackle is not worth playing.</summary>
     public const float Threshold = 0.09f;

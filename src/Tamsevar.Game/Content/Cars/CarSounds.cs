@@ -90,6 +90,19 @@ public static class CarSounds
         drive.enterinalEngineSound = inside;
     }
 
+    /// <summary>
+    /// Puts the car's skid and crash sounds on the mixer: each wheel's skid source on the skid volume (by its
+    /// object's name), the collision source on the collision volume.
+    /// </summary>
+    public static void FollowMixer(GameObject car)
+    {
+        foreach (var wheel in car.GetComponentsInChildren<WheelElement>(true))
+            if (wheel.GetComponent<AudioSource>() is not null && wheel.GetComponent<CarSoundValume>() is null)
+                wheel.GameObject.AddComponent<CarSoundValume>(v => v.soundType = SoundType.Skidding);
+        if (car.GetComponent<CollisionManager>()?.crashSource is { } crash)
+            crash.GameObject.AddComponent<CarSoundValume>(v => { v.soundType = SoundType.Collision; v.source = crash; });
+    }
+
     static void Configure(EngineSoundSynth s, EngineLoopSet loops, AnimationCurve pitch, bool positioned)
     {
         for (var i = 0; i < 5; i++)

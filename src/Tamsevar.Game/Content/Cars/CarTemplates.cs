@@ -170,6 +170,7 @@ public static class CarTemplates
             G(new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, mirrorZ)),
             ~LayerMask.Of(PlayerLayer));
         CarEffects.Fit(d, root, outside, inside, elements);
+        CarSounds.FollowMixer(root);
         return root;
     }
 

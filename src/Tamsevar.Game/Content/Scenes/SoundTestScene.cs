@@ -31,6 +31,7 @@ public static class SoundTestScene
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(size); r.Material = new Material("Asphalt", new Color(0.3f, 0.3f, 0.32f)); });
 
         new GameObject("Master Volume").AddComponent<MasterVolume>();
+        EffectPools.Build();
         var controls = new GameObject("Controls");
         controls.AddComponent<Controler>();
         controls.AddComponent<UISteeringWheel>();

@@ -110,8 +110,11 @@ public static class ClipBank
     /// <summary>Makes every sound now, so that none is made in the middle of a drive.</summary>
     public static void MakeAll()
     {
-        foreach (var clip in clips.Values) _ = clip.Value;
-        foreach (var set in engines.Values) _ = set.Value;
+        // Each sound is made on its own from its own seed, so they can be made side by side.
+        var all = new List<Action>();
+        foreach (var clip in clips.Values) all.Add(() => _ = clip.Value);
+        foreach (var set in engines.Values) all.Add(() => _ = set.Value);
+        Parallel.ForEach(all, make => make());
     }
 
     // ---- recipes ----

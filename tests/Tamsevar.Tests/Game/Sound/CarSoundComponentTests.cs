@@ -216,4 +216,26 @@ public class CarSoundComponentTests
         cues.Cach();
         Assert.Equal([ClipBank.WheelGo, ClipBank.WheelSpin, ClipBank.WheelCatch], source.OneShots.ToArray().Select(s => s.Clip.Name));
     }
+
+    [Fact]
+    public void A_cars_engine_skid_crash_and_exhaust_follow_their_mixer_sliders_live()
+    {
+        using var s = new Tamsevar.Tests.Game.Vehicle.DriveStrip(0);
+        var settings = s.Test.Host.Settings;
+        var engine = s.Car.externalEngineSound!.GetComponent<AudioSource>()!;
+        var skid = s.Car.wheelCollider[2]!.GetComponent<AudioSource>()!;
+        var crash = s.Car.GetComponent<CollisionManager>()!.crashSource!;
+        Assert.Equal(1f, engine.Volume, 4);
+        Assert.Equal(0.4f, skid.Volume, 4);
+        Assert.Equal(0.4f, crash.Volume, 4);
+        settings.SetFloat("CEV", 0.3f);
+        settings.SetFloat("CSV", 0.6f);
+        settings.SetFloat("CCV", 0.8f);
+        settings.SetFloat("CEXV", 0.1f);
+        s.Test.Frame();
+        Assert.Equal(0.3f, engine.Volume, 4);
+        Assert.Equal(0.6f, skid.Volume, 4);
+        Assert.Equal(0.8f, crash.Volume, 4);
+        Assert.Equal(0.1f, MufflerRandom.masterVolume, 4);
+    }
 }
