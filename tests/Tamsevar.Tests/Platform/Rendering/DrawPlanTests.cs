@@ -219,6 +219,46 @@ public class DrawPlanTests
         Assert.Equal(["far", "marker", "near"], names);
     }
 
+    [Theory]
+    [InlineData("render-test", 3)]
+    [InlineData("city-overview", 1)]
+    [InlineData("camera-test", 2)]
+    [InlineData("traffic-crossing", 3)]
+    [InlineData("openWorld", 2)]
+    public void Every_view_of_a_real_scene_keeps_the_plans_rules(string scene, int quality)
+    {
+        using var t = new TestHost(withDataFolder: true);
+        Tamsevar.Game.Content.GameContent.Install(t.Host);
+        t.Host.RenderWorld.Quality.SetLevel(quality);
+        t.Start(scene);
+        t.Frames(90);
+        var planner = new DrawPlanner();
+        var views = 0;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            var plan = planner.Plan(t.Host.RenderWorld, 1280, 720);
+            foreach (var view in plan.Views.ToArray().Append(plan.Shadow).OfType<ViewPlan>())
+            {
+                views++;
+                var name = view.Camera?.GameObject.Name ?? "shadow map";
+                for (var k = 0; k < view.ItemCount; k++)
+                    Assert.True(view.Target is null || view.Items[k].Material.Texture != view.Target, $"{scene}: {name} draws its own picture");
+                if (view.IsShadowMap) continue;
+                var opaque = ItemsOf(view.Opaque).ToList();
+                Assert.Equal(opaque.Count, opaque.Distinct().Count());
+                var batched = Enumerable.Range(0, view.OpaqueCount).Count(k => view.Batched[k]);
+                var drawable = Enumerable.Range(0, view.OpaqueCount).Count(k => view.Items[k].Faces is null || view.FaceCount[k] != 0);
+                Assert.Equal(drawable, opaque.Count + batched);
+                if (view.DepthPrepass) Assert.Equal(opaque.Order(), ItemsOf(view.Depth).Order());
+                var batches = opaque.Where(k => view.Items[k].Faces is not null).Select(k => view.Items[k].Distance).ToList();
+                Assert.Equal(batches.Order(), batches);
+                var transparent = ItemsOf(view.Transparent).Select(k => view.Items[k].Distance).ToList();
+                Assert.Equal(transparent.OrderDescending(), transparent);
+            }
+        }
+        Assert.True(views >= 6);
+    }
+
     [Fact]
     public void A_frame_plan_of_the_showcase_allocates_nothing_once_warm()
     {
