@@ -369,14 +369,18 @@ public sealed class DrawPlanner
             var label = labels[i];
             if (label.Color.A <= 0) continue;
             var layer = label.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            if (LabelSize(label) is not { } size) continue;
-            var quad = label.Quad(size, label.RenderMatrix, right, up);
-            var radius = quad.Radius;
-            var distance = Vector3.Distance(quad.Center, view.Eye);
+            if ((camera.CullingMask & (1 << layer)) == 0 || label.Text.Length == 0) continue;
+            var matrix = label.RenderMatrix;
             var limit = camera.LayerCullDistances[layer];
-            if (distance - radius > view.Far || (limit > 0 && distance - radius > limit)) continue;
-            if (!view.Frustum.Intersects(quad.Center, radius) || !label.ShowsFrontTo(quad, view.Eye)) continue;
+            // First a test that needs no picture, so that a label far away is not rasterised: no text is wider
+            // than a line's height per character.
+            var scale = Math.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).Length(), new Vector3(matrix.M21, matrix.M22, matrix.M23).Length());
+            var reach = label.Height * scale * (label.Text.Length + 2);
+            if (!Within(view, matrix.Translation, reach, limit)) continue;
+            if (LabelSize(label) is not { } size) continue;
+            var quad = label.Quad(size, matrix, right, up);
+            if (!Within(view, quad.Center, quad.Radius, limit) || !label.ShowsFrontTo(quad, view.Eye)) continue;
+            var distance = Vector3.Distance(quad.Center, view.Eye);
             // Far to near, by insertion: a view holds a handful of labels.
             var j = shown++;
             while (j > 0 && labelDistances[j - 1] < distance)
@@ -391,6 +395,12 @@ public sealed class DrawPlanner
             view.LabelQuads[j] = quad;
         }
         view.LabelCount = shown;
+    }
+
+    static bool Within(ViewPlan view, Vector3 center, float radius, float layerLimit)
+    {
+        var near = Vector3.Distance(center, view.Eye) - radius;
+        return near <= view.Far && (layerLimit <= 0 || near <= layerLimit) && view.Frustum.Intersects(center, radius);
     }
 
     // ---- the sun's shadow map ----

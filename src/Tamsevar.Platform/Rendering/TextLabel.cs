@@ -5,9 +5,13 @@ namespace Tamsevar.Platform.Rendering;
 
 /// <summary>
 /// Text standing in the 3D world (a traffic light's countdown, the cockpit's gear digit, a marker's caption),
-/// shaped like every other text and drawn as one textured quad, unlit, with alpha. The window keeps the
-/// rasterised picture and makes a new one only when <see cref="Text"/> changes, so write the text every frame
-/// if that is easiest: an equal string costs nothing. Labels are drawn after the opaque surfaces, far to near.
+/// shaped like every other text and drawn as one textured quad, unlit, with alpha. Add it to an object placed
+/// where the text goes, set <see cref="Height"/> (metres a line), <see cref="Color"/>, <see cref="Anchor"/> and
+/// <see cref="Facing"/> (its own way: read by a camera looking along the object's forward axis; or square to each
+/// camera), then write <see cref="Text"/>. The window keeps the rasterised picture and makes a new one only when
+/// the text changes, so write it every frame if that is easiest: an equal string costs nothing (keep a table of
+/// the strings a countdown shows rather than formatting a new one each frame). Labels are drawn after the opaque
+/// and transparent surfaces, far to near, by every camera whose culling mask holds the object's layer.
 /// </summary>
 public sealed class TextLabel : Component, ISlotted
 {

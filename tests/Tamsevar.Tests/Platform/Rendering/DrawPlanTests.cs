@@ -219,6 +219,30 @@ public class DrawPlanTests
         Assert.Equal(["far", "marker", "near"], names);
     }
 
+    [Fact]
+    public void A_label_past_the_draw_distance_or_out_of_view_is_never_asked_for_its_picture()
+    {
+        using var t = new TestHost();
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FarClip = 100);
+        TextLabel Sign(Vector3 at, string text)
+        {
+            var o = new GameObject(text);
+            o.Transform.Position = at;
+            return o.AddComponent<TextLabel>(l => { l.Text = text; l.Height = 1f; });
+        }
+        Sign(new Vector3(0, 0, 50), "12");
+        Sign(new Vector3(0, 0, 150), "11");
+        Sign(new Vector3(0, 0, -40), "10");
+        Sign(new Vector3(0, 0, 102), "long text just past the far clip");
+        var asked = new List<string>();
+        var planner = new DrawPlanner { LabelSize = l => { asked.Add(l.Text); return new Vector2(40, 52); } };
+
+        var view = planner.Plan(t.Host.RenderWorld, 640, 360).Views[^1];
+
+        Assert.Equal(["12", "long text just past the far clip"], asked.Order(StringComparer.Ordinal));
+        Assert.Equal(1, view.LabelCount);
+    }
+
     [Theory]
     [InlineData("render-test", 3)]
     [InlineData("city-overview", 1)]
