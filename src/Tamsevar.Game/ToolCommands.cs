@@ -16,6 +16,7 @@ public static class ToolCommands
         ("bot mission --rank N --seed N", ["play one chase with the scripted driver (in the window,", "or with --headless) and print won or lost, its time", "and the coins before and after"]),
         ("sound clips DIR", ["write every sound of the game as a WAV file into DIR", "and print what each measures"]),
         ("sound track FILE.wav", ["print the engine note and the level of a recording", "every 0.1 s"]),
+        ("traffic soak [MINUTES] [SEED]", ["run the city's traffic headless (default 10 minutes, seed 1)", "and check its pools and poses; prints the figures"]),
     ];
 
     /// <summary>The commands block of the help text.</summary>
@@ -42,6 +43,8 @@ public static class ToolCommands
                 return Traffic.CityLanesCommand.Run(stdout, stderr);
             case ["sound", .. var soundArgs]:
                 return DevTools.SoundCommand.Run(soundArgs, stdout, stderr);
+            case ["traffic", "soak", .. var soakArgs] when soakArgs.Length <= 2:
+                return Traffic.TrafficSoak.Run(soakArgs, stdout, stderr);
             case ["lanes", ..]:
                 stderr.WriteLine("tamsevar: usage: tamsevar lanes bake LEVEL | tamsevar lanes city");
                 return 2;

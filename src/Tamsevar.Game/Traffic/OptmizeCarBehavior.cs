@@ -52,6 +52,9 @@ public sealed class OptmizeCarBehavior : Component
     public bool isFinalized;
     public VehiclesSpawner? vehiclesSpawner;
 
+    /// <summary>What counts as road below the car (not the cars themselves).</summary>
+    public int roadLayers = LayerMask.Everything;
+
     /// <summary>Height of the car's origin above the road.</summary>
     public float rideHeight;
 
@@ -183,6 +186,12 @@ public sealed class OptmizeCarBehavior : Component
         var segmentLength2 = segment.LengthSquared();
         var along = segmentLength2 > 1e-6f ? Math.Clamp(Vector2.Dot(next - new Vector2(from.X, from.Z), segment) / segmentLength2, 0f, 1f) : 1f;
         var y = from.Y + (target.Y - from.Y) * along - RecordHeight + rideHeight;
+        // Between records of different heights (ramps, the bends onto the raised ring) a straight line can cut under
+        // the road where its slope changes: there the road itself gives the height.
+        if (MathF.Abs(target.Y - from.Y) > 0.02f
+            && PhysicsWorld.Of(Host.Current).Raycast(new Vector3(next.X, y + 1.5f, next.Y), -Vector3.UnitY, out var road, 3f, roadLayers)
+            && road.Point.Y > y - rideHeight)
+            y = road.Point.Y + rideHeight;
         var moved = new Vector3(next.X, y, next.Y);
         if (rb is not null)
         {

@@ -20,6 +20,9 @@ public static class TrafficCarTemplates
 {
     public const string Folder = "Traffic/";
 
+    /// <summary>The render and physics layer of traffic cars, so that rays looking for the road can leave them out.</summary>
+    public const int TrafficLayer = 10;
+
     static readonly Color[] everyday =
     [
         new(0.75f, 0.76f, 0.78f), new(0.12f, 0.13f, 0.15f), new(0.55f, 0.07f, 0.06f), new(0.10f, 0.22f, 0.45f),
@@ -134,7 +137,7 @@ public static class TrafficCarTemplates
         var clearance = k.WheelRadius * 0.55f;
         var bodyTop = clearance + k.BodyHeight;
         var roof = bodyTop + k.CabinHeight;
-        var root = new GameObject(k.Name, parent) { Tag = StaticStrings.trafficCarTag };
+        var root = new GameObject(k.Name, parent) { Tag = StaticStrings.trafficCarTag, Layer = TrafficLayer };
 
         var look = Child("Body", root.Transform, Vector3.Zero);
         var paint = parts.paints[GameRandom.Range(0, parts.paints.Length)];
@@ -202,6 +205,7 @@ public static class TrafficCarTemplates
             d.axsis = axles;
             // Brakes hard enough to stop within the sensor's reach from the city's lane speeds.
             d.breakPower = 4.5f;
+            d.roadLayers = ~LayerMask.Of(TrafficLayer, CarTemplates.PlayerLayer, EnemyCars.EnemyLayer);
         });
         root.AddComponent<TrafficCarLineChangeRecevier>(r => r.OCB = driver);
         return root;
@@ -209,7 +213,7 @@ public static class TrafficCarTemplates
 
     static Transform Child(string name, Transform parent, Vector3 localPosition)
     {
-        var o = new GameObject(name, parent);
+        var o = new GameObject(name, parent) { Layer = TrafficLayer };
         o.Transform.LocalPosition = localPosition;
         return o.Transform;
     }
