@@ -45,6 +45,8 @@ public sealed class Scheduler
     }
 
     readonly List<Entry> entries = new();
+    // Entries of steps that ended, kept for the next step started: indicators that blink on and off all day allocate nothing.
+    readonly Stack<Entry> spare = new();
     readonly Clock clock;
     int deadCount;
 
@@ -54,15 +56,29 @@ public sealed class Scheduler
 
     double Now(bool unscaled) => unscaled ? clock.UnscaledTime : clock.Time;
 
-    internal void After(Component? owner, float seconds, Action step, bool unscaled, string? name = null) =>
-        entries.Add(new Entry { Owner = owner, Name = name, Unscaled = unscaled, Due = Now(unscaled) + Math.Max(0f, seconds), Step = step });
+    Entry Take() => spare.Count > 0 ? spare.Pop() : new Entry();
 
-    internal void Repeat(Component owner, string name, float seconds, float interval, Action step) =>
-        entries.Add(new Entry
-        {
-            Owner = owner, Name = name, Due = clock.Time + Math.Max(0f, seconds),
-            Interval = Math.Max(interval, 1e-4f), Step = step,
-        });
+    internal void After(Component? owner, float seconds, Action step, bool unscaled, string? name = null)
+    {
+        var e = Take();
+        e.Owner = owner;
+        e.Name = name;
+        e.Unscaled = unscaled;
+        e.Due = Now(unscaled) + Math.Max(0f, seconds);
+        e.Step = step;
+        entries.Add(e);
+    }
+
+    internal void Repeat(Component owner, string name, float seconds, float interval, Action step)
+    {
+        var e = Take();
+        e.Owner = owner;
+        e.Name = name;
+        e.Due = clock.Time + Math.Max(0f, seconds);
+        e.Interval = Math.Max(interval, 1e-4f);
+        e.Step = step;
+        entries.Add(e);
+    }
 
     internal Routine StartRoutine(Component owner, IEnumerator body, string? name)
     {
@@ -173,7 +189,28 @@ public sealed class Scheduler
 
     void Compact()
     {
-        entries.RemoveAll(e => e.Dead);
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Dead)
+            {
+                entries[kept++] = e;
+                continue;
+            }
+            // Routines are handed out to callers, so their entries are not reused.
+            if (e.Routine is not null) continue;
+            e.Owner = null;
+            e.Name = null;
+            e.Unscaled = false;
+            e.Due = 0;
+            e.Interval = -1f;
+            e.Step = null;
+            e.Waiting = null;
+            e.Dead = false;
+            spare.Push(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
         deadCount = 0;
     }
 }

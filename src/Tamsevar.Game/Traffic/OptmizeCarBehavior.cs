@@ -282,10 +282,12 @@ public sealed class OptmizeCarBehavior : Component
 
     // ---- every frame ----
 
-    protected override void Update()
+    protected override void Update() => DriveFrame(Time.DeltaTime);
+
+    /// <summary>A frame's driving: the acceptance countdown, the cull, the speed, the braking release and the wheels.</summary>
+    public void DriveFrame(float dt)
     {
         if (idle) return;
-        var dt = Time.DeltaTime;
         if (!received)
         {
             dealyReceive -= dt;
@@ -326,6 +328,7 @@ public sealed class OptmizeCarBehavior : Component
         received = true;
     }
 
+    /// <summary>Standing behind another traffic car: in a queue, or in a jam of cars braking for each other.</summary>
     bool BehindTrafficCar() => breakMe is not null && breakMe.Tag == StaticStrings.trafficCarTag;
 
     /// <summary>Whether the player could see the car: within the draw distance and not behind the camera.</summary>
@@ -391,45 +394,42 @@ public sealed class OptmizeCarBehavior : Component
 
     // ---- sensors ----
 
-    /// <summary>The tag a collider counts under: a trigger's own, a solid part's body's (a car's colliders sit on child objects).</summary>
-    static GameObject Tagged(Collider other)
+    /// <summary>
+    /// What a sensor touched, as the car reacts to it: a stop volume by itself, a car or the player by its body, and
+    /// nothing that is only another car's sensor or check volume reaching in (a car must not brake for the one behind it).
+    /// </summary>
+    static GameObject? Reacted(Collider other)
     {
         var obj = other.GameObject;
-        if (other.IsTrigger || obj.Tag == StaticStrings.trafficCarTag || obj.Tag == StaticStrings.playerTag) return obj;
-        return other.AttachedRigidBody?.GameObject ?? obj;
+        if (other.IsTrigger) return obj.Tag == StaticStrings.trafficLightTag ? obj : null;
+        var body = other.AttachedRigidBody?.GameObject;
+        if (obj.Tag == StaticStrings.trafficCarTag || obj.Tag == StaticStrings.playerTag || body is null) return obj;
+        return body;
     }
 
     static bool BrakesFor(string tag) =>
         tag == StaticStrings.trafficCarTag || tag == StaticStrings.playerTag || tag == StaticStrings.trafficLightTag;
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>A body entered or stays in the front sensor (or, before the car is accepted, its check volume).</summary>
+    public void SensorTouch(Collider other, bool entered, bool check)
     {
-        if (idle) return;
-        var obj = Tagged(other);
+        if (idle || Reacted(other) is not { } obj) return;
         if (received)
         {
-            if (BrakesFor(obj.Tag)) BrakeFor(obj);
+            if (!check && BrakesFor(obj.Tag)) BrakeFor(obj);
+            return;
         }
-        else if (obj.Tag == StaticStrings.trafficCarTag) ReSpown(RecycleCause.overlap);
+        if (obj.Tag != StaticStrings.trafficCarTag) return;
+        if (!entered) Log.Info("Respownd");
+        ReSpown(RecycleCause.overlap);
     }
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (idle) return;
-        var obj = Tagged(other);
-        if (!BrakesFor(obj.Tag)) return;
-        if (received) BrakeFor(obj);
-        else if (obj.Tag == StaticStrings.trafficCarTag)
-        {
-            Log.Info("Respownd");
-            ReSpown(RecycleCause.overlap);
-        }
-    }
-
-    protected override void OnTriggerExit(Collider other)
+    /// <summary>A body left the front sensor: braking for it ends.</summary>
+    public void SensorLeft(Collider other)
     {
         if (idle || !received) return;
-        if (Tagged(other) != breakMe) return;
+        var obj = other.IsTrigger ? other.GameObject : other.AttachedRigidBody?.GameObject ?? other.GameObject;
+        if (obj != breakMe) return;
         _break = false;
         breakMe = null;
         EnabelStopLights(false);

@@ -208,6 +208,8 @@ public static class TrafficCarTemplates
             d.roadLayers = ~LayerMask.Of(TrafficLayer, CarTemplates.PlayerLayer, EnemyCars.EnemyLayer);
         });
         root.AddComponent<TrafficCarLineChangeRecevier>(r => r.OCB = driver);
+        check.GameObject.AddComponent<TrafficCarSensor>(s => { s.driver = driver; s.check = true; });
+        sensor.GameObject.AddComponent<TrafficCarSensor>(s => s.driver = driver);
         return root;
     }
 
