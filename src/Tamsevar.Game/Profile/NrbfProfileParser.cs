@@ -16,8 +16,9 @@ ref struct NrbfProfileParser
     IdTable objects;
     FixupList fixups;
 
-    // A null run of a few bytes can stand for millions of array elements, so string arrays draw their
-    // lengths from a budget tied to the file's size: allocation stays a small multiple of the file.
+    // A null run of a few bytes can stand for millions of array elements, so string arrays draw their lengths
+    // from a budget of one element per byte of the file: their references take at most 8 bytes per byte read
+    // (a real profile has one string element for every fifteen bytes or so).
     long elementBudget;
 
     CloudVariables? root;
@@ -26,7 +27,7 @@ ref struct NrbfProfileParser
     public NrbfProfileParser(ReadOnlySpan<byte> data)
     {
         this.data = data;
-        elementBudget = 2L * data.Length;
+        elementBudget = data.Length;
         objects = new IdTable(64);
         fixups = new FixupList(64);
     }

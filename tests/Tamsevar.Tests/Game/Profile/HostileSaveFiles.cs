@@ -41,7 +41,7 @@ public static class HostileSaveFiles
                 // Arrays of strings that are nothing but one run of nulls: a few bytes stand for many elements, as many
                 // as the reader's element budget for a file of this size lets through.
                 const int arrays = 64;
-                var length = (2 * size - 4096) / arrays;
+                var length = (size - 4096) / arrays;
                 for (var k = 0; k < arrays; k++)
                 {
                     block.Add(17);
