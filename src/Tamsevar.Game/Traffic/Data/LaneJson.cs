@@ -75,24 +75,25 @@ internal static class LaneJson
     /// <summary>Reads a lane file of type <typeparamref name="T"/>; any fault is a FormatException naming where it is.</summary>
     public static T Read<T>(string json, string file)
     {
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return JsonSerializer.Deserialize(json, Info<T>()) ?? throw Bad(file, "is empty");
         }
         catch (JsonException e)
         {
-            throw new FormatException($"{file} is damaged: not JSON at line {(e.LineNumber ?? 0) + 1}");
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw Bad(file, "must be an object");
+            // Only now is the text parsed a second time: to tell damaged JSON from a misfit, and to name the lane.
+            JsonDocument doc;
             try
             {
-                return doc.Deserialize(Info<T>()) ?? throw Bad(file, "is empty");
+                doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
             }
-            catch (JsonException e)
+            catch (JsonException syntax)
             {
+                throw new FormatException($"{file} is damaged: not JSON at line {(syntax.LineNumber ?? 0) + 1}");
+            }
+            using (doc)
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw Bad(file, "must be an object");
                 throw new FormatException($"{Where(doc, e.Path, file, out var field)}: {What(e, field)}");
             }
         }
