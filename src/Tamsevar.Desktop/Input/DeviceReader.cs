@@ -21,7 +21,8 @@ public sealed class DeviceReader
         KeyMap.Poll(input, key => Raylib.IsKeyDown(key), keyScratch, pressedScratch.AsSpan(0, pressed));
 
         var position = Raylib.GetMousePosition();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A click quicker than a frame (a touchpad tap) still counts as a press for one frame.
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.SetPointer(position, down);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);

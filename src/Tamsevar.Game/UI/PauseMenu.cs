@@ -23,6 +23,10 @@ public sealed class PauseMenu : Component
 
     public Button? resumeButton, restartButton, garageButton, settingsButton, quitButton;
 
+    /// <summary>The menu's box, sized to the entries shown; the first entry's top and the step between entries.</summary>
+    public RectTransform? box;
+    public float firstEntryTop = 86, entryStep = 78, entryHeight = 64, boxBottomMargin = 18;
+
     /// <summary>Whether a mission runs that can be started again, and how; no restart entry without both.</summary>
     public Func<bool>? missionRunning;
     public Action? restartMission;
@@ -90,7 +94,21 @@ public sealed class PauseMenu : Component
         panel?.SetActive(true);
         var canRestart = restartMission is not null && (missionRunning?.Invoke() ?? false);
         restartButton?.GameObject.SetActive(canRestart);
+        StackEntries();
         Host.Current.UI.SetDefaultFocus(resumeButton);
+    }
+
+    /// <summary>The entries shown one under the other without gaps, in the box that fits them.</summary>
+    void StackEntries()
+    {
+        var shown = 0;
+        foreach (var entry in (ReadOnlySpan<Button?>)[resumeButton, restartButton, garageButton, settingsButton, quitButton])
+        {
+            if (entry is null || !entry.GameObject.ActiveSelf || entry.GetComponent<RectTransform>() is not { } rect) continue;
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = firstEntryTop + shown * entryStep };
+            shown++;
+        }
+        if (box is not null) box.SizeDelta = box.SizeDelta with { Y = firstEntryTop + shown * entryStep - (entryStep - entryHeight) + boxBottomMargin };
     }
 
     public void Resume()

@@ -12,6 +12,9 @@ public sealed class YesOrNoUI : Component
     public Button? noButton;
     public Button? okButton;
 
+    /// <summary>Where the keys and the gamepad start: the safe answer, No (or OK).</summary>
+    public DefaultFocus? defaultFocus;
+
     Action? yes, no, ok;
     bool wired;
 
@@ -25,6 +28,7 @@ public sealed class YesOrNoUI : Component
         yesButton?.GameObject.SetActive(false);
         noButton?.GameObject.SetActive(false);
         okButton?.GameObject.SetActive(true);
+        if (defaultFocus is not null) defaultFocus.target = okButton;
     }
 
     public void ShowYesOrNo(int id, Action? yesAction) => ShowYesOrNo(id, yesAction, null);
@@ -38,6 +42,7 @@ public sealed class YesOrNoUI : Component
         yesButton?.GameObject.SetActive(true);
         noButton?.GameObject.SetActive(true);
         okButton?.GameObject.SetActive(false);
+        if (defaultFocus is not null) defaultFocus.target = noButton;
     }
 
     public void close() => Destroy(GameObject);

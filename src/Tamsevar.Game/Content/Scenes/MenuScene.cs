@@ -44,7 +44,8 @@ public static class MenuScene
         UiFactory.Label(canvas.Transform, "Title", "TAMSEVAR", new UiRect(40, 24, 600, 70), 56, color: new Color(0.92f, 0.95f, 1f));
         UiFactory.Label(canvas.Transform, "Subtitle", "Garage", new UiRect(44, 92, 600, 36), 26, color: new Color(0.65f, 0.72f, 0.85f));
         var play = new GameObject("Play", canvas.Transform).AddComponent<PLAY>();
-        UiFactory.Button(canvas.Transform, "FreePlay", "Free play", new UiRect(40, 470, 300, 64), play.Play, Popups.Accent);
+        var freePlay = UiFactory.Button(canvas.Transform, "FreePlay", "Free play", new UiRect(40, 470, 300, 64), play.Play, Popups.Accent);
+        canvas.AddComponent<DefaultFocus>(f => f.target = freePlay);
         UiFactory.Button(canvas.Transform, "Challenge1", "Challenge 1", new UiRect(40, 548, 196, 52), () => spawner.LoadChallange1(1));
         UiFactory.Button(canvas.Transform, "Challenge2", "Challenge 2", new UiRect(246, 548, 196, 52), () => spawner.LoadChallange2(1));
         UiFactory.Button(canvas.Transform, "Challenge3", "Challenge 3", new UiRect(452, 548, 196, 52), () => spawner.LoadChallange3(1));

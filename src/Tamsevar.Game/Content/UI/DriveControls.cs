@@ -252,7 +252,8 @@ public static class DriveControls
     {
         const int count = 7;
         var width = count * TopRowWidth + (count - 1) * TopRowGap;
-        var row = UiFactory.Node(parent, "CarButtons", UiRect.FromMinMax(new Vector2(1130 - width, TopRowTop), new Vector2(1130, TopRowTop + TopRowHeight)));
+        // Anchored to the top right beside the garage button, so that the row stays one row on a wide screen.
+        var row = UiFactory.Node(parent, "CarButtons", new Vector2(1, 0), new Vector2(-150, TopRowTop), new Vector2(width, TopRowHeight));
         var x = 0f;
         UiRect Next() { var r = new UiRect(x, 0, TopRowWidth, TopRowHeight); x += TopRowWidth + TopRowGap; return r; }
         var buttons = new[]

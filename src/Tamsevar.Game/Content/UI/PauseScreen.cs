@@ -31,6 +31,10 @@ public static class PauseScreen
         }
         buttons[0].IsBack = true;
         menu.panel = panel;
+        menu.box = box.GetComponent<RectTransform>();
+        menu.firstEntryTop = 86;
+        menu.entryStep = Row + Gap;
+        menu.entryHeight = Row;
         menu.resumeButton = buttons[0];
         menu.restartButton = buttons[1];
         menu.garageButton = buttons[2];

@@ -37,7 +37,8 @@ public static class Popups
         no.IsBack = true;
         var ok = UiFactory.Button(box.Transform, "Ok", "OK", new UiRect(180, 180, 200, 56));
         ok.IsBack = true;
-        root.AddComponent<YesOrNoUI>(d => { d.localizer = localizer; d.yesButton = yes; d.noButton = no; d.okButton = ok; });
+        var focus = root.AddComponent<DefaultFocus>(f => f.target = no);
+        root.AddComponent<YesOrNoUI>(d => { d.localizer = localizer; d.yesButton = yes; d.noButton = no; d.okButton = ok; d.defaultFocus = focus; });
         root.SetActive(false);
         return root;
     });
@@ -65,10 +66,13 @@ public static class Popups
         box.AddComponent<Image>(i => i.Color = UiFactory.PanelColor);
         UiFactory.Label(box.Transform, "Title", "Choose the graphics quality", new UiRect(20, 20, 720, 60), 30, TextAnchor.MiddleCenter);
         string[] names = ["Low", "Medium", "High", "Ultra"];
+        var focus = root.AddComponent<DefaultFocus>();
         for (var q = 0; q < names.Length; q++)
         {
             var level = q;
-            UiFactory.Button(box.Transform, names[q], names[q], new UiRect(30 + q * 180, 130, 160, 64), () => chooser.SetQuality(level));
+            var button = UiFactory.Button(box.Transform, names[q], names[q], new UiRect(30 + q * 180, 130, 160, 64), () => chooser.SetQuality(level));
+            // The level a fresh install starts at is where the keys begin.
+            if (q == 2) focus.target = button;
         }
         return root;
     });

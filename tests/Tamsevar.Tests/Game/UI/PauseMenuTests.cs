@@ -208,4 +208,54 @@ public class PauseMenuTests
         spawner.Popub!.GetComponent<YesOrNoUI>()!.yesButton!.Press();
         Assert.True(t.Host.QuitRequested);
     }
+
+    [Fact]
+    public void The_menu_stacks_its_entries_without_a_gap_where_restart_is_left_out()
+    {
+        using var rig = new ArenaRig();
+        Press(rig.Test, Key.Escape);
+        var resume = Menu.resumeButton!.ScreenRect;
+        var garage = Menu.garageButton!.ScreenRect;
+        Assert.InRange(garage.Y - resume.Bottom, 1f, 20f);
+        var box = Menu.box!.ScreenRect;
+        Assert.InRange(box.Bottom - Menu.quitButton!.ScreenRect.Bottom, 1f, 30f);
+    }
+
+    [Fact]
+    public void A_question_starts_on_no_so_enter_answers_no()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        Press(t, Key.Escape);
+        Press(t, Key.Down);
+        Assert.Same(Menu.garageButton, t.Host.UI.Focused);
+        Press(t, Key.Enter);
+        var spawner = Singleton.Live(UISpowner.instance)!;
+        var dialog = spawner.Popub!.GetComponent<YesOrNoUI>()!;
+        t.Frames(2);
+        Assert.Same(dialog.noButton, t.Host.UI.Focused);
+        Press(t, Key.Enter);
+        Assert.Null(spawner.Popub);
+        Assert.True(Menu.IsPaused);
+    }
+
+    [Fact]
+    public void The_garage_starts_on_free_play_for_the_keys_once_the_quality_is_chosen()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Press(t, Key.Space);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        t.Frames(3);
+        // The chooser starts on the level a fresh install has; Enter takes it.
+        Assert.Equal("High", (t.Host.UI.Focused as Button)?.GameObject.Name);
+        Assert.True(t.Host.UI.ShowFocus);
+        Press(t, Key.Enter);
+        t.Frames(2);
+        Assert.Equal(2, t.Host.RenderWorld.Quality.Level);
+        Assert.Equal("FreePlay", (t.Host.UI.Focused as Button)?.GameObject.Name);
+        Press(t, Key.Enter);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld), 600));
+    }
 }
