@@ -103,7 +103,7 @@ public static class DriveControls
     {
         var rows = DriverBindings.HelpRows();
         const float rowHeight = 30, top = 64, width = 1000;
-        var panel = UiFactory.Node(parent, "Help", new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(width, top + rows.Length * rowHeight + 14));
+        var panel = UiFactory.Node(parent, "Help", new Vector2(0.5f, 0f), new Vector2(0, 108), new Vector2(width, top + rows.Length * rowHeight + 14));
         panel.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.88f); i.RaycastTarget = false; });
         var heading = new Color(1f, 0.8f, 0.35f);
         UiFactory.Label(panel.Transform, "Title", "Driving controls (F1 hides this)", new UiRect(24, 8, 600, 30), 22);
