@@ -30,7 +30,10 @@ public sealed class OpenWorldScenes : Component
     {
         if (string.IsNullOrEmpty(scene)) return;
         var scenes = Host.Current.Scenes;
-        if (waitingUnloads.Remove(scene) | scenes.CancelUnloads(scene) > 0) Log.Info($"chunk '{scene}' stays");
+        // A chunk about to go is wanted again: it stays.
+        var keptFromGoing = waitingUnloads.Remove(scene);
+        if (scenes.CancelUnloads(scene) > 0) keptFromGoing = true;
+        if (keptFromGoing) Log.Info($"chunk '{scene}' stays");
         if (IsLoadedOrComing(scene)) return;
         if (!scenes.IsRegistered(scene))
         {
@@ -54,7 +57,10 @@ public sealed class OpenWorldScenes : Component
     {
         if (string.IsNullOrEmpty(scene)) return;
         var scenes = Host.Current.Scenes;
-        if (waitingLoads.Remove(scene) | scenes.CancelLoads(scene) > 0) _unLoad = scene;
+        // A chunk still coming is not wanted after all: its load is called off, and whatever it built goes.
+        var calledOff = waitingLoads.Remove(scene);
+        if (scenes.CancelLoads(scene) > 0) calledOff = true;
+        if (calledOff) _unLoad = scene;
         if (!scenes.IsLoaded(scene) || waitingUnloads.ContainsKey(scene)) return;
         _unLoad = scene;
         var token = new object();
