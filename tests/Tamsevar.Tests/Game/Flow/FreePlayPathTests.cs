@@ -130,16 +130,22 @@ public class FreePlayPathTests
 
 public class RealCarStreamingTests
 {
-    [Fact]
-    public void The_real_car_driving_east_off_the_street_brings_in_the_sand_before_it_gets_there()
+    /// <summary>Boots the real game to the garage, starts free play there and returns the car once it stands at its marker.</summary>
+    static GameObject FreePlayFromTheGarage(TestHost t)
     {
-        using var t = new TestHost(withDataFolder: true);
         GameContent.Install(t.Host);
         t.Start(SceneNames.Boot);
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
         UISpowner.instance!.LoadFreePlay(0);
         Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600));
-        var car = CarInstantiate.Instance!.CurrentCar!;
+        return CarInstantiate.Instance!.CurrentCar!;
+    }
+
+    [Fact]
+    public void The_real_car_driving_east_off_the_street_brings_in_the_sand_before_it_gets_there()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        var car = FreePlayFromTheGarage(t);
         t.Runner.At(t.Host.Clock.FrameCount + 1, input => input.SetKey(Tamsevar.Platform.Input.Key.W, true));
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld2), 60 * 40));
         Assert.True(car.Transform.Position.X < CityGenerator.SandStartX, $"the sand came in only at x = {car.Transform.Position.X}");
@@ -154,12 +160,7 @@ public class RealCarStreamingTests
     public void The_real_car_crossing_the_sand_trigger_at_8_to_20_m_s_loads_the_sand_once_and_unloads_it_completely()
     {
         using var t = new TestHost(withDataFolder: true);
-        GameContent.Install(t.Host);
-        t.Start(SceneNames.Boot);
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
-        UISpowner.instance!.LoadFreePlay(0);
-        Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600));
-        var car = CarInstantiate.Instance!.CurrentCar!;
+        var car = FreePlayFromTheGarage(t);
         // The car is pushed along the street at set speeds: traffic in its way would stop it short of the triggers.
         Singleton.Live(Tamsevar.Game.Traffic.VehiclesSpawner.Instance)?.SetTrafficActive(false);
         var body = car.GetComponent<RigidBody>()!;
