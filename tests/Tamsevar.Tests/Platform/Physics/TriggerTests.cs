@@ -155,7 +155,7 @@ public class TriggerTests
 
         Assert.Equal(1, zoneLog.Events.Count(e => e.StartsWith("trigger-enter:")));
         Assert.Equal(1, zoneLog.Events.Count(e => e.StartsWith("trigger-exit:")));
-        Assert.Equal("trigger-exit:", zoneLog.Events[^1][..13]);
+        Assert.StartsWith("trigger-exit:", zoneLog.Events[^1]);
         Assert.Equal(["trigger-enter:zone", "trigger-stay:zone", "trigger-exit:zone"], carLog.Collapsed());
     }
 
