@@ -13,17 +13,24 @@ public class TransformTests
     [InlineData(0, -90, 0, -1, 0, 0)]
     [InlineData(90, 0, 0, 0, -1, 0)]   // pitch down
     [InlineData(0, 180, 0, 0, 0, -1)]
-    [InlineData(10, 20, 30, float.NaN, 0, 0)]
-    [InlineData(350, 100, 5, float.NaN, 0, 0)]
-    [InlineData(45, 270, 180, float.NaN, 0, 0)]
-    public void Angles_turn_forward_as_a_left_handed_y_up_world_does_and_read_back_as_the_same_turn(float x, float y, float z, float fx, float fy, float fz)
+    public void Angles_turn_forward_as_a_left_handed_y_up_world_does(float x, float y, float z, float fx, float fy, float fz)
     {
         using var t = new TestHost();
         var o = new GameObject();
         o.Transform.EulerAngles = new Vector3(x, y, z);
-        if (!float.IsNaN(fx)) Near(new Vector3(fx, fy, fz), o.Transform.Forward);
-        var back = Rotations.Euler(o.Transform.EulerAngles);
-        Assert.True(Rotations.Angle(o.Transform.Rotation, back) < 0.01f);
+        Near(new Vector3(fx, fy, fz), o.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 100, 5)]
+    [InlineData(45, 270, 180)]
+    public void Angles_an_object_is_given_read_back_as_the_same_turn(float x, float y, float z)
+    {
+        using var t = new TestHost();
+        var o = new GameObject();
+        o.Transform.EulerAngles = new Vector3(x, y, z);
+        Assert.True(Rotations.Angle(o.Transform.Rotation, Rotations.Euler(o.Transform.EulerAngles)) < 0.01f);
     }
 
     [Fact]
