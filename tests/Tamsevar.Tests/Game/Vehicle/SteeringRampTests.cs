@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
 using Tamsevar.Platform.Input;
 
 namespace Tamsevar.Tests.Game.Vehicle;
@@ -125,5 +126,42 @@ public class SteeringRampTests
         Assert.InRange(rig.Input.deviceSteer, 0.001f, 0.1f);
         rig.Test.Frames(60);
         Assert.Equal(1f, rig.Input.deviceSteer, 3);
+    }
+
+    [Theory]
+    // key, stored value: read as, and written back as
+    [InlineData("padDeadZone", 0.9f, 0.5f)]
+    [InlineData("padDeadZone", -0.2f, 0f)]
+    [InlineData("padDeadZone", float.NaN, 0.08f)]
+    [InlineData("keyboardSteering", 7f, 2f)]
+    [InlineData("keyboardSteering", 0f, 0.25f)]
+    [InlineData("padSteering", float.PositiveInfinity, 1f)]
+    [InlineData("padSteerCurve", 0.2f, 1f)]
+    [InlineData("padSteerCurve", 2.5f, 2.5f)]
+    public void A_stored_dead_zone_or_sensitivity_outside_its_range_is_clamped_and_written_back(string key, float stored, float expected)
+    {
+        using var t = new TestHost();
+        t.Host.Settings.SetFloat(key, stored);
+        var c = new GameObject("Controls").AddComponent<Controler>();
+        t.Frame();
+        var read = key switch
+        {
+            "padDeadZone" => c.padDeadZone,
+            "keyboardSteering" => c.keyboardSteering,
+            "padSteering" => c.padSteering,
+            _ => c.padSteerCurve,
+        };
+        Assert.Equal(expected, read);
+        Assert.Equal(expected, t.Host.Settings.GetFloat(key));
+    }
+
+    [Fact]
+    public void Missing_steering_settings_read_their_defaults_and_stay_missing()
+    {
+        using var t = new TestHost();
+        var c = new GameObject("Controls").AddComponent<Controler>();
+        t.Frame();
+        Assert.Equal((1f, 1f, 0.08f, 1.5f), (c.keyboardSteering, c.padSteering, c.padDeadZone, c.padSteerCurve));
+        Assert.False(t.Host.Settings.HasKey("padDeadZone"));
     }
 }
