@@ -119,7 +119,7 @@ public sealed class EngineSoundSynth : Component, IEngineSound, IAudioStream
             var r = Math.Clamp(ratio, 0f, 1f);
             Frequency = loopFrequencies[Mid] * Math.Max(0.05f, mediumPitch.Evaluate(r));
             Weights(r, gas, offThrottleVolume, gains);
-            var loudness = gain * volume * limiterGain * (0.7f + 0.3f * r);
+            var loudness = gain * volume * limiterGain * (0.45f + 0.55f * r);
             for (var i = 0; i < 5; i++)
             {
                 var g = gains[i] * loudness;

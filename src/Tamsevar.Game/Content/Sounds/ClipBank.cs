@@ -292,9 +292,10 @@ public static class ClipBank
         var n = Samples(1.1f);
         var x = new float[n];
         var spool = Samples(0.55f);
-        AddSweep(x, 0, spool, t => 2500f + 4500f * t * t, t => 0.25f * Smooth(t * 3f));
-        AddSweep(x, 0, spool, t => 5000f + 9000f * t * t, t => 0.08f * Smooth(t * 3f));
-        AddBurst(x, spool, 0.9f, 0.14f, Biquad.HighPass(2500f), random, 0.01f);
+        // The whistle swells as the turbo spools and dies away as the valve opens, rather than stopping dead.
+        AddSweep(x, 0, spool, t => 2500f + 4500f * t * t, t => 0.25f * Smooth(t * 3f) * (1f - Smooth((t - 0.85f) / 0.15f)));
+        AddSweep(x, 0, spool, t => 5000f + 9000f * t * t, t => 0.08f * Smooth(t * 3f) * (1f - Smooth((t - 0.85f) / 0.15f)));
+        AddBurst(x, spool - Samples(0.03f), 0.9f, 0.14f, Biquad.HighPass(2500f), random, 0.03f);
         AddBurst(x, spool, 0.4f, 0.07f, Biquad.BandPass(1200f, 0.8f), random, 0.005f);
         Fade(x, 0.005f);
         return Normalize(x, 0.7f);
