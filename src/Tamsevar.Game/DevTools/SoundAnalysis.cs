@@ -57,8 +57,9 @@ public static class SoundAnalysis
 
     /// <summary>
     /// The fundamental between <paramref name="low"/> and <paramref name="high"/> Hz of the window of
-    /// <paramref name="size"/> samples starting at <paramref name="at"/>: the strongest peak of the product of the
-    /// spectrum with itself at two and three times the frequency, refined between bins.
+    /// <paramref name="size"/> samples starting at <paramref name="at"/>: the frequency whose harmonics together
+    /// are strongest (each further harmonic counting a little less, so that neither half nor twice the note wins),
+    /// refined between bins.
     /// </summary>
     public static float Fundamental(ReadOnlySpan<float> x, int at, int rate, float low = 25f, float high = 400f, int size = 8192)
     {
@@ -69,22 +70,22 @@ public static class SoundAnalysis
         var mag = new double[size / 2];
         for (var k = 0; k < size / 2; k++) mag[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
         var bin = rate / (double)size;
-        int first = Math.Max(1, (int)(low / bin)), last = Math.Min(size / 6 - 1, (int)(high / bin));
+        int first = Math.Max(1, (int)(low / bin)), last = Math.Min(mag.Length / 8 - 1, (int)(high / bin));
         var best = first;
         var bestScore = double.MinValue;
         for (var k = first; k <= last; k++)
         {
-            var score = Math.Log(mag[k] + 1e-9) * 1.5 + Math.Log(Near(mag, 2 * k) + 1e-9) + Math.Log(Near(mag, 3 * k) + 1e-9);
+            double score = 0, weight = 1;
+            for (var h = 1; h <= 8 && h * k + 1 < mag.Length; h++, weight *= 0.8) score += weight * Near(mag, h * k);
             if (score > bestScore) { bestScore = score; best = k; }
         }
-        // An uneven engine has a strong half-order rumble; the firing frequency is the octave above when that is louder.
-        if (2 * best + 1 < mag.Length && 2 * best * bin <= high && Near(mag, 2 * best) > 1.4 * Near(mag, best)) best *= 2;
         // The strongest bin next to the chosen one, then a parabola through it and its neighbours.
+        var peak = best;
         for (var k = Math.Max(1, best - 1); k <= Math.Min(mag.Length - 2, best + 1); k++)
-            if (mag[k] > mag[best]) best = k;
-        double a = mag[best - 1], b = mag[best], c = mag[best + 1];
+            if (mag[k] > mag[peak]) peak = k;
+        double a = mag[peak - 1], b = mag[peak], c = mag[peak + 1];
         var offset = a - 2 * b + c == 0 ? 0 : 0.5 * (a - c) / (a - 2 * b + c);
-        return (float)((best + Math.Clamp(offset, -0.5, 0.5)) * bin);
+        return (float)((peak + Math.Clamp(offset, -0.5, 0.5)) * bin);
     }
 
     static double Near(double[] mag, int k) =>
