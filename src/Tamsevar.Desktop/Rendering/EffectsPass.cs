@@ -55,6 +55,8 @@ static class EffectsPass
             context.DrawCalls++;
         }
         Rlgl.End();
+        // Sent now, while culling is off: a ribbon's quads face up or down depending on which way it was laid.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();

@@ -47,5 +47,6 @@ public static class GameContent
         scenes.Register(TrafficViewScene.CrossingName, TrafficViewScene.BuildCrossing);
         scenes.Register(TrafficViewScene.CountdownName, TrafficViewScene.BuildCountdown);
         scenes.Register(SoundTestScene.Name, SoundTestScene.Build);
+        EffectsTestScene.Register(scenes);
     }
 }

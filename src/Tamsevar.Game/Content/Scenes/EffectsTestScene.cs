@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tamsevar.Game.Content.Cars;
+using Tamsevar.Game.Content.UI;
+using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
+using UiFactory = Tamsevar.Platform.UI.UiFactory;
+
+namespace Tamsevar.Game.Content.Scenes;
+
+/// <summary>
+/// Scenes that show one effect each on a wide asphalt square, driven by a script so that a screenshot catches it:
+/// "effects-skid" (a handbrake turn and the marks it leaves), "effects-sparks" (a wall hit, slowed down after the
+/// impact), "effects-cockpit" (the cockpit at a steady 100 km/h on a wide curve), "effects-lights" (the light bar
+/// at night) and "effects-damage" (an enemy car smoking and burning at 70% damage).
+/// </summary>
+public static class EffectsTestScene
+{
+    public static readonly (string Name, EffectsShowcase.Show Show)[] Scenes =
+    [
+        ("effects-skid", EffectsShowcase.Show.Skid),
+        ("effects-sparks", EffectsShowcase.Show.Sparks),
+        ("effects-cockpit", EffectsShowcase.Show.Cockpit),
+        ("effects-lights", EffectsShowcase.Show.Lights),
+        ("effects-damage", EffectsShowcase.Show.Damage),
+    ];
+
+    public static void Register(SceneManager scenes)
+    {
+        foreach (var (name, show) in Scenes) scenes.Register(name, _ => Build(show));
+    }
+
+    const float Size = 1200f;
+
+    static void Build(EffectsShowcase.Show show)
+    {
+        var night = show == EffectsShowcase.Show.Lights;
+        var sun = WorldLight.Sun(night ? 20f : 50f, -30f);
+        if (night) Night(sun.GetComponent<Light>()!);
+
+        var asphalt = new Material("asphalt", new Color(0.3f, 0.31f, 0.33f)) { Smoothness = 0.2f };
+        var lines = new Material("lines", new Color(0.9f, 0.9f, 0.85f)) { Smoothness = 0.3f };
+        var concrete = new Material("concrete", new Color(0.62f, 0.6f, 0.56f)) { Smoothness = 0.15f };
+        var ground = new GameObject("Ground") { Tag = City.CityBuilder.AsphaltTag };
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Plane(Size, Size, 24, 24); r.Material = asphalt; r.Static = true; });
+        ground.AddComponent<BoxCollider>(c => { c.Size = new Vector3(Size, 1f, Size); c.Center = new Vector3(0, -0.5f, 0); });
+        var marks = new List<MeshPart>();
+        for (var z = -200f; z < 400f; z += 8f)
+        {
+            marks.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.15f, 0.01f, 3f)), new Vector3(-5f, 0.005f, z)));
+            marks.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.15f, 0.01f, 3f)), new Vector3(5f, 0.005f, z)));
+        }
+        var markings = new GameObject("Markings");
+        markings.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Combine("markings", marks.ToArray()); r.Material = lines; r.CastShadows = false; r.Static = true; });
+
+        if (show == EffectsShowcase.Show.Sparks)
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1f, 40f);
+            wall.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(14f, 2f, 1f)); r.Material = concrete; });
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 2f, 1f));
+        }
+        GameObject? enemy = null;
+        if (show == EffectsShowcase.Show.Damage)
+        {
+            enemy = GameObject.Instantiate(EnemyCars.Templates[0], new Vector3(0, 1f, 14f), Rotations.Euler(0, 150f, 0));
+        }
+
+        // The skid and the hit are watched from a fixed point above the square, drawn over the driving camera.
+        Transform? watchCamera = null;
+        if (show is EffectsShowcase.Show.Skid or EffectsShowcase.Show.Sparks)
+        {
+            var watch = new GameObject("Showcase camera");
+            var (from, at) = show == EffectsShowcase.Show.Skid
+                ? (new Vector3(16f, 11f, -24f), new Vector3(0f, 0f, 2f))
+                : (new Vector3(9f, 3.5f, 30f), new Vector3(0f, 0.8f, 38f));
+            watch.Transform.Position = from;
+            watch.Transform.LookAt(at);
+            watch.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 600f; c.Depth = 10f; });
+            watchCamera = watch.Transform;
+        }
+
+        var canvas = UiFactory.Canvas("Canvas", sortOrder: 1).Transform;
+        DriveControls.Build(canvas);
+        SensorDisplay.Build(canvas);
+        EffectPools.Build();
+        CarSpawner.Spawn(CarTemplates.PathOf(0), new Vector3(0, CarDesign.SpawnHeight, -40f), Quaternion.Identity);
+        new GameObject("EffectsShowcase").AddComponent<EffectsShowcase>(s => { s.show = show; s.enemy = enemy; s.watch = watchCamera; });
+    }
+
+    static void Night(Light sun)
+    {
+        var world = Host.Current.RenderWorld;
+        sun.Intensity = 0.06f;
+        sun.Color = new Color(0.5f, 0.6f, 1f);
+        world.Ambient = new Color(0.05f, 0.06f, 0.09f);
+        world.SkyTop = new Color(0.01f, 0.015f, 0.04f);
+        world.SkyHorizon = new Color(0.04f, 0.05f, 0.09f);
+        world.FogColor = world.SkyHorizon;
+    }
+}
