@@ -34,6 +34,8 @@ public static class CarEffects
             }
         }
 
+        // The impacts are made now, with the car, not at the first hit in the middle of a drive.
+        for (var strength = 0f; strength <= 1f; strength += 0.5f) ClipBank.Crash(strength);
         var sounds = new GameObject("Car sounds", root.Transform) { Layer = layer };
         var crash = sounds.AddComponent<AudioSource>(s => s.Volume = 0.9f);
         var horn = sounds.AddComponent<AudioSource>(s => { s.Clip = ClipBank.Get(ClipBank.Horn); s.Loop = true; s.Volume = 0.8f; });

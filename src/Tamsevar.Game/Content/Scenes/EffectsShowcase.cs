@@ -84,11 +84,13 @@ public sealed class EffectsShowcase : Component
 
     void Begin(Controler driver)
     {
+        // Watched from outside: the car's own camera would only draw the whole world a second time underneath.
+        if (watch is not null && Singleton.Live(Cameras.CameraManager.Instance)?.Camera is { } carCamera) carCamera.Enabled = false;
         switch (show)
         {
             case Show.Cockpit:
                 // A gentle curve: full right on the buttons is a few degrees at the wheels.
-                driver.steeringButtons = 3.5f;
+                driver.steeringButtons = 7f;
                 driver.CameraClicker();
                 break;
             case Show.Lights:

@@ -64,7 +64,7 @@ public static class EffectsTestScene
         GameObject? enemy = null;
         if (show == EffectsShowcase.Show.Damage)
         {
-            enemy = GameObject.Instantiate(EnemyCars.Templates[0], new Vector3(0, 1f, 14f), Rotations.Euler(0, 150f, 0));
+            enemy = GameObject.Instantiate(EnemyCars.Templates[0], new Vector3(2.5f, 1f, -26f), Rotations.Euler(0, 120f, 0));
         }
 
         // The skid and the hit are watched from a fixed point above the square, drawn over the driving camera.
