@@ -58,11 +58,4 @@ public sealed class SteerRamp
         value = Math.Clamp(next, -1f, 1f);
         return value;
     }
-
-    /// <summary>Back to the centre at rest, as after a reset of the car.</summary>
-    public void Clear()
-    {
-        value = 0f;
-        rate = 0f;
-    }
 }

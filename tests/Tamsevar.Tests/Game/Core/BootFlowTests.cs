@@ -52,6 +52,10 @@ public class BootFlowTests : IDisposable
         using (var t = Booted())
         {
             t.Start(SceneNames.Boot);
+            // What the title says is what it does: it goes on by itself, and a key makes it sooner.
+            var hint = GameObject.Find("PressAnyKey")!.GetComponent<Tamsevar.Platform.UI.Label>()!.Text;
+            Assert.Contains("in a moment", hint);
+            Assert.Contains("press any key", hint);
             t.Frames(100);
             Assert.True(t.Host.Scenes.IsLoaded(SceneNames.Boot));
             Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Login), 40));

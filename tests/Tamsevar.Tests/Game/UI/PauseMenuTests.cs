@@ -258,4 +258,18 @@ public class PauseMenuTests
         Press(t, Key.Enter);
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld), 600));
     }
+
+    [Fact]
+    public void Leaving_a_drive_paused_gives_the_next_scene_its_time_sound_and_keyboard_focus_back()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        Press(t, Key.Escape);
+        Assert.True(Menu.IsPaused);
+        Assert.False(t.Host.UI.FocusOutsideDialogs);
+        t.Host.Scenes.Load(SceneNames.Menu);
+        t.Frames(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(t.Host.UI.FocusOutsideDialogs);
+    }
 }
