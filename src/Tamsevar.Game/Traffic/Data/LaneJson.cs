@@ -94,39 +94,60 @@ internal static class LaneJson
             using (doc)
             {
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw Bad(file, "must be an object");
-                throw new FormatException($"{Where(doc, e.Path, file, out var field)}: {What(e, field)}");
+                var where = Where<T>(doc, e.Path, file, out var field, out var element, out var type);
+                throw new FormatException($"{where}: {What(e, field, element, type)}");
             }
         }
     }
 
     static readonly Regex PathParts = new(@"^\$(?:\.lanes\[(\d+)\](?:\.(nodes|records|layerZero|layerTwo|layerOne)\[(\d+)\])?)?(?:\.(\w+))?", RegexOptions.CultureInvariant);
 
-    /// <summary>"lane 2 'Ring' record 5" for the path $.lanes[2].records[5].pos, with "pos" as the field.</summary>
-    static string Where(JsonDocument doc, string? path, string file, out string? field)
+    /// <summary>
+    /// "lane 2 'Ring' record 5" for the path $.lanes[2].records[5].pos, with "pos" as the field; also the object the
+    /// path ends in and the type it maps to, when the path names one.
+    /// </summary>
+    static string Where<T>(JsonDocument doc, string? path, string file, out string? field, out JsonElement element, out Type? type)
     {
         field = null;
+        element = doc.RootElement;
+        type = typeof(T);
         var m = PathParts.Match(path ?? "");
-        if (!m.Success || path is null) return file;
+        if (!m.Success || path is null) { type = null; return file; }
         if (m.Groups[4].Success) field = m.Groups[4].Value;
         if (!m.Groups[1].Success) return file;
         var laneIndex = int.Parse(m.Groups[1].ValueSpan, CultureInfo.InvariantCulture);
+        type = null;
         var name = "";
         if (doc.RootElement.TryGetProperty("lanes", out var lanes) && lanes.ValueKind == JsonValueKind.Array && laneIndex < lanes.GetArrayLength()
-            && lanes[laneIndex].ValueKind == JsonValueKind.Object && lanes[laneIndex].TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
-            name = n.GetString()!;
+            && lanes[laneIndex].ValueKind == JsonValueKind.Object)
+        {
+            element = lanes[laneIndex];
+            type = typeof(T) == typeof(LaneSetData) ? typeof(LaneData) : typeof(BakedLaneJson);
+            if (element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) name = n.GetString()!;
+        }
         var where = Describe(laneIndex, name);
         if (!m.Groups[2].Success) return where;
-        var part = m.Groups[2].Value switch { "nodes" => "node", "records" => "record", var layer => layer + " cell" };
-        return $"{where} {part} {m.Groups[3].Value}";
+        var part = m.Groups[2].Value;
+        var index = int.Parse(m.Groups[3].ValueSpan, CultureInfo.InvariantCulture);
+        if (type is not null && element.TryGetProperty(part, out var list) && list.ValueKind == JsonValueKind.Array && index < list.GetArrayLength())
+        {
+            element = list[index];
+            type = part switch { "nodes" => typeof(NodeData), "records" => typeof(FinalNode), _ => typeof(CellJson) };
+        }
+        else
+        {
+            type = null;
+        }
+        return $"{where} {part switch { "nodes" => "node", "records" => "record", var layer => layer + " cell" }} {index}";
     }
 
-    static readonly Regex MissingName = new(@"including: '([^']+)'", RegexOptions.CultureInvariant);
-
-    static string What(JsonException e, string? field)
+    static string What(JsonException e, string? field, JsonElement element, Type? type)
     {
-        if (e.Message.Contains("missing required properties", StringComparison.Ordinal))
-            return MissingName.Match(e.Message) is { Success: true } m ? $"'{m.Groups[1].Value}' is missing" : "a field is missing";
         if (e is ValueException) return field is null ? e.Message : $"'{field}' {e.Message}";
+        // A required field left out: named from the file and the mapping, not from the serializer's wording.
+        if (field is null && type is not null && element.ValueKind == JsonValueKind.Object)
+            foreach (var p in Options.GetTypeInfo(type).Properties)
+                if (p.IsRequired && !element.TryGetProperty(p.Name, out _)) return $"'{p.Name}' is missing";
         return field is null ? "has a value of the wrong kind" : $"'{field}' has a value of the wrong kind";
     }
 

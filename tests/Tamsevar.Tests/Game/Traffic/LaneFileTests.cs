@@ -115,6 +115,8 @@ public class LaneFileTests
     [InlineData("""{"version":1,"lanes":[{"nodes":[{"pos":[0,0,0],"curve":[[1,2,3]]}]}]}""", "lane 0 node 0: 'curve' must hold two control points")]
     [InlineData("""{"version":1,"lanes":[{"nodes":[{"pos":[0,0,0],"canSpown":"yes"}]}]}""", "lane 0 node 0: 'canSpown' has a value of the wrong kind")]
     [InlineData("""{"version":1}""", "'lanes' is missing")]
+    [InlineData("""{"lanes":[]}""", "lane file: 'version' is missing")]
+    [InlineData("""{"version":1,"lanes":[{"name":"D","nodes":[{"pos":[0,0,0]},{"canSpown":false}]}]}""", "lane 0 'D' node 1: 'pos' is missing")]
     [InlineData("""[1,2]""", "lane file: must be an object")]
     public void A_damaged_authored_file_is_refused_naming_the_node(string json, string message)
     {
