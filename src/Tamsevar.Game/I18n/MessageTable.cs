@@ -21,7 +21,7 @@ public static class MessageTable
         [QuitGame] = "Quit the game?",
         [NoBrowser] = "No web browser could be opened. The privacy policy is at:",
         [NoMission] = "No chase could be set up here just now. Drive on and try again later.",
-        [ProfileUnreadable] = "Your saved progress could not be read just now. It is kept as it is; what you do in this session will not be saved.",
+        [ProfileUnreadable] = "Your saved progress could not be read just now. It is left untouched; this session will not be saved.",
         [ProfileKeptAside] = "Your saved progress was damaged. The damaged file is kept aside and a new profile was started.",
     };
 
