@@ -37,6 +37,9 @@ public sealed class PlayGamesScript : Component
     bool heldBack;
     bool heldBackReported;
 
+    /// <summary>What the player is told once the menu is up: the save file could not be read, or was kept aside.</summary>
+    int? notice;
+
     /// <summary>The derived save-file name; null before <see cref="GRFN"/> runs.</summary>
     public string? FileName => localFileName;
 
@@ -116,6 +119,14 @@ public sealed class PlayGamesScript : Component
                 break;
         }
         LoadMenu();
+        if (menuLoad is null) ShowNotice();
+    }
+
+    void ShowNotice()
+    {
+        if (notice is not int id || Singleton.Live(UI.UISpowner.instance) is not { } spawner) return;
+        notice = null;
+        spawner.Popup(id);
     }
     /// <summary>Copies the members the live profile holds from <paramref name="cloudTemp"/>, sharing its arrays.</summary>
     public void LoadSuccess(CloudVariables cloudTemp)
@@ -180,7 +191,7 @@ public sealed class PlayGamesScript : Component
     {
         heldBack = true;
         heldBackReported = false;
-        UI.UISpowner.noticeOnArrival = I18n.MessageTable.ProfileUnreadable;
+        notice = I18n.MessageTable.ProfileUnreadable;
     }
     /// <summary>Writes 14 files with the default record under new random names beside the save file.</summary>
     public void GFF()
@@ -227,6 +238,9 @@ public sealed class PlayGamesScript : Component
     {
         while (!load.IsDone) yield return null;
         if (menuLoad == load) menuLoad = null;
+        // The menu's own start hooks run first, so that the notice stands over what they open.
+        yield return null;
+        ShowNotice();
     }
 
     // ---- files ----
@@ -271,7 +285,7 @@ public sealed class PlayGamesScript : Component
             return ReadOutcome.Unreadable;
         }
         Log.Error($"the save file {path} is damaged ({reason}); moved it to {aside} and started a new profile");
-        UI.UISpowner.noticeOnArrival = I18n.MessageTable.ProfileKeptAside;
+        notice = I18n.MessageTable.ProfileKeptAside;
         return ReadOutcome.MovedAside;
     }
 

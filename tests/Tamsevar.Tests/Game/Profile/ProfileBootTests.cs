@@ -208,6 +208,11 @@ public class ProfileBootTests : IDisposable
         Assert.Equal(1000, ProfileInstall.Live.cM);
         Assert.Equal(1000, install.ReadSaveFile().cM);
         Assert.True(t.Host.Scenes.IsLoaded(SceneNames.Menu), damage);
+        // The player is told, once the menu is up.
+        t.Frames(2);
+        var dialog = Tamsevar.Game.UI.UISpowner.instance!.Popub;
+        Assert.NotNull(dialog);
+        Assert.Equal(Tamsevar.Game.I18n.MessageTable.ProfileKeptAside, dialog.GetComponentInChildren<Tamsevar.Game.I18n.Localizer>(includeInactive: true)!.ID);
     }
 
     [Fact]
