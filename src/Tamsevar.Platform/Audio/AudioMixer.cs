@@ -15,6 +15,9 @@ public sealed class AudioMixer : IDisposable
 
     const float Knee = 0.9f;
 
+    /// <summary>How long a stopped or paused clip takes to fade out (5 ms).</summary>
+    const int FadeFrames = SampleRate / 200;
+
     sealed class Voice
     {
         public AudioClip? Clip;
@@ -113,11 +116,13 @@ public sealed class AudioMixer : IDisposable
             var left = volume * Math.Min(1f, 1f - pan);
             var right = volume * Math.Min(1f, 1f + pan);
             var pitch = Math.Clamp(float.IsFinite(source.Pitch) ? source.Pitch : 1f, 0.05f, 4f);
-            if (source.Stream is not null) MixStream(source, voice, output, left, right, held);
-            else MixClip(source, voice, output, left, right, pitch, held);
+            var sounding = source.Stream is not null
+                ? MixStream(source, voice, output, left, right, held)
+                : MixClip(source, voice, output, left, right, pitch, held);
             MixShots(source, voice, output, left, right, pitch, held);
-            voice.LastLeft = left;
-            voice.LastRight = right;
+            // What the next frame glides from: a voice that went quiet starts again from silence.
+            voice.LastLeft = sounding ? left : 0f;
+            voice.LastRight = sounding ? right : 0f;
         }
         foreach (var (source, voice) in voices)
             if (voice.SeenFrame != frame) gone.Add(source);
@@ -151,7 +156,7 @@ public sealed class AudioMixer : IDisposable
         Array.Clear(voice.Shots);
     }
 
-    void MixClip(AudioSource source, Voice voice, Span<float> output, float left, float right, float pitch, bool held)
+    bool MixClip(AudioSource source, Voice voice, Span<float> output, float left, float right, float pitch, bool held)
     {
         if (voice.Clip != source.Clip || voice.Serial != source.PlaySerial)
         {
@@ -159,9 +164,21 @@ public sealed class AudioMixer : IDisposable
             voice.Serial = source.PlaySerial;
             voice.Position = 0;
         }
+        else if (!source.IsPlaying || source.IsPaused || held)
+        {
+            // Stopped or paused while sounding: a few milliseconds more, fading out, instead of a click.
+            if (voice.Position >= 0 && voice.LastLeft + voice.LastRight > 0f && voice.Clip?.Samples is { } tail)
+            {
+                var n = Math.Min(output.Length / 2, FadeFrames);
+                voice.Position = Play(tail, voice.Clip.Channels, voice.Clip.SampleRate, voice.Position, source.Loop, output[..(2 * n)],
+                    voice.LastLeft, voice.LastRight, 0f, 0f, pitch);
+            }
+            return false;
+        }
         // A position below 0 is a clip that has played to its end here (the source may lag a frame behind).
-        if (voice.Position < 0 || !source.IsPlaying || source.IsPaused || held || source.Clip is not { } clip || SamplesOf(clip) is not { } samples) return;
+        if (voice.Position < 0 || !source.IsPlaying || source.IsPaused || held || source.Clip is not { } clip || SamplesOf(clip) is not { } samples) return false;
         voice.Position = Play(samples, clip.Channels, clip.SampleRate, voice.Position, source.Loop, output, voice.LastLeft, voice.LastRight, left, right, pitch);
+        return voice.Position >= 0;
     }
 
     void MixShots(AudioSource source, Voice voice, Span<float> output, float left, float right, float pitch, bool held)
@@ -207,13 +224,16 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
-    void MixStream(AudioSource source, Voice voice, Span<float> output, float left, float right, bool held)
+    bool MixStream(AudioSource source, Voice voice, Span<float> output, float left, float right, bool held)
     {
         var stream = source.Stream!;
         voice.Stream = stream;
-        if (!source.IsPlaying || source.IsPaused || held) return;
+        var playing = source.IsPlaying && !source.IsPaused && !held;
+        // Paused or stopped while sounding: a few milliseconds more, fading out, instead of a click.
+        if (!playing && voice.LastLeft + voice.LastRight <= 0f) return false;
         var channels = Math.Clamp(stream.Channels, 1, 2);
-        var frames = output.Length / 2;
+        var frames = playing ? output.Length / 2 : Math.Min(output.Length / 2, FadeFrames);
+        if (!playing) left = right = 0f;
         var buffer = scratch.AsSpan(0, frames * channels);
         stream.Read(buffer);
         for (var f = 0; f < frames; f++)
@@ -226,6 +246,7 @@ public sealed class AudioMixer : IDisposable
             output[2 * f] += a * l;
             output[2 * f + 1] += b * r;
         }
+        return playing;
     }
 
     /// <summary>

@@ -51,7 +51,28 @@ public class AudioMixerTests
         recorder.Clear();
         t.Host.Listener.Paused = true;
         t.Frames(30);
-        Assert.Equal(0f, Rms(recorder.Mono()));
+        // Silent once the 5 ms fade-out is over.
+        Assert.Equal(0f, Rms(recorder.Mono().AsSpan(AudioMixer.SampleRate / 200)));
+    }
+
+    [Fact]
+    public void A_loop_stopped_or_started_fades_in_a_few_milliseconds_instead_of_clicking()
+    {
+        using var t = new TestHost();
+        var recorder = new AudioRecorder();
+        t.Host.Audio.AddOutput(recorder);
+        var horn = new GameObject("horn").AddComponent<AudioSource>(s => { s.Clip = AudioClip.Tone("a", 440, 1f, amplitude: 0.8f); s.Loop = true; });
+        t.Frames(3);
+        horn.Play();
+        t.Frames(10);
+        var stoppedAt = recorder.Frames;
+        horn.Stop();
+        t.Frames(3);
+        var mono = recorder.Mono();
+        // A 440 Hz sine of 0.8 never moves more than 0.05 from one sample to the next; a cut or a jump in would.
+        for (var i = 1; i < mono.Length; i++) Assert.InRange(MathF.Abs(mono[i] - mono[i - 1]), 0f, 0.06f);
+        Assert.True(MathF.Abs(mono[stoppedAt + 10]) > 0f || MathF.Abs(mono[stoppedAt + 20]) > 0f);
+        Assert.All(mono[(stoppedAt + AudioMixer.SampleRate / 200)..], v => Assert.Equal(0f, v));
     }
 
     [Fact]
