@@ -18,6 +18,12 @@ public static class CarEffects
     /// <summary>How far past the car's sides and ends a traffic car counts as passed close.</summary>
     public const float NearMissReachSide = 1.6f, NearMissReachEnds = 0.6f;
 
+    /// <summary>
+    /// The near-miss volume's own layer: it meets traffic cars only, so the city's trigger volumes (streaming,
+    /// the station) still react to the car's body and not to the wider volume around it.
+    /// </summary>
+    public const int NearMissLayer = 11;
+
     static readonly string[] LightBarNames = ["Bar", "Twin", "Beacon"];
 
     public static void Fit(CarDesign d, GameObject root, Transform outside, Transform inside, WheelElement?[] elements)
@@ -41,7 +47,9 @@ public static class CarEffects
         var horn = sounds.AddComponent<AudioSource>(s => { s.Clip = ClipBank.Get(ClipBank.Horn); s.Loop = true; s.Volume = 0.8f; });
         var gears = sounds.AddComponent<AudioSource>(s => s.Volume = 0.5f);
 
-        var volume = new GameObject("NearMiss", root.Transform) { Layer = layer };
+        var physics = PhysicsWorld.Of(Host.Current);
+        for (var other = 0; other < 32; other++) physics.IgnoreLayerCollision(NearMissLayer, other, ignore: other != TrafficCarTemplates.TrafficLayer);
+        var volume = new GameObject("NearMiss", root.Transform) { Layer = NearMissLayer };
         volume.Transform.LocalPosition = G(d, new Vector3(0, (d.BodyTop + d.BodyBottom) / 2f, 0));
         volume.AddComponent<BoxCollider>(c =>
         {

@@ -65,7 +65,7 @@ sealed class EffectsStrip
     /// <summary>A kinematic box of a traffic car's size standing at <paramref name="position"/>.</summary>
     public static GameObject TrafficCar(string name, Vector3 position)
     {
-        var car = new GameObject(name) { Tag = "TrafficCar" };
+        var car = new GameObject(name) { Tag = "TrafficCar", Layer = TrafficCarTemplates.TrafficLayer };
         car.Transform.Position = position;
         car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.8f, 1.4f, 4.2f); c.Center = new Vector3(0, 0.7f, 0); });
         car.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });

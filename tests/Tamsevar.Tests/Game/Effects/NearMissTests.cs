@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamsevar.Game.Vehicle;
+using Tamsevar.Game.Content.Cars;
 using Tamsevar.Platform;
 using Tamsevar.Tests.Game.Profile;
 
@@ -85,6 +86,33 @@ public class NearMissTests : IDisposable
         sedan.SetActive(true);
         strip.Test.Frames(5);
         Assert.Equal(1000, ProfileInstall.Live.cM);
+    }
+
+    [Fact]
+    public void The_city_trigger_volumes_meet_the_car_body_and_not_its_near_miss_volume()
+    {
+        var strip = Strip(() =>
+        {
+            var gate = new GameObject("Gate");
+            gate.Transform.Position = new Vector3(0, 1f, 12f);
+            gate.AddComponent<Tamsevar.Platform.Physics.BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(8f, 2f, 1f); });
+        });
+        var volume = strip.Car.Transform.Find("NearMiss")!.GameObject.AddComponent<EnterRecorder>();
+        var body = strip.Car.Transform.Find("Car Colliders")!.GameObject.AddComponent<EnterRecorder>();
+        strip.Input.NoBreakHand();
+        strip.Hold(20f, 3f);
+        Assert.NotEmpty(body.entered);
+        Assert.Empty(volume.entered);
+    }
+
+    sealed class EnterRecorder : Component
+    {
+        public readonly List<float> entered = new();
+
+        protected internal override void OnTriggerEnter(Tamsevar.Platform.Physics.Collider other)
+        {
+            if (other.GameObject.Name == "Gate") entered.Add(Transform.Root.Position.Z);
+        }
     }
 
     [Theory]
