@@ -18,7 +18,7 @@ public sealed class CrossingLights
     public float ArrivalReach = 14f;
     /// <summary>Every how many crossings one shows countdowns.</summary>
     public int CountdownEvery = 3;
-    public int RedTime = 10, GreenTime = 10, OrangeTime = 3, LeftGreenTime = 8;
+    public int RedTime = 10, GreenTime = 10, OrangeTime = 3, LeftGreenTime = 12;
 
     static readonly Material poleMetal = new("signal pole", new Color(0.22f, 0.23f, 0.24f)) { Smoothness = 0.4f };
     static readonly Material headBlack = new("signal head", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.3f };

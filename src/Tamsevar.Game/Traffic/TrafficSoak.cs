@@ -10,13 +10,13 @@ using Tamsevar.Platform.Physics;
 namespace Tamsevar.Game.Traffic;
 
 /// <summary>What a traffic soak found: the figures and the faults (a car lost or in two places, a pose not a number, a car under the road).</summary>
-public sealed record TrafficSoakResult(int Frames, double GameSeconds, double RealSeconds, int Cars, int PoolFaults, int NaNPoses, int BelowRoad, string Traffic)
+public sealed record TrafficSoakResult(int Frames, double GameSeconds, double RealSeconds, int Cars, int PoolFaults, int NaNPoses, int BelowRoad, string Traffic, string Near = "")
 {
     public bool Clean => PoolFaults == 0 && NaNPoses == 0 && BelowRoad == 0 && Cars > 0;
 
     public string Report() => string.Create(CultureInfo.InvariantCulture,
         $"traffic soak: {GameSeconds / 60:0.#} min of game time in {RealSeconds:0.0} s ({GameSeconds / Math.Max(RealSeconds, 1e-6):0.0}x real time), {Frames} frames; " +
-        $"{Cars} cars in the pools; faults: pool {PoolFaults}, NaN poses {NaNPoses}, below the road {BelowRoad}\n{Traffic}");
+        $"{Cars} cars in the pools; faults: pool {PoolFaults}, NaN poses {NaNPoses}, below the road {BelowRoad}\n{Traffic}\n{Near}");
 }
 
 /// <summary>
@@ -73,6 +73,9 @@ public static class TrafficSoak
         foreach (var lane in lanes)
             foreach (var car in lane.allCars) cars.Add((lane, car));
         int poolFaults = 0, nanPoses = 0, belowRoad = 0;
+        // How many cars drive within the draw distance of the stand-in player, on average, per lane: the density seen.
+        var near = new double[lanes.Count];
+        var samples = 0;
         var frames = (int)(minutes * 60f / runner.Step);
         var started = Stopwatch.GetTimestamp();
         var startTime = host.Clock.UnscaledTime;
@@ -81,8 +84,10 @@ public static class TrafficSoak
         {
             runner.Frame();
             if (frame % 30 != 0) continue;
+            samples++;
             foreach (var (lane, car) in cars)
             {
+                if (car.GameObject.ActiveSelf && Vector3.Distance(car.Transform.Position, PathDataReceiver.playerPosition) < 200f) near[lanes.IndexOf(lane)]++;
                 var inPool = lane.currentCarsInPool.Contains(car.pathDataReceiver!);
                 var active = car.GameObject.ActiveSelf;
                 if (!car.IsAlive || inPool == active || car.IsIdle != inPool) poolFaults++;
@@ -99,7 +104,9 @@ public static class TrafficSoak
             }
         }
         var real = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        return new TrafficSoakResult(frames, host.Clock.UnscaledTime - startTime, real, cars.Count, poolFaults, nanPoses, belowRoad, TrafficStats.Report() ?? "no traffic");
+        var density = new System.Text.StringBuilder("cars within 200 of the player on average:");
+        for (var i = 0; i < lanes.Count; i++) density.Append(CultureInfo.InvariantCulture, $" {lanes[i].Name} {near[i] / Math.Max(1, samples):0.0} of {lanes[i].allCars.Count};");
+        return new TrafficSoakResult(frames, host.Clock.UnscaledTime - startTime, real, cars.Count, poolFaults, nanPoses, belowRoad, TrafficStats.Report() ?? "no traffic", density.ToString());
     }
 }
 

@@ -16,7 +16,7 @@ public static class TrafficViewScene
     public const string CrossingName = "traffic-crossing";
     public const string CountdownName = "traffic-countdown";
 
-    public static void BuildCrossing(Scene scene) => Build(new Vector3(112f, 9f, 76f), new Vector3(100f, 0f, 100f), 55f);
+    public static void BuildCrossing(Scene scene) => Build(new Vector3(136f, 5.5f, 110f), new Vector3(100f, 0f, 101f), 50f);
 
     public static void BuildCountdown(Scene scene) => Build(new Vector3(102.5f, 2.8f, 183f), new Vector3(104.7f, 4.5f, 190.9f), 40f);
 

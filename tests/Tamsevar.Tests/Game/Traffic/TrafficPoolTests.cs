@@ -228,4 +228,39 @@ public class TrafficPoolTests
             Assert.True(spawner.carCullDistance > spawner.maxSpownDistance_Runtime, $"at draw distance {draw}");
         }
     }
+
+    [Fact]
+    public void A_level_whose_cull_distance_is_not_beyond_its_farthest_placement_says_so_at_start()
+    {
+        using var t = new TestHost();
+        var level = TrafficKit.Bake(TrafficKit.Road());
+        var settings = TrafficKit.Settings(level, 4);
+        settings.CarCullDistance = 200;
+        // At the lowest quality the placements are already beyond the draw distance and are left where the level put them.
+        t.Host.RenderWorld.Quality.SetLevel(0);
+        TrafficKit.Spawn(t, level, settings, Vector3.Zero);
+        t.Frame();
+        Assert.Single(t.LogLines, l => l.StartsWith("error: traffic: the cull distance 200 is not above the farthest spawn distance 450"));
+    }
+
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(400f)]
+    [InlineData(700f)]
+    public void Placements_move_beyond_the_draw_distance_and_the_cull_distance_stays_beyond_them(float drawDistance)
+    {
+        using var t = new TestHost();
+        var spawner = new GameObject("s").AddComponent<VehiclesSpawner>(s =>
+        {
+            s.maxCarsCount = 10;
+            s.carCullDistance = 500;
+            s.mineSpownDistance_Runtime = 260;
+            s.maxSpownDistance_Runtime = 440;
+        });
+        spawner.FitToDrawDistance(drawDistance);
+        Assert.True(spawner.mineSpownDistance_Runtime >= drawDistance + spawner.drawDistanceMargin || spawner.mineSpownDistance_Runtime == 260);
+        Assert.True(spawner.mineSpownDistance_Runtime > drawDistance);
+        Assert.True(spawner.maxSpownDistance_Runtime - spawner.mineSpownDistance_Runtime >= 50);
+        Assert.True(spawner.carCullDistance > spawner.maxSpownDistance_Runtime);
+    }
 }
