@@ -46,6 +46,7 @@ public static class GameContent
         scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);
         scenes.Register(TrafficViewScene.CrossingName, TrafficViewScene.BuildCrossing);
         scenes.Register(TrafficViewScene.CountdownName, TrafficViewScene.BuildCountdown);
+        scenes.Register(TrafficViewScene.DriveName, TrafficViewScene.BuildDrive);
         scenes.Register(SoundTestScene.Name, SoundTestScene.Build);
         EffectsTestScene.Register(scenes);
     }

@@ -114,7 +114,10 @@ public static class TrafficSoak
 public sealed class LaneDriver : Component
 {
     public float speed = 12f;
+    /// <summary>Height above the lane, for a camera riding along.</summary>
+    public float eyeHeight;
     LineManager? lane;
+    Vector3 onLane;
     FinalNode? target;
 
     protected override void Update()
@@ -125,11 +128,11 @@ public sealed class LaneDriver : Component
             if (network is null || network.lineManager.Count == 0 || network.lineManager[0] is not { } first || first.finalNode.Count == 0) return;
             lane = first;
             target = lane.finalNode[0];
-            Transform.Position = target.pos;
+            onLane = target.pos;
         }
         var records = lane.finalNode;
         var step = speed * Time.DeltaTime;
-        var position = Transform.Position;
+        var position = onLane;
         while (step > 0f)
         {
             var to = target!.pos - position;
@@ -147,6 +150,10 @@ public sealed class LaneDriver : Component
             else if (roll < 4 && target.nextLeft >= 0) next = target.nextLeft;
             target = records[next];
         }
-        Transform.Position = position;
+        var heading = new Vector3(target!.pos.X - position.X, 0f, target.pos.Z - position.Z);
+        onLane = position;
+        Transform.Position = position + new Vector3(0f, eyeHeight, 0f);
+        if (heading.LengthSquared() > 0.01f)
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Rotations.LookRotation(heading, Vector3.UnitY), Math.Clamp(Time.DeltaTime * 3f, 0f, 1f));
     }
 }

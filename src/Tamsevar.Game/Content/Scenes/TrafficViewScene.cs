@@ -7,7 +7,7 @@ using Tamsevar.Platform.Rendering;
 namespace Tamsevar.Game.Content.Scenes;
 
 /// <summary>
-/// "traffic-crossing" and "traffic-countdown": the city's traffic seen from a fixed camera beside a crossing,
+/// "traffic-crossing", "traffic-countdown" and "traffic-drive": the city's traffic seen from a camera beside a crossing or riding a lane,
 /// for looking at the cars and lights while tuning them. The camera stands in for the player, so traffic is
 /// placed and recycled around it.
 /// </summary>
@@ -15,12 +15,20 @@ public static class TrafficViewScene
 {
     public const string CrossingName = "traffic-crossing";
     public const string CountdownName = "traffic-countdown";
+    public const string DriveName = "traffic-drive";
 
     public static void BuildCrossing(Scene scene) => Build(new Vector3(136f, 5.5f, 110f), new Vector3(100f, 0f, 101f), 50f);
 
     public static void BuildCountdown(Scene scene) => Build(new Vector3(102.5f, 2.8f, 183f), new Vector3(104.7f, 4.5f, 190.9f), 40f);
 
-    static void Build(Vector3 eye, Vector3 at, float fieldOfView)
+    /// <summary>A camera riding the curb lane through the city at 12 m/s, taking turns: driving through the traffic.</summary>
+    public static void BuildDrive(Scene scene)
+    {
+        var camera = Build(Vector3.Zero, Vector3.UnitZ, 60f);
+        camera.AddComponent<LaneDriver>(d => d.eyeHeight = 1.6f);
+    }
+
+    static GameObject Build(Vector3 eye, Vector3 at, float fieldOfView)
     {
         WorldLight.Sun();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -29,6 +37,7 @@ public static class TrafficViewScene
         camera.Transform.LookAt(at);
         camera.AddComponent<TrafficViewer>();
         Host.Current.Scenes.LoadAsync(SceneNames.OpenWorld1, LoadMode.Additive);
+        return camera;
     }
 }
 
