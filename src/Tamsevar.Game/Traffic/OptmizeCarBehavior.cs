@@ -401,8 +401,14 @@ public sealed class OptmizeCarBehavior : Component
     static GameObject? Reacted(Collider other)
     {
         var obj = other.GameObject;
-        if (other.IsTrigger) return obj.Tag == StaticStrings.trafficLightTag ? obj : null;
         var body = other.AttachedRigidBody?.GameObject;
+        if (other.IsTrigger)
+        {
+            if (obj.Tag == StaticStrings.trafficLightTag) return obj;
+            // The player's car speaks through whichever of its volumes reaches the sensor first (its near-miss zone
+            // is larger than its body): braking a little early behind the player beats driving into it.
+            return body is not null && body.Tag == StaticStrings.playerTag ? body : null;
+        }
         if (obj.Tag == StaticStrings.trafficCarTag || obj.Tag == StaticStrings.playerTag || body is null) return obj;
         return body;
     }
@@ -428,8 +434,7 @@ public sealed class OptmizeCarBehavior : Component
     public void SensorLeft(Collider other)
     {
         if (idle || !received) return;
-        var obj = other.IsTrigger ? other.GameObject : other.AttachedRigidBody?.GameObject ?? other.GameObject;
-        if (obj != breakMe) return;
+        if (Reacted(other) != breakMe) return;
         _break = false;
         breakMe = null;
         EnabelStopLights(false);

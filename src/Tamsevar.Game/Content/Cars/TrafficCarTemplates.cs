@@ -204,7 +204,7 @@ public static class TrafficCarTemplates
             d.wheelTrans = wheels;
             d.axsis = axles;
             // Brakes hard enough to stop within the sensor's reach from the city's lane speeds.
-            d.breakPower = 4.5f;
+            d.breakPower = 6f;
             d.roadLayers = ~LayerMask.Of(TrafficLayer, CarTemplates.PlayerLayer, EnemyCars.EnemyLayer);
         });
         root.AddComponent<TrafficCarLineChangeRecevier>(r => r.OCB = driver);

@@ -113,6 +113,28 @@ public class TrafficCarTests
     }
 
     [Fact]
+    public void A_car_stops_behind_the_players_car_whose_near_miss_zone_reaches_its_sensor_first_and_goes_when_it_leaves()
+    {
+        using var t = new TestHost();
+        var (_, car, _) = OneCar(t);
+        var player = new GameObject("PlayerCar") { Tag = StaticStrings.playerTag };
+        player.Transform.Position = new Vector3(140, 0, 0);
+        var body = player.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        var zone = new GameObject("NearMiss", player.Transform);
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(5, 1.5f, 8); c.Center = new Vector3(0, 0.7f, 0); });
+        var solid = new GameObject("Car Colliders", player.Transform);
+        solid.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.9f, 1.3f, 4.5f); c.Center = new Vector3(0, 0.7f, 0); });
+        t.Runner.RunSeconds(12f);
+        Assert.True(car.currentSpeed < 0.1f, $"speed {car.currentSpeed}");
+        Assert.Equal(player, car.breakMe);
+        Assert.True(car.stopLights[0]!.ActiveSelf);
+        Assert.True(car.Transform.Position.X < 140f - 2.25f - 2.25f - 0.5f, $"at {car.Transform.Position.X}");
+        body.Position = new Vector3(400, 0, 30);
+        t.Runner.RunSeconds(2f);
+        Assert.True(car.currentSpeed > 3f);
+    }
+
+    [Fact]
     public void A_car_recycled_mid_lane_change_forgets_the_change_and_its_steps()
     {
         using var t = new TestHost();
