@@ -14,6 +14,7 @@ public static class ToolCommands
         ("lanes bake LEVEL", ["check and bake the lanes of assets/levels/LEVEL.lanes.json", "(or a .lanes.json path) into LEVEL.baked.json"]),
         ("lanes city", ["lay the open world's lanes from the layout into", "openworld.lanes.json and bake them"]),
         ("bot mission --rank N --seed N", ["play one chase with the scripted driver (in the window,", "or with --headless) and print won or lost, its time", "and the coins before and after"]),
+        ("bot park --seed N", ["the same, the driver parking at the start: the clock", "runs out and the lose window opens"]),
         ("sound clips DIR", ["write every sound of the game as a WAV file into DIR", "and print what each measures"]),
         ("sound track FILE.wav", ["print the engine note and the level of a recording", "every 0.1 s"]),
         ("traffic soak [MINUTES] [SEED]", ["run the city's traffic headless (default 10 minutes, seed 1)", "and check its pools and poses; prints the figures"]),

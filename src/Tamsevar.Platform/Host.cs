@@ -74,6 +74,14 @@ public sealed class Host : IDisposable
 
     public int TargetFrameRate = 60;
 
+    readonly Queue<string> screenshotRequests = new();
+
+    /// <summary>Asks the window to write this frame, once drawn, as a PNG image (a headless run has no pixels and ignores it).</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Enqueue(path);
+
+    /// <summary>The next screenshot asked for, for the window to write after drawing the frame; null when none.</summary>
+    public string? TakeScreenshotRequest() => screenshotRequests.Count > 0 ? screenshotRequests.Dequeue() : null;
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks the host to stop after the current frame.</summary>

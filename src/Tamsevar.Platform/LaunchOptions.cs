@@ -29,6 +29,9 @@ public sealed class LaunchOptions
     /// <summary>The star rank a scripted mission plays.</summary>
     public int? Rank;
 
+    /// <summary>A folder where `bot mission` in the window writes a screenshot of each step of the chase.</summary>
+    public string? Shots;
+
     /// <summary>Words that are not options: a tool command and its arguments, such as "lanes bake LEVEL".</summary>
     public List<string> Command = new();
 
@@ -72,6 +75,7 @@ public sealed class LaunchOptions
             var mode when mode is "none" or "done" or "skip" or "fail" => mode,
             var other => throw v.Error($"takes none, done, skip or fail, not '{other}'"),
         }),
+        new("--shots", "DIR", ["with `bot mission` in the window: a screenshot of each", "step of the chase into DIR"], (o, v) => o.Shots = v.Text()),
         new("--rank", "N", ["the star rank, 1 to 3, that `bot mission` plays"], (o, v) => o.Rank = v.Number(1, 3)),
         new("--help", null, ["show this text"], (o, _) => o.Help = true),
     ];

@@ -100,6 +100,7 @@ public sealed class DesktopWindow : IFrontEnd
                 Rlgl.DrawRenderBatchActive();
                 painted = Stopwatch.GetElapsedTime(paintStart).TotalSeconds;
             }
+            while (host.TakeScreenshotRequest() is { } requested) TakeScreenshot(requested, host.Log);
             if (lastFrame && options.Screenshot is { } path)
             {
                 screenshotTaken = true;

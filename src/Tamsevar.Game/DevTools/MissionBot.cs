@@ -25,6 +25,12 @@ public sealed class MissionBot : Component
     /// <summary>Gives up when no result came in this many seconds of game time.</summary>
     public float giveUpAfter = 600f;
 
+    /// <summary>Where a screenshot of each step goes (the window writes them); null for none.</summary>
+    public string? shotsFolder;
+
+    /// <summary>Seconds the end stays on screen before <see cref="Finished"/> is raised.</summary>
+    public float lingerSeconds;
+
     public enum Phase { Garage, Loading, ToStation, Rank, Radar, CountDown, Chase, Collect, Done }
 
     public Phase phase = Phase.Garage;
@@ -50,6 +56,7 @@ public sealed class MissionBot : Component
     {
         var dt = Time.DeltaTime;
         phaseTime += dt;
+        Shots();
         if (Time.SinceStart > giveUpAfter && phase != Phase.Done)
         {
             Fail($"no result after {giveUpAfter:0} s (stuck in {phase})");
@@ -87,10 +94,10 @@ public sealed class MissionBot : Component
                 break;
             case Phase.Rank:
                 Release();
-                if (phaseTime > 0.5f && phaseTime < 0.6f) Input.SetKey(RankKey, true);
+                if (phaseTime > 0.5f && phaseTime < 0.6f) Input.ScriptKey(RankKey, true);
                 if (Singleton.Live(Radar.Instance) is { IsOpen: true })
                 {
-                    Input.SetKey(RankKey, false);
+                    Input.ScriptKey(RankKey, false);
                     Next(Phase.Radar);
                 }
                 else if (phaseTime > 3f) Fail("the rank window did not open the radar");
@@ -98,7 +105,7 @@ public sealed class MissionBot : Component
             case Phase.Radar:
                 Release();
                 var radar = Singleton.Live(Radar.Instance);
-                Input.SetKey(Key.Enter, false);
+                Input.ScriptKey(Key.Enter, false);
                 if (radar is null || !radar.IsOpen)
                 {
                     if (Singleton.Live(Numbers.Instance) is not null) Next(Phase.CountDown);
@@ -107,7 +114,7 @@ public sealed class MissionBot : Component
                 // Enter finds a mission, and once it is shown, starts it.
                 if (phaseTime > 0.6f && (radar.findMissionButton is { ActiveSelf: true } || radar.startMissionButton is { ActiveSelf: true }))
                 {
-                    Input.SetKey(Key.Enter, true);
+                    Input.ScriptKey(Key.Enter, true);
                     phaseTime = 0f;
                 }
                 if (radar.startMissionButton is { ActiveSelf: true } && Singleton.Live(MissionCreator.Instance) is { HasMission: false })
@@ -129,6 +136,8 @@ public sealed class MissionBot : Component
                     Next(Phase.Collect);
                     break;
                 }
+                // The first chase's hint: read, and closed as a player would.
+                if (phaseTime > 2f && GameObject.FindObjectOfType<FindEnemyLearning>() is { } hint) hint.Close();
                 if (park) Park();
                 else Chase(dt);
                 break;
@@ -170,10 +179,52 @@ public sealed class MissionBot : Component
 
     Key RankKey => rank switch { 2 => Key.D2, 3 => Key.D3, _ => Key.D1 };
 
+    readonly HashSet<string> shotsTaken = new();
+
+    /// <summary>Asks for a screenshot named <paramref name="name"/> once, when a folder for them was given.</summary>
+    void Shot(string name)
+    {
+        if (shotsFolder is null || !shotsTaken.Add(name)) return;
+        Host.Current.RequestScreenshot(Path.Combine(shotsFolder, $"{shotsTaken.Count:00}-{name}.png"));
+    }
+
+    void Shots()
+    {
+        if (shotsFolder is null) return;
+        switch (phase)
+        {
+            case Phase.Rank when phaseTime > 0.3f: Shot("rank-window"); break;
+            case Phase.Radar when Singleton.Live(Radar.Instance)?.radarAnimator is { } sweep && sweep.IsPlaying("Radar") && sweep.StateTime > 1.2f: Shot("radar-sweep"); break;
+            case Phase.Radar when Singleton.Live(Radar.Instance)?.startMissionButton is { ActiveSelf: true } && phaseTime > 0.4f: Shot("radar-mission"); break;
+            case Phase.CountDown when phaseTime > 1.1f: Shot("count-down"); break;
+            case Phase.Chase when phaseTime > 3f && EnemyAhead(40f): Shot("chase"); break;
+            case Phase.Done when phaseTime > 1f && failure is null: Shot(won ? "win-window" : "lose-window"); break;
+        }
+        if (phase == Phase.Chase && Singleton.Live(MissionManager.Instance) is { maxHealth: > 0f } m)
+        {
+            var fraction = m.currentHealth / m.maxHealth;
+            if (fraction >= 0.25f) smokeSeen += Time.DeltaTime;
+            if (fraction >= 0.6f) fireSeen += Time.DeltaTime;
+            if (smokeSeen > 0.6f) Shot("enemy-smoking");
+            if (fireSeen > 0.25f) Shot("enemy-burning");
+        }
+    }
+
+    float smokeSeen, fireSeen;
+
+    static bool EnemyAhead(float within)
+    {
+        var enemy = Singleton.Live(MissionCreator.Instance)?.AI_Car;
+        if (enemy is null || Car is not { } car) return false;
+        var local = car.Transform.InverseTransformPoint(enemy.Transform.Position);
+        return local.Z > 5f && local.Z < within && MathF.Abs(local.X) < local.Z * 0.5f;
+    }
+
     void Next(Phase next)
     {
         phase = next;
         phaseTime = 0f;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"bot: {next} at frame {Time.FrameCount}"));
     }
 
     void OnEnded(bool win)
@@ -189,7 +240,10 @@ public sealed class MissionBot : Component
         coinsAfter = Singleton.Live(TempCloudVarebals.instance)?.cM ?? 0;
         Next(Phase.Done);
         if (Singleton.Live(MissionManager.Instance) is { } manager) manager.Ended -= OnEnded;
-        Finished?.Invoke(ResultLine());
+        var line = ResultLine();
+        // The result stays on screen a moment before the run ends, for whoever watches.
+        if (lingerSeconds > 0f) RunAfter(lingerSeconds, () => Finished?.Invoke(line));
+        else Finished?.Invoke(line);
     }
 
     void Fail(string why)
@@ -210,16 +264,15 @@ public sealed class MissionBot : Component
 
     void Release()
     {
-        Input.SetPadConnected(true);
-        Input.SetPadAxis(PadAxis.LeftX, 0f);
-        Input.SetPadAxis(PadAxis.RightTrigger, 0f);
-        Input.SetPadAxis(PadAxis.LeftTrigger, 0f);
+        Input.ScriptPadAxis(PadAxis.LeftX, 0f);
+        Input.ScriptPadAxis(PadAxis.RightTrigger, 0f);
+        Input.ScriptPadAxis(PadAxis.LeftTrigger, 0f);
     }
 
     void Park()
     {
         Release();
-        Input.SetPadAxis(PadAxis.LeftTrigger, CarSpeed() > 1f ? 1f : 0f);
+        Input.ScriptPadAxis(PadAxis.LeftTrigger, CarSpeed() > 1f ? 1f : 0f);
     }
 
     static CarControler? Car => Singleton.Live(CarControler.Instance);
@@ -247,10 +300,9 @@ public sealed class MissionBot : Component
         if (reverseFor > 0f)
         {
             reverseFor -= dt;
-            Input.SetPadConnected(true);
-            Input.SetPadAxis(PadAxis.RightTrigger, 0f);
-            Input.SetPadAxis(PadAxis.LeftTrigger, 1f);
-            Input.SetPadAxis(PadAxis.LeftX, -MathF.Sign(angle));
+                Input.ScriptPadAxis(PadAxis.RightTrigger, 0f);
+            Input.ScriptPadAxis(PadAxis.LeftTrigger, 1f);
+            Input.ScriptPadAxis(PadAxis.LeftX, -MathF.Sign(angle));
             return;
         }
         stuckFor = speed < 1f ? stuckFor + dt : 0f;
@@ -274,10 +326,9 @@ public sealed class MissionBot : Component
         if (local.Z < 0 && distance < 12f) steer = -steer;   // just passed it: swing round
         var gas = speed < wanted ? 1f : 0f;
         var brake = speed > wanted + 3f ? 1f : 0f;
-        Input.SetPadConnected(true);
-        Input.SetPadAxis(PadAxis.LeftX, steer);
-        Input.SetPadAxis(PadAxis.RightTrigger, gas);
-        Input.SetPadAxis(PadAxis.LeftTrigger, brake);
+        Input.ScriptPadAxis(PadAxis.LeftX, steer);
+        Input.ScriptPadAxis(PadAxis.RightTrigger, gas);
+        Input.ScriptPadAxis(PadAxis.LeftTrigger, brake);
     }
 
     /// <summary>The way to the enemy along the city's lane records (driven either way: a police car may), re-planned every second.</summary>

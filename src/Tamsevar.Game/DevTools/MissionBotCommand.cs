@@ -8,14 +8,12 @@ namespace Tamsevar.Game.DevTools;
 /// </summary>
 public static class MissionBotCommand
 {
-    public const string Words = "bot mission";
-
     public static bool Handles(IReadOnlyList<string> command) => command is ["bot", ..];
 
     /// <summary>What is wrong with the command line of a bot run, or null.</summary>
     public static string? Problem(LaunchOptions options)
     {
-        if (options.Command is not ["bot", "mission"]) return "usage: tamsevar bot mission --rank N --seed N [--data-dir DIR] [--headless]";
+        if (options.Command is not (["bot", "mission"] or ["bot", "park"])) return "usage: tamsevar bot mission --rank N --seed N [--data-dir DIR] [--headless] (or bot park: the driver waits out the clock)";
         if (options.Seed is null) return "bot mission needs --seed N, so that the chase can be played again";
         return null;
     }
@@ -23,7 +21,13 @@ public static class MissionBotCommand
     /// <summary>Puts the driver into a host that is about to start; it prints its line and ends the run when the chase is over.</summary>
     public static MissionBot Install(Host host, LaunchOptions options, TextWriter stdout)
     {
-        var bot = new GameObject("MissionBot").AddComponent<MissionBot>(b => b.rank = options.Rank ?? 1);
+        var bot = new GameObject("MissionBot").AddComponent<MissionBot>(b =>
+        {
+            b.rank = options.Rank ?? 1;
+            b.park = options.Command is [_, "park"];
+            b.lingerSeconds = options.Headless ? 0f : 2f;
+            b.shotsFolder = options.Headless ? null : options.Shots;
+        });
         bot.Finished += line =>
         {
             stdout.WriteLine(line);

@@ -3,6 +3,7 @@ using Tamsevar.Game.Traffic;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Missions;
 
@@ -47,8 +48,10 @@ public sealed class EASY_CAR_AI_CAR_ENGINE : Component
     public float stuckDamageReach = 15f;
     public GameObject? player;
 
-    /// <summary>Draws the route ahead and the sensor rays in the world (the developer overlay).</summary>
+    /// <summary>Draws the route ahead and the sensor rays in the world (the developer overlay; F8 during a chase).</summary>
     public static bool ShowDebugOverlay;
+
+    static readonly Color RouteColor = new(1f, 0.85f, 0.1f), ClearColor = new(0.2f, 1f, 0.3f), BlockedColor = new(1f, 0.15f, 0.1f);
 
     public const float MinMotorTorque = 10f, StuckBrake = 5000f, EscapeTorque = -200f, BlurRpm = 20f;
 
@@ -269,6 +272,36 @@ public sealed class EASY_CAR_AI_CAR_ENGINE : Component
             if (wheelColliders[i] is not { } w || wheelTrans[i] is not { } model) continue;
             w.GetWorldPose(out var position, out var rotation);
             model.SetPositionAndRotation(position, rotation);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!ShowDebugOverlay) return;
+        var lift = Vector3.UnitY * 0.5f;
+        if (nextNode is { } node)
+        {
+            DebugDraw.Line(Transform.Position, node.pos + lift, RouteColor);
+            var records = Singleton.Live(lineManager)?.finalNode;
+            var at = node;
+            for (var i = 0; i < 8 && records is not null && at.nextFront >= 0 && at.nextFront < records.Count; i++)
+            {
+                var next = records[at.nextFront];
+                DebugDraw.Line(at.pos + lift, next.pos + lift, RouteColor);
+                at = next;
+            }
+        }
+        if (radar is null) return;
+        for (var i = 0; i < EASY_CAR_AI_RADAR.SensorCount; i++)
+        {
+            if (radar.Sensor(i) is not { } sensor) continue;
+            var blocked = i switch
+            {
+                0 => radar.front, 1 => radar.right, 2 => radar.left, 3 => radar.rightCecker,
+                4 => radar.leftChecker, 5 => radar.rightside, _ => radar.leftside,
+            };
+            var length = blocked ? sensor.collideDistance : sensor.maxDistance;
+            DebugDraw.Line(sensor.Transform.Position, sensor.Transform.Position + sensor.Transform.Forward * length, blocked ? BlockedColor : ClearColor);
         }
     }
 

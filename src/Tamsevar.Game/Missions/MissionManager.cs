@@ -58,6 +58,24 @@ public sealed class MissionManager : Component
         return TimerTexts[whole] ??= $"{whole / 60:00}:{whole % 60:00}";
     }
 
+    static readonly string?[] PercentTexts = new string?[101];
+
+    /// <summary>The damage bar's text, "0%" to "100%", each made once.</summary>
+    public static string PercentText(float fraction)
+    {
+        var whole = float.IsFinite(fraction) ? (int)Math.Clamp(MathF.Floor(fraction * 100f), 0f, 100f) : 0;
+        return PercentTexts[whole] ??= whole.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    static readonly string?[] HitTexts = new string?[256];
+
+    /// <summary>The log line of a counted hit, to the whole m/s; made once per value, so that a hit every frame allocates nothing.</summary>
+    static string HitText(float damage)
+    {
+        var whole = (int)Math.Clamp(MathF.Round(damage), 0f, HitTexts.Length - 1);
+        return HitTexts[whole] ??= whole == HitTexts.Length - 1 ? $"enemy hit: {whole} or more" : $"enemy hit: {whole}";
+    }
+
     // ---- running ----
 
     public void StartMission(float time, float maxHealth, int cash)
@@ -67,6 +85,7 @@ public sealed class MissionManager : Component
         dashboard?.Active();
         timerText = dashboard?.time ?? timerText;
         if (dashboard?.slider is { } bar) bar.Value = 0f;
+        if (dashboard?.sliderText is { } text) text.Text = PercentText(0f);
         this.time = time;
         this.maxHealth = maxHealth;
         currentHealth = 0f;
@@ -82,6 +101,8 @@ public sealed class MissionManager : Component
 
     protected override void Update()
     {
+        if (isPlaying && Host.Current.Input.WasPressed(Platform.Input.Key.F8))
+            EASY_CAR_AI_CAR_ENGINE.ShowDebugOverlay = !EASY_CAR_AI_CAR_ENGINE.ShowDebugOverlay;
         if (!isPlaying) return;
         if (time < 0f)
         {
@@ -112,9 +133,13 @@ public sealed class MissionManager : Component
         lastHitTime = now;
         var crush = Singleton.Live(Garage.ImCar.Instance)?.CurrentCrushForce ?? 1f;
         currentHealth += crush * damage;
-        Log.Info($"enemy hit: {damage:0.##}");
+        Log.Info(HitText(damage));
         var fraction = maxHealth > 0f ? currentHealth / maxHealth : 1f;
-        if (Singleton.Live(Dashbord.Instance)?.slider is { } bar) bar.Value = Math.Min(fraction, 1f);
+        if (Singleton.Live(Dashbord.Instance) is { } dashboard)
+        {
+            if (dashboard.slider is { } bar) bar.Value = Math.Min(fraction, 1f);
+            if (dashboard.sliderText is { } text) text.Text = PercentText(fraction);
+        }
         Singleton.Live(Damage_Effects.Instance)?.EFFECT(Math.Min(fraction, 1f));
         if (currentHealth >= maxHealth)
         {
@@ -179,6 +204,7 @@ public sealed class MissionManager : Component
     void End()
     {
         if (clockSound is not null && clockSound.IsPlaying) clockSound.Stop();
+        if (Singleton.Live(Police_Lights_Handler.Instance) is { isOn: true } lights) lights.TurnOnOff();
         isPlaying = false;
         Singleton.Live(Dashbord.Instance)?.Disactive();
         Trigger?.SetActive(true);

@@ -49,6 +49,25 @@ public sealed class InputState
 
     bool nextPadConnected;
 
+    // ---- written by a scripted player ----
+
+    readonly bool[] scriptedKeys = new bool[(int)Key.Count];
+    readonly float[] scriptedAxes = new float[(int)PadAxis.Count];
+    bool scriptedPad;
+
+    /// <summary>
+    /// A scripted player's key (a driving bot): held until released, merged over what the devices report, so that a
+    /// window that writes every device each frame does not undo it.
+    /// </summary>
+    public void ScriptKey(Key key, bool down) => scriptedKeys[(int)key] = down;
+
+    /// <summary>A scripted player's stick or trigger: while not 0 it stands in for the device's, and the pad counts as connected.</summary>
+    public void ScriptPadAxis(PadAxis axis, float value)
+    {
+        scriptedAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        scriptedPad = true;
+    }
+
     /// <summary>Start of frame: what was written becomes the current state.</summary>
     internal void Latch()
     {
@@ -81,13 +100,15 @@ public sealed class InputState
         Array.Copy(pad, lastPad, pad.Length);
         Array.Copy(nextPad, pad, pad.Length);
         Array.Copy(nextAxes, axes, axes.Length);
+        for (var i = 0; i < keys.Length; i++) keys[i] |= scriptedKeys[i];
+        for (var i = 0; i < axes.Length; i++) if (scriptedAxes[i] != 0f) axes[i] = scriptedAxes[i];
         lastPointer = pointer;
         pointer = nextPointer;
         pointerPosition = nextPointerPosition;
         wheel = nextWheel;
         nextWheel = 0;
         Tilt = nextTilt;
-        PadConnected = nextPadConnected;
+        PadConnected = nextPadConnected || scriptedPad;
         touches.Clear();
         touches.AddRange(nextTouches);
         typed.Clear();

@@ -100,8 +100,9 @@ public static class MissionSetup
             m.CASH = goal.Cash;
             m.firstNode = 0;
         });
-        var text = $"CHALLENGE: wreck the {model.Name} within {MissionManager.TimerText(goal.Time)}. Pay {goal.Cash}";
-        var label = UiFactory.Label(canvas.Transform, "Goal", text, new UiRect(24, 84, 620, 40), 24, TextAnchor.MiddleLeft, MissionScreens.Gold);
+        var pay = Finish_Canvas.CoinText(goal.Cash, System.Globalization.CultureInfo.CurrentCulture);
+        var text = $"CHALLENGE: wreck the {model.Name} within {MissionManager.TimerText(goal.Time)} for {pay} coins";
+        var label = UiFactory.Label(canvas.Transform, "Goal", text, new UiRect(16, 108, 390, 64), 20, TextAnchor.MiddleLeft, MissionScreens.Gold);
         label.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.RaycastTarget = false; });
         canvas.AddComponent<ChallengeStart>(c => c.creator = creator);
         return creator;

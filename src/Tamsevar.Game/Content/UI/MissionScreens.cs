@@ -52,9 +52,9 @@ public static class MissionScreens
     {
         a.DefaultState = "Shown";
         a.AddState("Shown", new AnimationClip("Shown").Track("", AnimatedProperty.PositionY, AnimationCurve.Constant(0)));
-        a.AddState("UIControlCOME", new AnimationClip("UIControlCOME").Track("", AnimatedProperty.PositionY, AnimationCurve.Smooth(0, 420, 0.35f, 0)));
-        a.AddState("UIControlGO", new AnimationClip("UIControlGO").Track("", AnimatedProperty.PositionY, AnimationCurve.Smooth(0, 0, 0.35f, 420)));
-        a.AddState("NumbersGO", new AnimationClip("NumbersGO").Track("", AnimatedProperty.PositionY, AnimationCurve.Smooth(0, 0, 0.35f, 420)));
+        a.AddState("UIControlCOME", new AnimationClip("UIControlCOME").Track("", AnimatedProperty.PositionY, AnimationCurve.Smooth(0, 760, 0.35f, 0)));
+        a.AddState("UIControlGO", new AnimationClip("UIControlGO").Track("", AnimatedProperty.PositionY, AnimationCurve.Smooth(0, 0, 0.35f, 760)));
+        a.AddState("NumbersGO", new AnimationClip("NumbersGO").Track("", AnimatedProperty.PositionY, AnimationCurve.Smooth(0, 0, 0.35f, 760)));
     });
 
     static GameObject StationButton(Transform driveScreen)
@@ -360,7 +360,7 @@ public static class MissionScreens
 
     public static readonly Template FindEnemyHint = new("FindEnemyLearning", parent =>
     {
-        var root = UiFactory.Node(parent!, "FindEnemyLearning", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(640, 120));
+        var root = UiFactory.Node(parent!, "FindEnemyLearning", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(640, 120));
         root.AddComponent<Image>(i => i.Color = new Color(0.1f, 0.14f, 0.24f, 0.94f));
         var hint = root.AddComponent<FindEnemyLearning>();
         UiFactory.Label(root.Transform, "Text", "Your target flees ahead with red lamps. Follow the closeness bar up top, ram it until its damage bar is full.",
