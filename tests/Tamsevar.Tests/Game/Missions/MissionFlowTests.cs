@@ -162,7 +162,7 @@ public class ChallengeStageTests
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
         var stage = "Stage" + number;
         UISpowner.instance!.LoadLevel(stage);
-        Assert.True(t.Runner.RunUntil(() => MissionManager.Instance is { isPlaying: true }, 60 * 10), string.Join("\n", t.LogLines.TakeLast(5)));
+        Assert.True(t.Runner.RunUntil(() => Singleton.Live(MissionManager.Instance) is { isPlaying: true }, 60 * 10), string.Join("\n", t.LogLines.TakeLast(5)));
         var goal = Array.Find(Tamsevar.Game.Content.Scenes.MissionSetup.Challenges, c => c.Stage == stage);
         var manager = MissionManager.Instance!;
         Assert.Equal(goal.Cash, manager.MissionCash);
