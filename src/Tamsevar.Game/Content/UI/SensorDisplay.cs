@@ -49,6 +49,9 @@ public static class SensorDisplay
         var lights = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
+            // A dim slot under each light, so the display reads as lights that are off.
+            var slot = UiFactory.Node(parent, "Slot" + i, new UiRect(x, 66 - i * 20, 34, 14));
+            slot.AddComponent<Image>(im => { im.Color = new Color(0.2f, 0.22f, 0.26f, 0.7f); im.RaycastTarget = false; });
             var light = UiFactory.Node(parent, "Light" + i, new UiRect(x, 66 - i * 20, 34, 14));
             var colour = LightColors[i];
             light.AddComponent<Image>(im => { im.Color = colour; im.RaycastTarget = false; });
