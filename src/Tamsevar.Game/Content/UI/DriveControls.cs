@@ -250,7 +250,7 @@ public static class DriveControls
     /// <summary>The row of the car's other buttons along the top edge, left of the garage button, anchored to the top right.</summary>
     static void CarButtons(Transform parent, Controler c, List<Label> mirrors)
     {
-        const int count = 7;
+        const int count = 8;
         var width = count * TopRowWidth + (count - 1) * TopRowGap;
         // Anchored to the top right beside the garage button, so that the row stays one row on a wide screen.
         var row = UiFactory.Node(parent, "CarButtons", new Vector2(1, 0), new Vector2(-150, TopRowTop), new Vector2(width, TopRowHeight));
@@ -258,6 +258,8 @@ public static class DriveControls
         UiRect Next() { var r = new UiRect(x, 0, TopRowWidth, TopRowHeight); x += TopRowWidth + TopRowGap; return r; }
         var buttons = new[]
         {
+            // For the mouse and fingers; the keys and the gamepad pause with Escape and Start.
+            UiFactory.Button(row.Transform, "Pause", "Pause", Next(), static () => Singleton.Live(PauseMenu.instance)?.Pause(), SmallColor),
             UiFactory.Button(row.Transform, "Camera", "Camera", Next(), c.CameraClicker, SmallColor),
             Hold(row.Transform, "LookBack", "Look back", Next(), SmallColor, c.LookBackOn, c.LookBackOff),
             UiFactory.Button(row.Transform, "Mirrors", DriveControlSets.MirrorsOnText, Next(), c.ChangeMirrors, SmallColor),
@@ -267,6 +269,6 @@ public static class DriveControls
             UiFactory.Button(row.Transform, "Station", "Station", Next(), c.GoToPoliceStation, SmallColor),
         };
         foreach (var b in buttons) OneSize(b);
-        mirrors.Add(buttons[2].GetComponentInChildren<Label>()!);
+        mirrors.Add(buttons[3].GetComponentInChildren<Label>()!);
     }
 }

@@ -272,4 +272,19 @@ public class PauseMenuTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(t.Host.UI.FocusOutsideDialogs);
     }
+
+    [Fact]
+    public void The_pause_button_pauses_for_the_mouse_and_fingers()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        var button = GameObject.FindObjectOfType<Tamsevar.Game.UI.DriveControlSets>()!.Transform.Find("CarButtons/Pause")!.GameObject.GetComponent<RectTransform>()!;
+        var at = button.ScreenRect.Center;
+        t.Host.Input.SetPointer(at, true);
+        t.Frame();
+        t.Host.Input.SetPointer(at, false);
+        t.Frames(2);
+        Assert.True(Menu.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+    }
 }

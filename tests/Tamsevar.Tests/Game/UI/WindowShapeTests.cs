@@ -149,7 +149,7 @@ public class WindowShapeTests
         using var s = new DriveScreen();
         var labels = s.Root.Transform.Find("CarButtons")!.GameObject.GetComponentsInChildren<Label>().ToList();
         labels.Add(s.Canvas.Transform.Find("Menu")!.GameObject.GetComponentInChildren<Label>()!);
-        Assert.Equal(8, labels.Count);
+        Assert.Equal(9, labels.Count);
         var shaper = s.Test.Host.UI.TextShaper;
         foreach (var label in labels)
         {
