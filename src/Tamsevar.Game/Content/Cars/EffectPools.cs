@@ -43,49 +43,35 @@ public static class EffectPools
         return obj;
     });
 
-    public static readonly Template Spark = new("Spark", parent =>
-    {
-        var obj = new GameObject("Spark", parent);
-        obj.AddComponent<ParticleSystem>(p =>
-        {
-            p.Looping = false;
-            p.Duration = 0.5f;
-            p.EmissionRate = 0f;
-            p.Bursts = [new ParticleBurst(0f, 14)];
-            p.StartLifetime = 0.45f;
-            p.StartSpeed = 6f;
-            p.SpreadAngle = 75f;
-            p.GravityModifier = 1.2f;
-            p.StartSize = 0.09f;
-            p.EndSize = 0.02f;
-            p.StartColor = new Color(1f, 0.92f, 0.5f);
-            p.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
-            p.Additive = true;
-            p.MaxParticles = 14;
-        });
-        return obj;
-    });
+    /// <summary>Metal on metal: a bright fan of sparks that fall.</summary>
+    public static readonly Template Spark = Burst("Spark", count: 14, lifetime: 0.45f, speed: 6f, spread: 75f, gravity: 1.2f, size: 0.09f,
+        new Color(1f, 0.92f, 0.5f));
 
-    public static readonly Template SoftSpark = new("SoftSpark", parent =>
-    {
-        var obj = new GameObject("SoftSpark", parent);
-        obj.AddComponent<ParticleSystem>(p =>
+    /// <summary>Scraping the road: fewer, smaller, shorter sparks.</summary>
+    public static readonly Template SoftSpark = Burst("SoftSpark", count: 8, lifetime: 0.3f, speed: 3f, spread: 60f, gravity: 1f, size: 0.06f,
+        new Color(1f, 0.75f, 0.35f, 0.9f));
+
+    static Template Burst(string name, int count, float lifetime, float speed, float spread, float gravity, float size, Color colour) =>
+        new(name, parent =>
         {
-            p.Looping = false;
-            p.Duration = 0.5f;
-            p.EmissionRate = 0f;
-            p.Bursts = [new ParticleBurst(0f, 8)];
-            p.StartLifetime = 0.3f;
-            p.StartSpeed = 3f;
-            p.SpreadAngle = 60f;
-            p.GravityModifier = 1f;
-            p.StartSize = 0.06f;
-            p.EndSize = 0.015f;
-            p.StartColor = new Color(1f, 0.75f, 0.35f, 0.9f);
-            p.EndColor = new Color(0.9f, 0.3f, 0.05f, 0f);
-            p.Additive = true;
-            p.MaxParticles = 8;
+            var obj = new GameObject(name, parent);
+            obj.AddComponent<ParticleSystem>(p =>
+            {
+                p.Looping = false;
+                p.Duration = 0.5f;
+                p.EmissionRate = 0f;
+                p.Bursts = [new ParticleBurst(0f, count)];
+                p.StartLifetime = lifetime;
+                p.StartSpeed = speed;
+                p.SpreadAngle = spread;
+                p.GravityModifier = gravity;
+                p.StartSize = size;
+                p.EndSize = size / 4f;
+                p.StartColor = colour;
+                p.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+                p.Additive = true;
+                p.MaxParticles = count;
+            });
+            return obj;
         });
-        return obj;
-    });
 }

@@ -246,6 +246,7 @@ public static class RenderTestScene
         mapCamera.AddComponent<Camera>(c =>
         {
             c.TargetTexture = mapTexture;
+            c.IsMap = true;
             c.RenderInterval = 6;
             c.Orthographic = true;
             c.OrthographicSize = 60;
