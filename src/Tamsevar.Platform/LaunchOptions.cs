@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public int? Width;
     public int? Height;
     public int? Quality;
+    /// <summary>The drawing tuning's row by its key ("software", "card"), instead of the one the graphics renderer's name picks.</summary>
+    public string? Tuning;
     public string? AudioOut;
 
     /// <summary>How the local advert stand-in answers rewarded videos: none (never ready), done, skip or fail.</summary>
@@ -65,6 +67,11 @@ public sealed class LaunchOptions
         new("--width", "N", ["window width in pixels (default 1280)"], (o, v) => o.Width = v.Number(1, 16384)),
         new("--height", "N", ["window height in pixels (default 720)"], (o, v) => o.Height = v.Number(1, 16384)),
         new("--quality", "N", ["graphics quality level, 0 (lowest) to 3 (highest)"], (o, v) => o.Quality = v.Number(0, 3)),
+        new("--tuning", "ROW", ["draw tuned for a software rasteriser or a graphics card: software or card", "(default: chosen by the graphics renderer's name)"], (o, v) =>
+        {
+            var row = v.Text();
+            o.Tuning = Rendering.RendererTuning.ForKey(row) is not null ? row : throw v.Error($"takes software or card, not '{row}'");
+        }),
         new("--audio-out", "FILE.wav", ["record the game's sound (window or headless) as a WAV file"], (o, v) =>
         {
             var path = v.Text();

@@ -27,13 +27,15 @@ public sealed class SceneRenderer : IDisposable
     readonly ScreenPass screen = new();
     readonly LabelPass labels = new();
 
-    public SceneRenderer(Logger log, string assetsFolder)
+    /// <param name="tuningKey">A tuning row chosen on the command line; null: the row the graphics renderer's name picks.</param>
+    public SceneRenderer(Logger log, string assetsFolder, string? tuningKey = null)
     {
         context = new RenderContext(log, assetsFolder);
         shadow = new ShadowPass(log);
         var renderer = Marshal.PtrToStringUTF8(GlGetString(GlRendererName));
-        var tuning = RendererTuning.For(renderer);
-        log.Info($"graphics renderer: {renderer ?? "(unknown)"}; drawing tuned for a {tuning.Name}");
+        var chosen = tuningKey is null ? null : RendererTuning.ForKey(tuningKey);
+        var tuning = chosen ?? RendererTuning.For(renderer);
+        log.Info($"graphics renderer: {renderer ?? "(unknown)"}; drawing tuned for a {tuning.Name}{(chosen is null ? "" : " (--tuning)")}");
         planner = new DrawPlanner(tuning) { MeshDropped = context.Meshes.Unload, LabelSize = labels.PictureSize };
         Current = this;
     }

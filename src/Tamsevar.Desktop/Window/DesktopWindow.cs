@@ -55,7 +55,7 @@ public sealed class DesktopWindow : IFrontEnd
         host.Audio.AssetsFolder = assets;
         host.Audio.Decode = AudioOutput.Decode;
         if (audio.Ready) host.Audio.AddOutput(audio);
-        var renderer = new SceneRenderer(host.Log, assets);
+        var renderer = new SceneRenderer(host.Log, assets, options.Tuning);
         var stats = options.Stats ? new FrameStats() : null;
         var pacer = new FramePacer();
         host.RenderWorld.IsDrawn = true;

@@ -10,6 +10,9 @@ public sealed class RendererTuning
     /// <summary>The row's name, for the log.</summary>
     public required string Name;
 
+    /// <summary>The row's key on the command line (--tuning).</summary>
+    public required string Key;
+
     /// <summary>Groups of one mesh and material at least this large are drawn in one instanced call.</summary>
     public int InstanceThreshold = 2;
 
@@ -23,12 +26,13 @@ public sealed class RendererTuning
     public int PerPixelFromLevel = 2;
 
     /// <summary>Today's choices, measured on Mesa's software rasterisers.</summary>
-    public static readonly RendererTuning Software = new() { Name = "software rasteriser" };
+    public static readonly RendererTuning Software = new() { Name = "software rasteriser", Key = "software" };
 
     /// <summary>A graphics card: triangles are cheap and draw calls cheap enough; re-uploading index buffers stalls it.</summary>
     public static readonly RendererTuning Hardware = new()
     {
         Name = "graphics card",
+        Key = "card",
         InstanceThreshold = 8,
         HandOverTriangles = 0,
         CullFacesPerView = false,
@@ -44,6 +48,10 @@ public sealed class RendererTuning
         ("software rasterizer", Software),
         ("SwiftShader", Software),
     ];
+
+    /// <summary>The row with this key, or null.</summary>
+    public static RendererTuning? ForKey(string key) =>
+        key == Software.Key ? Software : key == Hardware.Key ? Hardware : null;
 
     /// <summary>
     /// The tuning for the renderer named <paramref name="renderer"/> (the graphics library's renderer string).

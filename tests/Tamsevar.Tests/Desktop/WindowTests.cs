@@ -90,6 +90,7 @@ public class WindowTests
     [InlineData("--width", "0", "from 1 to 16384")]
     [InlineData("--height", "tall", "from 1 to 16384")]
     [InlineData("--screenshot", "shot.jpg", "ending in .png")]
+    [InlineData("--tuning", "gpu", "takes software or card")]
     public void Window_options_refuse_bad_values_with_one_line(string option, string value, string message)
     {
         Assert.Null(LaunchOptions.Parse([option, value], out var error));
@@ -100,8 +101,9 @@ public class WindowTests
     [Fact]
     public void Window_options_are_read()
     {
-        var o = LaunchOptions.Parse(["--screenshot", "out/a.PNG", "--stats", "--width", "640", "--height", "360", "--quality", "0"], out _)!;
+        var o = LaunchOptions.Parse(["--screenshot", "out/a.PNG", "--stats", "--width", "640", "--height", "360", "--quality", "0", "--fixed-step", "--tuning", "card"], out _)!;
         Assert.Equal(("out/a.PNG", true, 640, 360, 0), (o.Screenshot, o.Stats, o.Width!.Value, o.Height!.Value, o.Quality!.Value));
+        Assert.Equal((true, "card"), (o.FixedStep, o.Tuning));
     }
 
     [Fact]

@@ -125,10 +125,13 @@ public class DrawPlanTests
         Assert.Equal(expected, RendererTuning.For(renderer).Name);
 
     [Fact]
-    public void Software_tuning_keeps_todays_choices()
+    public void Software_tuning_keeps_todays_choices_and_each_row_is_found_by_its_key()
     {
         var s = RendererTuning.Software;
         Assert.Equal((2, 2000, true, 2), (s.InstanceThreshold, s.HandOverTriangles, s.CullFacesPerView, s.PerPixelFromLevel));
+        Assert.Same(RendererTuning.Software, RendererTuning.ForKey("software"));
+        Assert.Same(RendererTuning.Hardware, RendererTuning.ForKey("card"));
+        Assert.Null(RendererTuning.ForKey("Card"));
     }
 
     [Fact]
