@@ -110,6 +110,7 @@ public static class TrafficLevel
             return;
         }
         spawner.lineSpeed = entry!.LineSpeed;
+        spawner.spownSpeed = entry.SpownSpeed;
         foreach (var name in entry.Cars) spawner.LineCustorizeCars.Add(Resources.Load(Content.Cars.TrafficCarTemplates.PathOf(name)));
     }
 }

@@ -17,7 +17,7 @@ public static class TrafficViewScene
     public const string CountdownName = "traffic-countdown";
     public const string DriveName = "traffic-drive";
 
-    public static void BuildCrossing(Scene scene) => Build(new Vector3(136f, 5.5f, 110f), new Vector3(100f, 0f, 101f), 50f);
+    public static void BuildCrossing(Scene scene) => Build(new Vector3(209f, 5f, 66f), new Vector3(201f, 0f, 100f), 50f);
 
     public static void BuildCountdown(Scene scene) => Build(new Vector3(102.5f, 2.8f, 183f), new Vector3(104.7f, 4.5f, 190.9f), 40f);
 

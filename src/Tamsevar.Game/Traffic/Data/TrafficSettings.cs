@@ -32,6 +32,8 @@ public sealed class TrafficLaneSettings
 {
     public string Name { get; set; } = "";
     public float LineSpeed { get; set; }
+    /// <summary>Seconds between two placements on the lane.</summary>
+    public float SpownSpeed { get; set; } = 0.5f;
     public List<string> Cars { get; set; } = new();
 }
 
@@ -92,6 +94,7 @@ public static class TrafficSettingsFile
     public static string? Problem(TrafficLaneSettings lane, Func<string, bool> templateExists)
     {
         if (!float.IsFinite(lane.LineSpeed) || lane.LineSpeed <= 0) return $"traffic: lane '{lane.Name}': speed {lane.LineSpeed} is not above 0: the lane runs without traffic";
+        if (!float.IsFinite(lane.SpownSpeed) || lane.SpownSpeed < 0.02f) return $"traffic: lane '{lane.Name}': placements every {lane.SpownSpeed} s is below 0.02 s: the lane runs without traffic";
         if (lane.Cars is null || lane.Cars.Count == 0) return $"traffic: lane '{lane.Name}' names no cars: the lane runs without traffic";
         foreach (var car in lane.Cars)
             if (car is null || !templateExists(car)) return $"traffic: lane '{lane.Name}': there is no car template '{car}': the lane runs without traffic";
