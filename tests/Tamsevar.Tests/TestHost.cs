@@ -21,7 +21,7 @@ public sealed class TestHost : IDisposable
         if (folder is not null || withDataFolder)
         {
             ownsFolder = folder is null;
-            // The save file and its extra files lie beside the data folder, so an owned folder gets a parent of its own.
+            // Older installs kept the save files beside the data folder, so an owned folder gets a parent of its own.
             ownedParent = folder is null ? Path.Combine(Path.GetTempPath(), "tamsevar-test-" + Guid.NewGuid().ToString("N")) : null;
             Folder = folder ?? Path.Combine(ownedParent!, "data");
             Directory.CreateDirectory(Folder);
