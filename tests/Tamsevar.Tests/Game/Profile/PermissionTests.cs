@@ -14,8 +14,11 @@ public class PermissionTests : IDisposable
     readonly string root;
     readonly string data;
 
-    public PermissionTests()
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public PermissionTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        this.output = output;
         root = Directory.CreateTempSubdirectory("tamsevar-perm-").FullName;
         File.SetUnixFileMode(root, (UnixFileMode)0b111_111_111);
         data = Path.Combine(root, "data");
@@ -60,7 +63,7 @@ public class PermissionTests : IDisposable
     {
         if (RunGame(out var reason) is not { Code: 0 })
         {
-            Console.WriteLine($"skipped: {(reason.Length > 0 ? reason : "the game did not run as an unprivileged user")}");
+            this.output.WriteLine($"skipped: {(reason.Length > 0 ? reason : "the game did not run as an unprivileged user")}");
             return;
         }
         var settings = Path.Combine(data, SettingsStore.FileName);
@@ -82,7 +85,7 @@ public class PermissionTests : IDisposable
     {
         if (RunGame(out var reason) is not { Code: 0 })
         {
-            Console.WriteLine($"skipped: {(reason.Length > 0 ? reason : "the game did not run as an unprivileged user")}");
+            this.output.WriteLine($"skipped: {(reason.Length > 0 ? reason : "the game did not run as an unprivileged user")}");
             return;
         }
         var name = new SettingsStore(Path.Combine(data, SettingsStore.FileName)).GetString(SettingsKeys.SaveFileText.Key);

@@ -10,6 +10,9 @@ using CloudVariables = Tamsevar.Game.Profile.CloudVariables;
 public class ProfileBootTests : IDisposable
 {
     readonly ProfileInstall install = new();
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public ProfileBootTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
     public void Dispose() => install.Dispose();
 
@@ -249,7 +252,7 @@ public class ProfileBootTests : IDisposable
         {
             if (locked is null)
             {
-                Console.WriteLine($"skipped: {reason}");
+                output.WriteLine($"skipped: {reason}");
                 return;
             }
             ProfileInstall.Live.cM = 1;

@@ -14,6 +14,9 @@ using CloudVariables = Tamsevar.Game.Profile.CloudVariables;
 public class ProfileKeepingTests : IDisposable
 {
     readonly ProfileInstall install = new();
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public ProfileKeepingTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
     public void Dispose() => install.Dispose();
 
@@ -109,7 +112,7 @@ public class ProfileKeepingTests : IDisposable
         {
             if (locked is null)
             {
-                Console.WriteLine($"skipped: {reason}");
+                output.WriteLine($"skipped: {reason}");
                 return;
             }
             // Every frame changes a setting: the write is due every frame and fails every time.
@@ -140,7 +143,7 @@ public class ProfileKeepingTests : IDisposable
         {
             if (locked is null)
             {
-                Console.WriteLine($"skipped: {reason}");
+                output.WriteLine($"skipped: {reason}");
                 return;
             }
             t.Host.Settings.SetInt("LAST_CAR", 1);
@@ -292,7 +295,7 @@ public class ProfileKeepingTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
         {
-            Console.WriteLine("skipped: folders are flushed on Linux only");
+            output.WriteLine("skipped: folders are flushed on Linux only");
             return;
         }
         var t = install.Boot(ProfileInstall.UseKnownName);
@@ -344,7 +347,7 @@ public class ProfileKeepingTests : IDisposable
         using var locked = FileLocks.MakeUnwritable(install.Parent, out var reason);
         if (locked is null)
         {
-            Console.WriteLine($"skipped: {reason}");
+            output.WriteLine($"skipped: {reason}");
             return;
         }
         var t = install.Boot(ProfileInstall.UseKnownName);
