@@ -68,6 +68,8 @@ public sealed class PauseMenu : Component
     {
         var input = Host.Current.Input;
         if (!input.WasPressed(PadButton.Start)) return;
+        // An open radar takes Start to find or begin its mission.
+        if (!IsPaused && Singleton.Live(Missions.Radar.Instance) is { IsOpen: true }) return;
         if (!IsPaused) Pause();
         // Start answers only the menu itself; a question asked from it takes A and B.
         else if (!DialogOpen) Resume();
