@@ -53,6 +53,8 @@ public sealed class Numbers : Component
     public void OnNumbersDone()
     {
         audioSource?.PlayOneShot(go);
+        // The windows are gone: the banner comes back with the car (the first chase's hint hides it again).
+        Ads.ADS_Controller.Live.ShowBanner();
         var started = Singleton.Live(MissionCreator.Instance)?.StartMission() ?? false;
         if (Singleton.Live(CarControler.Instance) is { } car) car.isPlayable = true;
         if (!started)

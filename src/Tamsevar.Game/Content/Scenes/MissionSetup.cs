@@ -102,8 +102,9 @@ public static class MissionSetup
         });
         var pay = Finish_Canvas.CoinText(goal.Cash, System.Globalization.CultureInfo.CurrentCulture);
         var text = $"CHALLENGE: wreck the {model.Name} within {MissionManager.TimerText(goal.Time)} for {pay} coins";
-        var label = UiFactory.Label(canvas.Transform, "Goal", text, new UiRect(16, 108, 390, 64), 20, TextAnchor.MiddleLeft, MissionScreens.Gold);
-        label.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.RaycastTarget = false; });
+        var panel = UiFactory.Panel(canvas.Transform, "Goal", new UiRect(16, 108, 390, 64), new Color(0, 0, 0, 0.5f));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        UiFactory.Label(panel.Transform, "Text", text, new UiRect(10, 0, 370, 64), 20, TextAnchor.MiddleLeft, MissionScreens.Gold);
         canvas.AddComponent<ChallengeStart>(c => c.creator = creator);
         return creator;
     }
