@@ -254,6 +254,7 @@ public static class DriveControls
         var width = count * TopRowWidth + (count - 1) * TopRowGap;
         // Anchored to the top right beside the garage button, so that the row stays one row on a wide screen.
         var row = UiFactory.Node(parent, "CarButtons", new Vector2(1, 0), new Vector2(-150, TopRowTop), new Vector2(width, TopRowHeight));
+        row.AddComponent<ButtonRow>(r => r.gap = TopRowGap);
         var x = 0f;
         UiRect Next() { var r = new UiRect(x, 0, TopRowWidth, TopRowHeight); x += TopRowWidth + TopRowGap; return r; }
         var buttons = new[]

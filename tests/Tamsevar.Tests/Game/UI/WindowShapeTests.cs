@@ -159,4 +159,19 @@ public class WindowShapeTests
             Assert.True(measured.X <= label.LocalRect.Width, $"'{text}' is {measured.X} wide in {label.LocalRect.Width}");
         }
     }
+
+    [Fact]
+    public void A_button_a_scene_hides_leaves_no_gap_in_the_top_row()
+    {
+        using var s = new DriveScreen();
+        var row = s.Root.Transform.Find("CarButtons")!;
+        var horn = row.Find("Horn")!.GameObject.GetComponent<RectTransform>()!;
+        var before = horn.ScreenRect.X;
+        row.Find("Station")!.GameObject.SetActive(false);
+        s.Test.Frames(2);
+        var resetCar = row.Find("ResetCar")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var garage = s.Canvas.Transform.Find("Menu")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(garage.X - resetCar.Right, 4f, 40f);
+        Assert.True(horn.ScreenRect.X > before, "the buttons left of the hidden one close up");
+    }
 }
