@@ -129,6 +129,8 @@ public sealed class AudioMixer : IDisposable
         foreach (var source in gone)
         {
             var voice = voices[source];
+            // A source switched off or destroyed while sounding fades out like a stopped one.
+            if (voice.LastLeft + voice.LastRight > 0f) FadeOut(voice, output, source.Loop);
             voices.Remove(source);
             Reset(voice);
             spareVoices.Push(voice);
@@ -145,6 +147,27 @@ public sealed class AudioMixer : IDisposable
             peak = Math.Max(peak, MathF.Abs(s));
         }
         LastPeak = peak;
+    }
+
+    void FadeOut(Voice voice, Span<float> output, bool loop)
+    {
+        var n = Math.Min(output.Length / 2, FadeFrames);
+        if (voice.Stream is { } stream)
+        {
+            var channels = Math.Clamp(stream.Channels, 1, 2);
+            var buffer = scratch.AsSpan(0, n * channels);
+            stream.Read(buffer);
+            for (var f = 0; f < n; f++)
+            {
+                var g = 1f - (f + 1) / (float)n;
+                var a = buffer[f * channels];
+                var b = channels == 2 ? buffer[f * channels + 1] : a;
+                output[2 * f] += a * voice.LastLeft * g;
+                output[2 * f + 1] += b * voice.LastRight * g;
+            }
+        }
+        else if (voice.Position >= 0 && voice.Clip?.Samples is { } samples)
+            Play(samples, voice.Clip.Channels, voice.Clip.SampleRate, voice.Position, loop, output[..(2 * n)], voice.LastLeft, voice.LastRight, 0f, 0f, 1f);
     }
 
     static void Reset(Voice voice)

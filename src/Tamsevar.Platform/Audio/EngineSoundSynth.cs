@@ -66,7 +66,7 @@ public sealed class EngineSoundSynth : Component, IEngineSound, IAudioStream
 
     // What the sound is heading for (set each frame) and where it is (moved each block of samples).
     float targetRatio, targetGas, targetVolume;
-    bool limiting;
+    bool limiting, fresh = true;
     float ratio, gas, volume, limiterGain = 1f;
     double limiterClock;
     readonly double[] positions = new double[5];
@@ -92,16 +92,25 @@ public sealed class EngineSoundSynth : Component, IEngineSound, IAudioStream
     {
         var (ears, _) = Host.Current.Listener.Pose();
         CameraNear = System.Numerics.Vector3.Distance(ears, Transform.Position) <= maxDistance;
+    }
+
+    protected internal override void OnEnable() => fresh = true;
+
+    public void Read(Span<float> buffer)
+    {
+        buffer.Clear();
         targetRatio = Ratio(CurrentRpm, RpmLimit);
         targetGas = GasPressed ? 1f : 0f;
         targetVolume = masterVolume;
         // The drive model holds the rpm 20 under the limit when it gets there; that is where the limiter cuts in.
         limiting = Limiter || GasPressed && !Reversing && RpmLimit > 0f && CurrentRpm >= RpmLimit - 21f;
-    }
-
-    public void Read(Span<float> buffer)
-    {
-        buffer.Clear();
+        if (fresh)
+        {
+            // Switched on (the view moved into the cockpit): the engine is already running, at its own note.
+            ratio = targetRatio;
+            gas = targetGas;
+            fresh = false;
+        }
         const float dt = Block / (float)AudioMixer.SampleRate;
         // Followers: the pitch follows the engine within a few hundredths of a second, the pedal a little slower.
         var ratioStep = 1f - MathF.Exp(-dt / 0.03f);

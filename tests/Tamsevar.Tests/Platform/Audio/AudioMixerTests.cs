@@ -76,6 +76,22 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_sounding_source_switched_off_fades_out_instead_of_clicking()
+    {
+        using var t = new TestHost();
+        var recorder = new AudioRecorder();
+        t.Host.Audio.AddOutput(recorder);
+        var engine = new GameObject("engine").AddComponent<AudioSource>(s => { s.Clip = AudioClip.Tone("a", 440, 1f, amplitude: 0.8f); s.Loop = true; s.PlayOnEnable = true; });
+        t.Frames(10);
+        var offAt = recorder.Frames;
+        engine.GameObject.SetActive(false);
+        t.Frames(3);
+        var mono = recorder.Mono();
+        for (var i = offAt; i < mono.Length; i++) Assert.InRange(MathF.Abs(mono[i] - mono[i - 1]), 0f, 0.06f);
+        Assert.All(mono[(offAt + AudioMixer.SampleRate / 200)..], v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
     public void One_shots_play_to_their_end_over_a_source_and_a_pitch_shortens_them()
     {
         using var t = new TestHost();

@@ -136,4 +136,18 @@ public class EngineSoundSynthTests
         t.Frames(30);
         Assert.True(recorder.Mono().Max(MathF.Abs) > 0.05f);
     }
+
+    [Fact]
+    public void Switched_on_while_the_engine_runs_it_starts_at_the_engines_note_not_from_idle()
+    {
+        using var t = new TestHost();
+        var synth = Synth("cockpit");
+        synth.GameObject.SetActive(false);
+        synth.RpmLimit = 1000f;
+        synth.CurrentRpm = 900f;
+        synth.GasPressed = true;
+        synth.GameObject.SetActive(true);
+        synth.Read(new float[64]);
+        Assert.Equal(100f * synth.mediumPitch.Evaluate(0.9f), synth.Frequency, 1);
+    }
 }
