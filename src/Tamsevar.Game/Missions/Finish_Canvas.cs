@@ -4,6 +4,7 @@ using Tamsevar.Game.Garage;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Animation;
+using Tamsevar.Platform.Audio;
 using Tamsevar.Platform.UI;
 
 namespace Tamsevar.Game.Missions;
@@ -29,6 +30,10 @@ public sealed class Finish_Canvas : Component
     public GameObject? noAvalebaleADS_panel, completeVidoe;
     public Animator? UIControlAnimator;
     public float fadeOutSpeed = 1f;
+
+    /// <summary>The chime of coins paid out.</summary>
+    public AudioSource? coinAudio;
+    public AudioClip? coinClip;
     public bool alpha0, alpha1;
 
     /// <summary>The screen the windows sit on, shown while a result is open.</summary>
@@ -193,6 +198,7 @@ public sealed class Finish_Canvas : Component
     {
         Paid = true;
         XGL4.AMC(amount);
+        coinAudio?.PlayOneShot(coinClip);
     }
 
     public void NoAvalibaleVideo()

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tamsevar.Game.Content.Cars;
 using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Content.Sounds;
 using Tamsevar.Game.Content.UI;
 using Tamsevar.Game.Missions;
 using Tamsevar.Platform;
 using Tamsevar.Game.Traffic;
+using Tamsevar.Platform.Audio;
 using Tamsevar.Platform.Physics;
 using Tamsevar.Platform.UI;
 
@@ -42,8 +44,16 @@ public static class MissionSetup
     static MissionCreator Creator(GameObject canvas, MissionScreens.Built screens, Transform? reference)
     {
         var missions = new GameObject("Missions");
+        var clock = missions.AddComponent<AudioSource>(a => { a.Clip = ClipBank.Get(ClipBank.TimerTick); a.Loop = true; a.Volume = 0.7f; });
+        var cues = missions.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        screens.Numbers.audioSource = cues;
+        screens.Numbers.pip = ClipBank.Get(ClipBank.TimerTick);
+        screens.Numbers.go = ClipBank.Get(ClipBank.TimerTickLast);
+        screens.Finish.coinAudio = cues;
+        screens.Finish.coinClip = ClipBank.Get(ClipBank.Coin);
         var manager = missions.AddComponent<MissionManager>(m =>
         {
+            m.clockSound = clock;
             m.finish_Canvas = screens.Finish;
             m.goToPoliceStationButton = screens.StationButton;
             m.UIDamageEffect = DamageFlash.Template;

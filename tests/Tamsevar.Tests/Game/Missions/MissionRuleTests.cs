@@ -190,4 +190,23 @@ public class MissionRuleTests
         Assert.Equal(1.95f, SettingsKeys.FIXED_FIGHT_TIME.Get(), 4);
         Assert.Equal(0.1f, SettingsKeys.AI_FIXED_HEALTH.Get(), 4);
     }
+
+    [Fact]
+    public void The_clock_ticks_from_ten_seconds_left_is_started_once_and_stops_when_time_is_added()
+    {
+        var (t, m) = Running(time: 10.5f);
+        using var _ = t;
+        var clock = m.GameObject.AddComponent<Tamsevar.Platform.Audio.AudioSource>(a => { a.Loop = true; a.Clip = Tamsevar.Game.Content.Sounds.ClipBank.Get(Tamsevar.Game.Content.Sounds.ClipBank.TimerTick); });
+        m.clockSound = clock;
+        t.Frames(20);
+        Assert.False(clock.IsPlaying);
+        t.Frames(20);
+        Assert.True(clock.IsPlaying);
+        var started = clock.PlaySerial;
+        t.Frames(30);
+        Assert.Equal(started, clock.PlaySerial);
+        m.time = 30f;
+        t.Frame();
+        Assert.False(clock.IsPlaying);
+    }
 }
