@@ -2,7 +2,10 @@ using Tamsevar.Platform;
 
 namespace Tamsevar.Game.Vehicle;
 
-/// <summary>The help panel of the driving keys and gamepad controls, shown and hidden with its key.</summary>
+/// <summary>
+/// The help panel of the driving keys and gamepad controls, shown and hidden with its key. It stands over nothing
+/// else: while the pause menu is up the panel hides and its key does nothing, and it comes back on resume.
+/// </summary>
 public sealed class ControlsHelp : Component
 {
     public bool visible;
@@ -14,8 +17,8 @@ public sealed class ControlsHelp : Component
 
     protected override void Update()
     {
-        if (!DriverBindings.WasPressed(Host.Current.Input, DriverAction.Help)) return;
-        visible = !visible;
-        panel?.SetActive(visible);
+        var paused = Singleton.Live(UI.PauseMenu.instance) is { IsPaused: true };
+        if (!paused && DriverBindings.WasPressed(Host.Current.Input, DriverAction.Help)) visible = !visible;
+        panel?.SetActive(visible && !paused);
     }
 }

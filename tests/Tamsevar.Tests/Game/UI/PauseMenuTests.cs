@@ -73,6 +73,24 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void The_help_hides_under_the_pause_menu_ignores_its_key_there_and_comes_back_on_resume()
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        var help = GameObject.FindObjectOfType<Tamsevar.Game.Vehicle.ControlsHelp>()!;
+        Press(t, Key.F1);
+        Assert.True(help.panel!.ActiveInHierarchy);
+
+        Press(t, Key.Escape);
+        Assert.False(help.panel.ActiveInHierarchy);
+        Press(t, Key.F1);
+        Assert.False(help.panel.ActiveInHierarchy);
+
+        Press(t, Key.Escape);
+        Assert.True(help.panel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void B_while_driving_resets_the_car_and_does_not_pause()
     {
         using var rig = new ArenaRig();
