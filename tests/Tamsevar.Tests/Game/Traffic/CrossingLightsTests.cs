@@ -55,4 +55,20 @@ public class CrossingLightsTests
             }
         }
     }
+
+    [Fact]
+    public void The_city_countdowns_count_the_seconds_down_through_a_cycle()
+    {
+        using var t = new TestHost();
+        var (_, lights, _) = City(t);
+        var crossing = lights.First(l => l.useTimers && !l.useLeftSideLights);
+        var label = crossing.A_timer[0]!;
+        var shown = new HashSet<string>();
+        for (var frame = 0; frame < 60 * 26; frame++)
+        {
+            crossing.Tick(1f / 60f);
+            shown.Add(label.Text);
+        }
+        Assert.True(shown.Count >= 10, string.Join(",", shown));
+    }
 }
