@@ -94,7 +94,11 @@ public static class GameLauncher
         using var host = new Host(data, log, DeviceInfo.Detect(options.DeviceModel));
         if (audioOut is not null) host.Audio.AddOutput(audioOut);
         UI.QualityChoice.ApplyStored(host);
-        if (options.Quality is int quality) host.RenderWorld.Quality.SetLevel(quality);
+        if (options.Quality is int quality)
+        {
+            host.RenderWorld.Quality.SetLevel(quality);
+            host.RenderWorld.Quality.PinnedForRun = true;
+        }
         Ads.ADS_Controller.StandIn = Enum.Parse<Ads.AdsStandIn>(options.Ads);
         GameContent.Install(host);
         Content.Sounds.ClipBank.MakeAll();

@@ -22,6 +22,7 @@ public static class DrivingCameraRig
         var cam = new GameObject("Main Camera", car.Transform) { Tag = Camera.MainCameraTag };
         cam.Transform.LocalPosition = new Vector3(0, 1f, -6.4f);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 40f; c.FarClip = 900f; });
+        cam.AddComponent<UI.SittingsInfo>();
         var manager = cam.AddComponent<CameraManager>(m =>
         {
             m.outside = car.Transform.Find("Outside")?.GameObject;

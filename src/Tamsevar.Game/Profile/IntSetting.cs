@@ -24,6 +24,15 @@ public sealed class IntSetting(string key, int readDefault, int? firstRun = null
         return value >= Min && value <= Max ? value : Default;
     }
 
+    /// <summary>As <see cref="Get"/>, and a stored value outside the range is written back as the default with one log line.</summary>
+    public int GetRepaired()
+    {
+        if (!Store.HasInt(Key) || IsUsable) return Get();
+        Tamsevar.Platform.Host.Current.Log.Info($"stored {Key} {Store.GetInt(Key)} is not {Min} to {Max}: using {Default}");
+        Set(Default);
+        return Default;
+    }
+
     /// <summary>Whether the key holds an integer within its range.</summary>
     public bool IsUsable => Store.HasInt(Key) && Store.GetInt(Key) is var value && value >= Min && value <= Max;
 

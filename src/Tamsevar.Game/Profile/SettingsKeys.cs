@@ -126,8 +126,17 @@ public static class SettingsKeys
     /// <summary>Power of the stick's response past the dead zone: 1 straight, higher gives finer control near the centre.</summary>
     public static readonly FloatSetting padSteerCurve = new("padSteerCurve", 1.5f, min: 1f, max: 3f);
 
-    /// <summary>1 = the touch controls stay on screen whatever drives the car; 0 = only while the mouse or a touch does.</summary>
-    public static readonly IntSetting touchControlsAlways = new("touchControlsAlways", 0);
+    /// <summary>When the touch controls show: 0 only while the mouse or a touch drives, 1 always, 2 never.</summary>
+    public static readonly IntSetting touchControlsAlways = new("touchControlsAlways", 0, min: 0, max: 2);
+
+    /// <summary>"bindKey" + action number: the key code the player bound to the action, -1 as shipped.</summary>
+    public static readonly IntSettingFamily bindKey = new("bindKey", -1);
+
+    /// <summary>"bindOtherKey" + action number: the action's second key, -1 as shipped.</summary>
+    public static readonly IntSettingFamily bindOtherKey = new("bindOtherKey", -1);
+
+    /// <summary>"bindPad" + action number: the gamepad button bound to the action, -1 as shipped.</summary>
+    public static readonly IntSettingFamily bindPad = new("bindPad", -1);
 
     // ---- car, camera and world ----
 

@@ -46,7 +46,8 @@ public sealed class DriveControlSets : Component
     bool WantsTouch()
     {
         if (help is { visible: true }) return false;
-        if (SettingsKeys.touchControlsAlways.Get() != 0) return true;
+        var mode = SettingsKeys.touchControlsAlways.GetRepaired();
+        if (mode != 0) return mode == 1;
         // Before any input the controls show, so that a player with only a mouse has something to press.
         return Host.Current.Input.LastDevice is InputDevice.Pointer or InputDevice.None;
     }

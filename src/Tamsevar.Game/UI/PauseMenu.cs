@@ -20,6 +20,7 @@ public sealed class PauseMenu : Component
 
     /// <summary>The settings page opened from the menu.</summary>
     public GameObject? settingsPanel;
+    public Settings? settings;
 
     public Button? resumeButton, restartButton, garageButton, settingsButton, quitButton;
 
@@ -118,6 +119,8 @@ public sealed class PauseMenu : Component
         if (!IsPaused) return;
         IsPaused = false;
         panel?.SetActive(false);
+        // Start resumes from the settings page too: what the player set there is kept as the back button keeps it.
+        if (settings is { IsOpen: true }) settings.Exti();
         settingsPanel?.SetActive(false);
         Time.TimeScale = scaleBefore;
         Host.Current.Listener.Paused = audioPausedBefore;
@@ -142,8 +145,12 @@ public sealed class PauseMenu : Component
     {
         if (settingsPanel is null) return;
         panel?.SetActive(false);
-        settingsPanel.SetActive(true);
-        Host.Current.UI.SetDefaultFocus(settingsPanel.GetComponentInChildren<Button>());
+        if (settings is not null) settings.Open();
+        else
+        {
+            settingsPanel.SetActive(true);
+            Host.Current.UI.SetDefaultFocus(settingsPanel.GetComponentInChildren<Button>());
+        }
     }
 
     /// <summary>From the settings page back to the menu.</summary>

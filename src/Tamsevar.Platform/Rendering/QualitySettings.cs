@@ -52,6 +52,9 @@ public sealed class QualitySettings
     /// </summary>
     public float RenderScale = 1f;
 
+    /// <summary>A level given for this run only (the command line): the stored choices leave the fields alone until the player picks a level.</summary>
+    public bool PinnedForRun;
+
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync = true;
 

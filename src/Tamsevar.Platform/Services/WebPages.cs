@@ -24,6 +24,22 @@ public sealed class WebPages
     public static bool IsOpenable(string address, out Uri uri) =>
         Uri.TryCreate(address, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
+    /// <summary>Replaces opening a folder, for the headless host and tests; returns whether it opened.</summary>
+    public Func<string, bool>? FolderOverride;
+
+    /// <summary>Shows an existing folder in the desktop's file manager; the path goes to the opener as one argument.</summary>
+    public bool OpenFolder(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            log.Error($"not opening '{path}': no such folder");
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        if (FolderOverride is not null) return FolderOverride(full);
+        return Start(full, full);
+    }
+
     public bool Open(string address)
     {
         if (!IsOpenable(address, out var uri))
@@ -32,23 +48,28 @@ public sealed class WebPages
             return false;
         }
         if (Override is not null) return Override(uri);
+        return Start(uri.AbsoluteUri, uri.AbsoluteUri);
+    }
+
+    bool Start(string argument, string shown)
+    {
         try
         {
             var start = new ProcessStartInfo(Opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
+            start.ArgumentList.Add(argument);
             using var process = Process.Start(start);
             if (process is null) return false;
             // The opener hands the page to the browser and ends; one that ends at once with a failure found none.
             if (process.WaitForExit(OpenerWait) && process.ExitCode != 0)
             {
-                log.Error($"could not open {uri.AbsoluteUri}: {Opener} ended with code {process.ExitCode}");
+                log.Error($"could not open {shown}: {Opener} ended with code {process.ExitCode}");
                 return false;
             }
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Error($"could not open {uri.AbsoluteUri}: {e.Message}");
+            log.Error($"could not open {shown}: {e.Message}");
             return false;
         }
     }

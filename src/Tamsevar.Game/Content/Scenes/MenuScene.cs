@@ -37,6 +37,7 @@ public static class MenuScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50; c.FarClip = 200; c.Clear = CameraClear.Color; c.BackgroundColor = new LightColor(0.08f, 0.09f, 0.11f); });
         camera.Transform.Position = cameraSpot?.Position ?? new Vector3(0, 1.6f, -7f);
         camera.Transform.LookAt(new Vector3(0, 0.6f, 0));
+        camera.AddComponent<SittingsInfo>();
 
         var canvas = UiFactory.Canvas();
         var spawner = Popups.Spawner(canvas);
@@ -49,6 +50,9 @@ public static class MenuScene
         UiFactory.Button(canvas.Transform, "Challenge1", "Challenge 1", new UiRect(40, 548, 196, 52), () => spawner.LoadChallange1(1));
         UiFactory.Button(canvas.Transform, "Challenge2", "Challenge 2", new UiRect(246, 548, 196, 52), () => spawner.LoadChallange2(1));
         UiFactory.Button(canvas.Transform, "Challenge3", "Challenge 3", new UiRect(452, 548, 196, 52), () => spawner.LoadChallange3(1));
+        var settings = SettingsScreen.Build(canvas.Transform);
+        var settingsButton = UiFactory.Button(canvas.Transform, "Settings", "Settings", new UiRect(40, 612, 196, 52), settings.Open);
+        settings.Closed += () => Host.Current.UI.SetDefaultFocus(settingsButton);
         canvas.AddComponent<QuitOnBack>();
         var privacy = canvas.AddComponent<PrivacyPolicyLink>();
         UiFactory.Button(canvas.Transform, "Privacy", "Privacy policy", new UiRect(1060, 660, 200, 40), privacy.OpenPrivacyPolicy, new Color(0.2f, 0.22f, 0.27f));

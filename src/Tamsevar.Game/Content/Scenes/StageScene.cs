@@ -28,6 +28,7 @@ public static class StageScene
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 600; });
         camera.AddComponent<Cameras.StandInCamera>();
+        camera.AddComponent<SittingsInfo>();
         camera.Transform.Position = spawn.Position + new Vector3(0, 4f, -10f);
         camera.Transform.LookAt(spawn.Position + new Vector3(0, 1f, 10f));
 

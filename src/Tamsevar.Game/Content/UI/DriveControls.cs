@@ -56,7 +56,7 @@ public static class DriveControls
         sets.gearLabels = gears.ToArray();
         sets.mirrorLabels = mirrors.ToArray();
         Readout(root.Transform);
-        help.panel = HelpPanel(root.Transform);
+        help.panel = HelpPanel(root.Transform, help);
         // Pinned to the screen's edges, so that a wider or taller window moves each control with its corner.
         UiFactory.PinToEdges(root.Transform, Reference);
         return root;
@@ -99,7 +99,7 @@ public static class DriveControls
     }
 
     /// <summary>The keys and gamepad controls in three aligned columns, between the top row and the readout.</summary>
-    static GameObject HelpPanel(Transform parent)
+    static GameObject HelpPanel(Transform parent, ControlsHelp help)
     {
         var rows = DriverBindings.HelpRows();
         const float rowHeight = 30, top = 64, width = 1000;
@@ -110,12 +110,14 @@ public static class DriveControls
         UiFactory.Label(panel.Transform, "KeysTitle", "Keys", new UiRect(24, 36, 300, 26), 18, color: heading);
         UiFactory.Label(panel.Transform, "ActionTitle", "Does", new UiRect(340, 36, 360, 26), 18, color: heading);
         UiFactory.Label(panel.Transform, "PadTitle", "Gamepad", new UiRect(720, 36, 260, 26), 18, color: heading);
+        help.keyCells = new Label[rows.Length];
+        help.padCells = new Label[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
             var y = top + i * rowHeight;
-            UiFactory.Label(panel.Transform, "Keys", rows[i].Keys, new UiRect(24, y, 300, rowHeight), 18);
+            help.keyCells[i] = UiFactory.Label(panel.Transform, "Keys", rows[i].Keys, new UiRect(24, y, 300, rowHeight), 18);
             UiFactory.Label(panel.Transform, "Action", rows[i].Action, new UiRect(340, y, 360, rowHeight), 18);
-            UiFactory.Label(panel.Transform, "Pad", rows[i].Pad.Length == 0 ? "-" : rows[i].Pad, new UiRect(720, y, 260, rowHeight), 18);
+            help.padCells[i] = UiFactory.Label(panel.Transform, "Pad", rows[i].Pad.Length == 0 ? "-" : rows[i].Pad, new UiRect(720, y, 260, rowHeight), 18);
         }
         panel.SetActive(false);
         return panel;

@@ -41,18 +41,11 @@ public static class PauseScreen
         menu.settingsButton = buttons[3];
         menu.quitButton = buttons[4];
 
-        var settings = new GameObject("PauseSettings", parent);
-        settings.AddComponent<RectTransform>(r => r.Stretch());
-        settings.AddComponent<ModalDialog>();
-        var page = UiFactory.Node(settings.Transform, "Box", Centre, Vector2.Zero, new Vector2(620, 300));
-        page.AddComponent<Image>(i => i.Color = UiFactory.PanelColor);
-        UiFactory.Label(page.Transform, "Title", "Settings", new UiRect(0, 16, 620, 56), 34, TextAnchor.MiddleCenter);
-        UiFactory.Label(page.Transform, "Text", "The settings page is on its way.", new UiRect(30, 90, 560, 80), 24, TextAnchor.MiddleCenter);
-        var back = UiFactory.Button(page.Transform, "Back", "Back", new UiRect(210, 210, 200, Row), menu.CloseSettings);
-        back.IsBack = true;
-        menu.settingsPanel = settings;
+        var settings = SettingsScreen.Build(parent);
+        menu.settings = settings;
+        menu.settingsPanel = settings.GameObject;
+        settings.Closed += menu.CloseSettings;
         panel.SetActive(false);
-        settings.SetActive(false);
         return menu;
     }
 }

@@ -70,7 +70,7 @@ public static class Popups
         for (var q = 0; q < names.Length; q++)
         {
             var level = q;
-            var button = UiFactory.Button(box.Transform, names[q], names[q], new UiRect(30 + q * 180, 130, 160, 64), () => chooser.SetQuality(level));
+            var button = UiFactory.Button(box.Transform, names[q], names[q], new UiRect(30 + q * 180, 130, 160, 64), () => chooser.SetQuality(level + 1));
             // The level a fresh install starts at is where the keys begin.
             if (q == 2) focus.target = button;
         }

@@ -124,8 +124,9 @@ public class PauseMenuTests
         Press(t, PadButton.A);
         Assert.True(Menu.settingsPanel!.ActiveInHierarchy);
         Assert.False(Menu.panel!.ActiveInHierarchy);
-        // B goes back from the settings page to the menu, and B again resumes.
+        // B goes back from the settings page to the menu (once the page has slid away), and B again resumes.
         Press(t, PadButton.B);
+        t.Frames(20);
         Assert.True(Menu.panel.ActiveInHierarchy);
         Assert.Same(Menu.settingsButton, t.Host.UI.Focused);
         Assert.True(Menu.IsPaused);

@@ -52,7 +52,7 @@ public class QualityChoiceTests
                 Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
                 // The chooser is offered once only; choose on a fresh one as the first visit did.
                 var chooser = new GameObject("chooser").AddComponent<FirsTimeQuality>();
-                chooser.SetQuality(0);
+                chooser.SetQuality(1);
                 Assert.Equal(0, t.Host.RenderWorld.Quality.Level);
                 Assert.Equal(1, t.Host.Settings.GetInt("Quallty"));
                 Assert.Equal(3, t.Host.Settings.GetInt("Resolution"));
