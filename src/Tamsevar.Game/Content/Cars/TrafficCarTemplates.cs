@@ -7,6 +7,10 @@ using Tamsevar.Platform.Rendering;
 namespace Tamsevar.Game.Content.Cars;
 
 /// <summary>One kind of city traffic car: its proportions and the paints its copies are drawn from.</summary>
+/// <summary>The visible parts of a traffic car and the box its body fills.</summary>
+public readonly record struct TrafficCarLook(Transform Look, GameObject Stops, GameObject Right, GameObject Left,
+    Transform?[] Wheels, Transform?[] Axles, Vector3 BodySize, Vector3 BodyCentre);
+
 public sealed record TrafficCarKind(string Name, float Length, float Width, float BodyHeight, float CabinHeight,
     float CabinLength, float CabinOffset, float WheelRadius, Color[] Paints, bool TaxiSign = false, bool Tall = false);
 
@@ -133,12 +137,48 @@ public static class TrafficCarTemplates
 
     public static GameObject Build(TrafficCarKind k, Transform? parent)
     {
+        var root = new GameObject(k.Name, parent) { Tag = StaticStrings.trafficCarTag, Layer = TrafficLayer };
+        var (look, stops, right, left, wheels, axles, bodySize, bodyCentre) = BuildLook(k, root);
+
+        root.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.Mass = k.Tall ? 4000f : 1300f; });
+        root.AddComponent<SmoothMotion>();
+        root.AddComponent<BoxCollider>(c => { c.Size = bodySize; c.Center = bodyCentre; });
+        var check = Child("CheckTrigger", root.Transform, Vector3.Zero);
+        check.GameObject.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = bodySize - new Vector3(0.1f); c.Center = bodyCentre; });
+        // The sensor reaches about 3 ahead of the bumper, a little narrower than the car so that it keeps to its lane.
+        var sensor = Child("FrontTrigger", root.Transform, new Vector3(0, 0, k.Length / 2f + 1.6f));
+        sensor.GameObject.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2f, 1f, 3f); c.Center = new Vector3(0, 0.8f, 0); });
+
+        var receiver = root.AddComponent<PathDataReceiver>();
+        var driver = root.AddComponent<OptmizeCarBehavior>(d =>
+        {
+            d.pathDataReceiver = receiver;
+            d.useLights = true;
+            d.car = look.GameObject;
+            d.CheckTrigger = check.GameObject;
+            d.frontTrigger = sensor.GameObject;
+            d.stopLights = [stops];
+            d.rightFliher = right;
+            d.leftFlisher = left;
+            d.wheelTrans = wheels;
+            d.axsis = axles;
+            // Brakes hard enough to stop within the sensor's reach from the city's lane speeds.
+            d.breakPower = 6f;
+            d.roadLayers = ~LayerMask.Of(TrafficLayer, CarTemplates.PlayerLayer, EnemyCars.EnemyLayer);
+        });
+        root.AddComponent<TrafficCarLineChangeRecevier>(r => r.OCB = driver);
+        check.GameObject.AddComponent<TrafficCarSensor>(s => { s.driver = driver; s.check = true; });
+        sensor.GameObject.AddComponent<TrafficCarSensor>(s => s.driver = driver);
+        return root;
+    }
+
+    /// <summary>The visible car under <paramref name="root"/>: body, lamps, indicators (off) and wheels, and the size of its body.</summary>
+    public static TrafficCarLook BuildLook(TrafficCarKind k, GameObject root)
+    {
         var parts = PartsOf(k);
         var clearance = k.WheelRadius * 0.55f;
         var bodyTop = clearance + k.BodyHeight;
         var roof = bodyTop + k.CabinHeight;
-        var root = new GameObject(k.Name, parent) { Tag = StaticStrings.trafficCarTag, Layer = TrafficLayer };
-
         var look = Child("Body", root.Transform, Vector3.Zero);
         var paint = parts.paints[GameRandom.Range(0, parts.paints.Length)];
         Draw(Child("Paint", look, Vector3.Zero), parts.body, paint, parts.bodyFar);
@@ -181,36 +221,7 @@ public static class TrafficCarTemplates
 
         var bodySize = new Vector3(k.Width, roof - clearance, k.Length);
         var bodyCentre = new Vector3(0, clearance + (roof - clearance) / 2f, 0);
-        root.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.Mass = k.Tall ? 4000f : 1300f; });
-        root.AddComponent<SmoothMotion>();
-        root.AddComponent<BoxCollider>(c => { c.Size = bodySize; c.Center = bodyCentre; });
-        var check = Child("CheckTrigger", root.Transform, Vector3.Zero);
-        check.GameObject.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = bodySize - new Vector3(0.1f); c.Center = bodyCentre; });
-        // The sensor reaches about 3 ahead of the bumper, a little narrower than the car so that it keeps to its lane.
-        var sensor = Child("FrontTrigger", root.Transform, new Vector3(0, 0, k.Length / 2f + 1.6f));
-        sensor.GameObject.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2f, 1f, 3f); c.Center = new Vector3(0, 0.8f, 0); });
-
-        var receiver = root.AddComponent<PathDataReceiver>();
-        var driver = root.AddComponent<OptmizeCarBehavior>(d =>
-        {
-            d.pathDataReceiver = receiver;
-            d.useLights = true;
-            d.car = look.GameObject;
-            d.CheckTrigger = check.GameObject;
-            d.frontTrigger = sensor.GameObject;
-            d.stopLights = [stops.GameObject];
-            d.rightFliher = right.GameObject;
-            d.leftFlisher = left.GameObject;
-            d.wheelTrans = wheels;
-            d.axsis = axles;
-            // Brakes hard enough to stop within the sensor's reach from the city's lane speeds.
-            d.breakPower = 6f;
-            d.roadLayers = ~LayerMask.Of(TrafficLayer, CarTemplates.PlayerLayer, EnemyCars.EnemyLayer);
-        });
-        root.AddComponent<TrafficCarLineChangeRecevier>(r => r.OCB = driver);
-        check.GameObject.AddComponent<TrafficCarSensor>(s => { s.driver = driver; s.check = true; });
-        sensor.GameObject.AddComponent<TrafficCarSensor>(s => s.driver = driver);
-        return root;
+        return new TrafficCarLook(look, stops.GameObject, right.GameObject, left.GameObject, wheels, axles, bodySize, bodyCentre);
     }
 
     static Transform Child(string name, Transform parent, Vector3 localPosition)

@@ -30,6 +30,7 @@ public static class ChunkScene
         var built = CityBuilder.Begin(chunk);
         foreach (var done in CityBuilder.Steps(chunk, built)) yield return done * 0.9f;
         MissionSetup.EquipTriggers(built);
+        if (name == Core.SceneNames.OpenWorld1) new GameObject("LineChangeCaller").AddComponent<Traffic.LineChangeCaller>(c => c.sceneName = name);
         if (traffic is null) yield break;
         // By now the read is done or nearly: waiting here keeps the number of frames a load takes the same every run.
         var ((baked, error), (cars, carsError)) = traffic.Result;

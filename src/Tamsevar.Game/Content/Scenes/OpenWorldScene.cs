@@ -32,6 +32,7 @@ public static class OpenWorldScene
         var built = CityBuilder.Build(layout, colliders: false);
 
         Cars.EffectPools.Build();
+        HighwayTraffic.Build();
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1);
         canvas.AddComponent<UIMangment>();
         Popups.Spawner(canvas);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+
+namespace Tamsevar.Game.Traffic;
+
+/// <summary>
+/// A highway stream: a point on a straight lane with a direction (along world z for a main stream, along world x
+/// for a side one). It keeps a list of idle cars and drops one at a time at a random distance ahead of or behind the
+/// camera on its line, while none of its cars is falling into place.
+/// </summary>
+public sealed class LineMaster : Component
+{
+    /// <summary>The squared distance from the camera beyond which a drop is refused.</summary>
+    public float maxDistance;
+    public float mineRandomDistance;
+    public float maxRandomDistance;
+    /// <summary>True: the stream runs along world z; false: along world x.</summary>
+    public bool master = true;
+    public float lineSpeed = 25f;
+    /// <summary>Idle cars the stream keeps back.</summary>
+    public int carsCount;
+    public List<GameObject> cars = new();
+    public Transform? cam;
+    public GameObject? newcar;
+    /// <summary>No car of this stream is falling into place.</summary>
+    public bool canSpown = true;
+
+    /// <summary>
+    /// Where the road under the stream begins and ends along its axis: drops outside it are refused like drops
+    /// too far from the camera, and cars that drive past its ends go back to the stream.
+    /// </summary>
+    public float stretchStart = float.NegativeInfinity, stretchEnd = float.PositiveInfinity;
+
+    /// <summary>How many cars the lane changer handed to this stream; none is one log line.</summary>
+    public int handedCars = -1;
+    bool warned;
+
+    protected override void Start()
+    {
+        cam ??= Camera.Main?.Transform;
+        mineRandomDistance = TrafficManager.mineRandomDistance;
+        maxRandomDistance = TrafficManager.maxRandomDistance;
+        maxDistance = TrafficManager.MaxDistance;
+        carsCount = TrafficManager.CarsCount;
+    }
+
+    protected override void Update()
+    {
+        if (handedCars == 0 && !warned)
+        {
+            warned = true;
+            Log.Error($"highway stream {Name} has no cars");
+        }
+        if (cars.Count <= carsCount || !canSpown) return;
+        if (cam is null || !cam.GameObject.IsAlive)
+        {
+            cam = Camera.Main?.Transform;
+            if (cam is null) return;
+        }
+        if (master) SpownMaster();
+        else SpownSecondery();
+    }
+
+    /// <summary>Drops an idle car ahead of or behind the camera along z.</summary>
+    public void SpownMaster() => Drop(alongZ: true);
+
+    /// <summary>Drops an idle car ahead of or behind the camera along x.</summary>
+    public void SpownSecondery() => Drop(alongZ: false);
+
+    void Drop(bool alongZ)
+    {
+        if (cam is null || cars.Count == 0) return;
+        var index = GameRandom.Range(0, cars.Count);
+        var car = cars[index];
+        newcar = car;
+        if (car is null || !car.IsAlive || car.GetComponent<TrafficCar>() is not { } traffic || traffic.detactCollider is null)
+        {
+            // A car that cannot fall into place is left out for good: one line, and the stream goes on with the rest.
+            cars.RemoveAt(index);
+            Log.Error($"highway stream {Name}: a car without its landing body is left out");
+            return;
+        }
+        var at = Transform.Position;
+        var camera = cam.Position;
+        var ahead = GameRandom.Range(0, 10) > 5;
+        var distance = GameRandom.Range(mineRandomDistance, maxRandomDistance);
+        var along = (alongZ ? camera.Z : camera.X) + (ahead ? distance : -distance);
+        if (alongZ) at.Z = along;
+        else at.X = along;
+        car.Transform.Position = at;
+        car.Transform.Rotation = Transform.Rotation;
+        if (Vector3.DistanceSquared(at, camera) > maxDistance || !OnStretch(at)) return;
+        canSpown = false;
+        cars.RemoveAt(index);
+        traffic.inStream = false;
+        car.SetActive(true);
+    }
+
+    /// <summary>Whether a point lies along the stream's road.</summary>
+    public bool OnStretch(Vector3 p)
+    {
+        var along = master ? p.Z : p.X;
+        return along >= stretchStart && along <= stretchEnd;
+    }
+
+    /// <summary>Takes a car back into the idle list, once however often it is handed back.</summary>
+    public void TakeBack(TrafficCar car)
+    {
+        if (car.inStream) return;
+        car.inStream = true;
+        cars.Add(car.GameObject);
+    }
+}
