@@ -24,8 +24,12 @@ public static class HighwayCarTemplates
 
         root.AddComponent<RigidBody>(b => { b.Mass = TrafficCar.FallingMass; b.UseGravity = true; });
         root.AddComponent<SmoothMotion>();
-        var landing = Box("LandingBody", root, look.BodySize, look.BodyCentre);
-        var driving = Box("DrivingBody", root, look.BodySize, look.BodyCentre);
+        // The boxes reach down to the wheels' contact, so that a landed car stands on its wheels.
+        var height = look.BodyCentre.Y + look.BodySize.Y / 2f;
+        var size = look.BodySize with { Y = height };
+        var centre = new Vector3(0, height / 2f, 0);
+        var landing = Box("LandingBody", root, size, centre);
+        var driving = Box("DrivingBody", root, size, centre);
         driving.SetActive(false);
 
         // The sensor reaches about 5 ahead of the bumper: highway speeds need a longer look than the city's.
