@@ -47,6 +47,7 @@ public static class GameContent
         scenes.Register(TrafficViewScene.CrossingName, TrafficViewScene.BuildCrossing);
         scenes.Register(TrafficViewScene.CountdownName, TrafficViewScene.BuildCountdown);
         scenes.Register(TrafficViewScene.DriveName, TrafficViewScene.BuildDrive);
+        scenes.Register(HighwayViewScene.Name, HighwayViewScene.Build);
         scenes.Register(SoundTestScene.Name, SoundTestScene.Build);
         EffectsTestScene.Register(scenes);
     }

@@ -72,7 +72,8 @@ public static class HighwayTraffic
             pools[i] = new GameObject(s.Name + "Pool", root.Transform);
             for (var n = 0; n < 8; n++)
             {
-                var kind = Array.Find(TrafficCarTemplates.Kinds, k => k.Name == kinds[GameRandom.Range(0, kinds.Length)])!;
+                var name = kinds[GameRandom.Range(0, kinds.Length)];
+                var kind = Array.Find(TrafficCarTemplates.Kinds, k => k.Name == name)!;
                 HighwayCarTemplates.Build(kind, pools[i].Transform);
             }
         }
