@@ -20,6 +20,9 @@ public static class UiPainter
     static readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     static UiRect scissor = UiRect.Unbounded;
 
+    /// <summary>The renderer's textures, for images that show what a camera drew; set by the window.</summary>
+    public static Rendering.GpuTextures? CameraTextures;
+
     /// <summary>Called by the window once per frame, inside its drawing pass, after the 3D scene.</summary>
     public static void Paint(Host host, int width, int height)
     {
@@ -104,6 +107,13 @@ public static class UiPainter
     {
         var dest = new Rectangle(c.Position, c.Size);
         var color = ToRaylib(c.Color);
+        if (c.Image?.CameraPicture is { IsRenderTarget: true } picture && CameraTextures is { } targets)
+        {
+            var drawn = targets.Target(picture).Texture;
+            // Render textures are stored bottom row first.
+            Raylib.DrawTexturePro(drawn, new Rectangle(0, 0, drawn.Width, -drawn.Height), dest, Vector2.Zero, c.Rotation, color);
+            return;
+        }
         if (c.Texture is null || !TryTexture(c.Texture, out var texture))
         {
             if (c.Rotation == 0) Raylib.DrawRectangleRec(dest, color);

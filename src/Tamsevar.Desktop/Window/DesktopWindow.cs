@@ -56,6 +56,7 @@ public sealed class DesktopWindow : IFrontEnd
         host.Audio.Decode = AudioOutput.Decode;
         if (audio.Ready) host.Audio.AddOutput(audio);
         var renderer = new SceneRenderer(host.Log, assets, options.Tuning);
+        UiPainter.CameraTextures = renderer.Textures;
         var stats = options.Stats ? new FrameStats() : null;
         var pacer = new FramePacer();
         host.RenderWorld.IsDrawn = true;

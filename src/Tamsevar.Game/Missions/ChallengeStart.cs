@@ -27,6 +27,8 @@ public sealed class ChallengeStart : Component
             return;
         }
         creator.UseChallenge(mission);
-        if (creator.HasMission) Singleton.Live(Numbers.Instance)?.Play();
+        if (!creator.HasMission) return;
+        Singleton.Live(Numbers.Instance)?.Play();
+        Singleton.Live(ChallangeArrow.instance)?.ActiveArrow();
     }
 }

@@ -35,6 +35,16 @@ public sealed class Camera : Component, ISlotted
     /// <summary>Layers drawn, one bit per layer.</summary>
     public int CullingMask = -1;
 
+    /// <summary>The layer of what only map cameras draw (the minimap's flat roads and symbols), whatever the masks.</summary>
+    public const int MapLayer = 31;
+
+    /// <summary>Whether this camera draws things of <paramref name="layer"/>.</summary>
+    public bool Draws(int layer)
+    {
+        layer &= 31;
+        return (CullingMask & (1 << layer)) != 0 && (IsMap || layer != MapLayer);
+    }
+
     /// <summary>Per layer, the distance beyond which objects of that layer are not drawn; 0 uses the far clip.</summary>
     public readonly float[] LayerCullDistances = new float[32];
 

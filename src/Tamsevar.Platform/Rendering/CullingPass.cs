@@ -85,7 +85,7 @@ public sealed class CullingPass
         foreach (var batch in staticBatches)
         {
             var layer = batch.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            if (!camera.Draws(layer)) continue;
             if (batch.Material.Texture is { } texture && texture == camera.TargetTexture) continue;
             if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
             items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance, Faces = batch.Faces };
@@ -97,7 +97,7 @@ public sealed class CullingPass
         {
             if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
             var layer = r.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
+            if (!camera.Draws(layer)) continue;
             // A camera never sees what shows its own picture: that would read the texture it is drawing into.
             if (mat.Texture is { } texture && texture == camera.TargetTexture) continue;
             var m = r.RenderMatrix;

@@ -369,7 +369,7 @@ public sealed class DrawPlanner
             var label = labels[i];
             if (label.Color.A <= 0) continue;
             var layer = label.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0 || label.Text.Length == 0) continue;
+            if (!camera.Draws(layer) || label.Text.Length == 0) continue;
             var matrix = label.RenderMatrix;
             var limit = camera.LayerCullDistances[layer];
             // First a test that needs no picture, so that a label far away is not rasterised: no text is wider

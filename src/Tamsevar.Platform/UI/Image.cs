@@ -20,6 +20,9 @@ public sealed class Image : Graphic
     /// <summary>A texture path under assets/, such as "ui/panel.png"; null draws the plain colour.</summary>
     public string? Texture;
 
+    /// <summary>A texture a camera draws into (the minimap), shown instead of <see cref="Texture"/>.</summary>
+    public Rendering.Texture? CameraPicture;
+
     public ImageType Type = ImageType.Simple;
 
     /// <summary>Nine-slice borders in texture pixels: left, top, right, bottom.</summary>

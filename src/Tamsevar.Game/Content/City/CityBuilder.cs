@@ -117,7 +117,10 @@ public static class CityBuilder
             var mesh = TerrainMesh(terrain);
             obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); });
             built.MeshCount++;
+            var map = new GameObject("Map Terrain", root.Transform) { Layer = Camera.MapLayer };
+            map.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
         }
+        MapShapes(chunk, root);
 
         if (colliders)
         {
@@ -162,6 +165,66 @@ public static class CityBuilder
             built.Triggers.Add((trigger, obj));
         }
         yield return 1f;
+    }
+
+    /// <summary>What the minimap draws a piece as; later ones lie over earlier ones.</summary>
+    enum MapShape { None, Ground, Sand, Road, Building, Station, Ring }
+
+    static MapShape MapShapeOf(PieceKind kind) => kind switch
+    {
+        PieceKind.Ground or PieceKind.Pavement => MapShape.Ground,
+        PieceKind.Sand or PieceKind.Dune => MapShape.Sand,
+        PieceKind.Road or PieceKind.Ramp => MapShape.Road,
+        PieceKind.Building => MapShape.Building,
+        PieceKind.Station => MapShape.Station,
+        PieceKind.Deck => MapShape.Ring,
+        _ => MapShape.None,
+    };
+
+    static readonly Material[] MapMaterials =
+    [
+        new("map none", Color.Clear),
+        new("map ground", new Color(0.23f, 0.27f, 0.25f)) { Unlit = true },
+        new("map sand", new Color(0.71f, 0.60f, 0.38f)) { Unlit = true },
+        new("map road", new Color(0.80f, 0.82f, 0.85f)) { Unlit = true },
+        new("map building", new Color(0.37f, 0.40f, 0.45f)) { Unlit = true },
+        new("map station", new Color(0.18f, 0.37f, 0.75f)) { Unlit = true },
+        new("map ring", new Color(0.91f, 0.72f, 0.29f)) { Unlit = true },
+    ];
+
+    static Material MapMaterial(MapShape shape) => MapMaterials[(int)shape];
+
+    /// <summary>Height of the map's flat shapes: above any terrain, each kind a metre over the one before.</summary>
+    const float MapShapeBase = 40f;
+
+    /// <summary>
+    /// The plan of the chunk for the minimap: each road, building, the ring and the sand as one flat unlit shape, merged
+    /// per kind and tile, on the layer only map cameras draw.
+    /// </summary>
+    static void MapShapes(CityChunk chunk, GameObject root)
+    {
+        var groups = new Dictionary<(MapShape shape, int tx, int tz), List<MeshPart>>();
+        foreach (var piece in chunk.Pieces)
+        {
+            var shape = MapShapeOf(piece.Kind);
+            if (shape == MapShape.None) continue;
+            var extent = piece.Extent;
+            // Flat from above: a ramp or a sloping deck keeps only its plan.
+            var length = piece.Pitch == 0 ? extent.Z : extent.Z * MathF.Cos(piece.Pitch * Rotations.Deg2Rad);
+            var placement = Matrix4x4.CreateScale(extent.X, 1f, length) * Matrix4x4.CreateRotationY(piece.Yaw * Rotations.Deg2Rad)
+                            * Matrix4x4.CreateTranslation(piece.Position.X, MapShapeBase + (int)shape, piece.Position.Z);
+            var key = (shape, (int)MathF.Floor(piece.Position.X / TileSize), (int)MathF.Floor(piece.Position.Z / TileSize));
+            if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
+            parts.Add(new MeshPart(UnitTop, placement));
+        }
+        foreach (var ((shape, tx, tz), parts) in groups)
+            for (var start = 0; start < parts.Count; start += MaxBoxesPerMesh)
+            {
+                var name = $"map {shape} {tx},{tz}";
+                var obj = new GameObject(name, root.Transform) { Layer = Camera.MapLayer };
+                var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, Math.Min(MaxBoxesPerMesh, parts.Count - start)));
+                obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(shape); r.CastShadows = false; });
+            }
     }
 
     /// <summary>Cells of terrain per side of one collider tile.</summary>

@@ -44,6 +44,7 @@ public static class OpenWorldScene
         foreach (var (trigger, obj) in built.Triggers) Equip(trigger, obj, waitScreen);
 
         var drive = DriveScreen(canvas.Transform);
+        MapDisplay.Build(drive.Transform, built.Markers["policeStation"].Transform.Position);
         MissionSetup.OpenWorld(canvas, drive, built);
         drive.SetActive(false);
 

@@ -42,7 +42,8 @@ public static class StageScene
         controls.Transform.Find("CarButtons/Station")?.GameObject.SetActive(false);
         SensorDisplay.Build(canvas.Transform);
         DashbordPanel.Build(canvas.Transform);
-        MissionSetup.Stage(name, canvas, controls, spawn);
+        var creator = MissionSetup.Stage(name, canvas, controls, spawn);
+        MapDisplay.ChallengeArrow(creator.GetComponent<Missions.MissionManager>()!);
         Cars.EffectPools.Build();
         var back = canvas.AddComponent<DriveMenuButton>();
         DriveControls.GarageButton(canvas.Transform, back.Ask);
