@@ -41,11 +41,14 @@ public sealed class WayPoint : Component
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = at / scale;
         if (meter is null) return;
-        var metres = (int)MathF.Truncate(Vector3.Distance(target.Position, own.Position));
+        var metres = Metres(Vector3.Distance(target.Position, own.Position));
         if (metres == shown) return;
         shown = metres;
         meter.Text = metres + "m";
     }
+
+    /// <summary>Whole metres, cut down: a marker never claims the target nearer than it is.</summary>
+    public static int Metres(float distance) => (int)MathF.Truncate(distance);
 
     /// <summary>
     /// Where the marker goes for a target projected at <paramref name="projected"/> (pixels, y down): a target behind

@@ -116,11 +116,11 @@ public static class CityBuilder
             var obj = new GameObject("Terrain", root.Transform);
             var mesh = TerrainMesh(terrain);
             obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); });
-            built.MeshCount++;
             var map = new GameObject("Map Terrain", root.Transform) { Layer = Camera.MapLayer };
             map.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
+            built.MeshCount += 2;
         }
-        MapShapes(chunk, root);
+        built.MeshCount += MapShapes(chunk, root);
 
         if (colliders)
         {
@@ -201,8 +201,9 @@ public static class CityBuilder
     /// The plan of the chunk for the minimap: each road, building, the ring and the sand as one flat unlit shape, merged
     /// per kind and tile, on the layer only map cameras draw.
     /// </summary>
-    static void MapShapes(CityChunk chunk, GameObject root)
+    static int MapShapes(CityChunk chunk, GameObject root)
     {
+        var made = 0;
         var groups = new Dictionary<(MapShape shape, int tx, int tz), List<MeshPart>>();
         foreach (var piece in chunk.Pieces)
         {
@@ -224,7 +225,9 @@ public static class CityBuilder
                 var obj = new GameObject(name, root.Transform) { Layer = Camera.MapLayer };
                 var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, Math.Min(MaxBoxesPerMesh, parts.Count - start)));
                 obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(shape); r.CastShadows = false; });
+                made++;
             }
+        return made;
     }
 
     /// <summary>Cells of terrain per side of one collider tile.</summary>

@@ -56,12 +56,12 @@ public static class MapDisplay
         map.mapCamera = cameraObject;
         // The edge arrows' test is in 3D and the enemy's symbol sits 10 m under the player's: this puts the rim at RimRadius.
         map.enmyOutDistance = MathF.Sqrt(RimRadius * RimRadius + 10f * 10f);
-        map.playerArrow = Symbol("MiniMap Player", Arrow("map player arrow", 18f, 14f), PlayerColor);
-        map.enmeySign = Symbol("MiniMap Enemy", Diamond("map enemy", 16f), EnemyColor);
+        map.playerArrow = Symbol("MiniMap Player", Arrow("map player arrow", 26f, 20f), PlayerColor);
+        map.enmeySign = Symbol("MiniMap Enemy", Diamond("map enemy", 22f), EnemyColor);
         map.enmeySign.SetActive(false);
         map.outSign = EdgeArrow("MiniMap Enemy Edge", EnemyColor);
         map.outSign.SetActive(false);
-        map.policeSign = Symbol("MiniMap Station", Diamond("map station", 18f), StationColor);
+        map.policeSign = Symbol("MiniMap Station", Diamond("map station", 24f), StationColor);
         map.policeSign.Transform.Position = new Vector3(station.X, map.signsHight - 10f, station.Z);
         map.policeOutSign = EdgeArrow("MiniMap Station Edge", StationColor);
         map.policeOutSign.SetActive(false);
@@ -155,7 +155,7 @@ public static class MapDisplay
     static GameObject EdgeArrow(string name, Color color)
     {
         var pivot = new GameObject(name) { Layer = Camera.MapLayer };
-        var arrow = Symbol(name + " Arrow", Arrow(name, 16f, 14f), color, pivot.Transform);
+        var arrow = Symbol(name + " Arrow", Arrow(name, 22f, 18f), color, pivot.Transform);
         arrow.Transform.LocalPosition = new Vector3(0, 0, RimRadius);
         return pivot;
     }
