@@ -4,6 +4,9 @@ using Tamsevar.Game.Content.City;
 using Tamsevar.Game.Core;
 using Tamsevar.Game.Traffic;
 using Tamsevar.Platform;
+using Tamsevar.Platform.Audio;
+using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Content.Scenes;
 
@@ -78,6 +81,7 @@ public static class HighwayTraffic
             }
         }
         entry.SetActive(false);
+        RampLight(root.Transform);
         return root.AddComponent<LineChanger>(c =>
         {
             c.trafficSceneMangers = [entry];
@@ -92,6 +96,75 @@ public static class HighwayTraffic
             c.seconderyLeftPool = pools[6];
             c.seconderyRightPool = pools[7];
         });
+    }
+
+    static readonly Material poleMetal = new("highway signal pole", new Color(0.22f, 0.23f, 0.24f)) { Smoothness = 0.4f };
+    static readonly Material headBlack = new("highway signal head", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.3f };
+    static readonly Material redLamp = new("highway signal red", new Color(1f, 0.1f, 0.08f)) { Emission = new Color(2.6f, 0.2f, 0.12f) };
+    static readonly Material orangeLamp = new("highway signal orange", new Color(1f, 0.6f, 0.05f)) { Emission = new Color(2.6f, 1.4f, 0.1f) };
+    static readonly Material greenLamp = new("highway signal green", new Color(0.15f, 1f, 0.3f)) { Emission = new Color(0.25f, 2.2f, 0.35f) };
+    static readonly Mesh poleMesh = MeshBuilder.Box(new Vector3(0.2f, 5.2f, 0.2f));
+    static readonly Mesh headMesh = MeshBuilder.Box(new Vector3(0.45f, 1.35f, 0.3f));
+    static readonly Mesh lampMesh = MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.06f));
+
+    /// <summary>
+    /// Where the west ramp meets the ring: the ring is the main road, the ramp's way up the side road. Stop
+    /// volumes stand before the junction on both of the ring's carriageways and at the top of the ramp.
+    /// </summary>
+    public static TrafficLightsGroube RampLight(Transform? parent)
+    {
+        float ring = -CityGenerator.RingOffset, top = CityGenerator.RingHeight, z = CityGenerator.Pitch;
+        var o = new GameObject("RampLight", parent);
+        o.Transform.Position = new Vector3(ring, top, z);
+        var mainStops = new GameObject("MainStops", o.Transform);
+        StopVolume(mainStops.Transform, new Vector3(ring + 4f, top + 1f, z - 10f), new Vector3(8f, 2f, 2f));
+        StopVolume(mainStops.Transform, new Vector3(ring - 4f, top + 1f, z + 10f), new Vector3(8f, 2f, 2f));
+        var sideStops = new GameObject("SideStops", o.Transform);
+        StopVolume(sideStops.Transform, new Vector3(ring + CityGenerator.RingWidth / 2f + 4f, top + 0.5f, z + 2.5f), new Vector3(2f, 3f, 4.5f));
+        var (nr, ng, no) = Signal(o.Transform, new Vector3(ring + 9f, top, z - 11f), 180f);
+        var (sr, sg, so) = Signal(o.Transform, new Vector3(ring - 9f, top, z + 11f), 0f);
+        var (rr, rg, ro) = Signal(o.Transform, new Vector3(ring + CityGenerator.RingWidth / 2f + 5f, top - 0.6f, z + 6f), 90f);
+        var source = o.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 15f; a.MaxDistance = 250f; a.Volume = 0.6f; });
+        return o.AddComponent<TrafficLightsGroube>(l =>
+        {
+            l.source = source;
+            l.honr = [Sounds.ClipBank.Get(Sounds.ClipBank.Horn)];
+            l.masterCollider = mainStops;
+            l.SeconderyCollider = sideStops;
+            (l.masterRedLights, l.masterGreenLights, l.masterOrangeLights) = ([nr, sr], [ng, sg], [no, so]);
+            (l.sRedLights, l.sGreenLights, l.sOrangeLights) = ([rr], [rg], [ro]);
+        });
+    }
+
+    static void StopVolume(Transform parent, Vector3 at, Vector3 size)
+    {
+        var stop = new GameObject("Stop volume", parent) { Tag = StaticStrings.trafficLightTag };
+        stop.Transform.Position = at;
+        stop.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; });
+    }
+
+    /// <summary>A pole with one head of three lamps, facing drivers who look along <paramref name="facing"/> + 180 degrees.</summary>
+    static (GameObject Red, GameObject Green, GameObject Orange) Signal(Transform parent, Vector3 at, float facing)
+    {
+        var pole = new GameObject("Signal", parent);
+        pole.Transform.Position = at;
+        pole.Transform.Rotation = Rotations.Euler(0, facing, 0);
+        var mast = new GameObject("Pole", pole.Transform);
+        mast.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        mast.AddComponent<MeshRenderer>(r => { r.Mesh = poleMesh; r.Material = poleMetal; r.Static = true; });
+        var head = new GameObject("Head", pole.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 4.6f, 0.2f);
+        head.AddComponent<MeshRenderer>(r => { r.Mesh = headMesh; r.Material = headBlack; r.Static = true; });
+        return (Lamp(head.Transform, 0.42f, redLamp), Lamp(head.Transform, -0.42f, greenLamp), Lamp(head.Transform, 0f, orangeLamp));
+    }
+
+    static GameObject Lamp(Transform head, float y, Material material)
+    {
+        var lamp = new GameObject("Lamp", head);
+        lamp.Transform.LocalPosition = new Vector3(0, y, 0.16f);
+        lamp.AddComponent<MeshRenderer>(r => { r.Mesh = lampMesh; r.Material = material; r.CastShadows = false; });
+        lamp.SetActive(false);
+        return lamp;
     }
 
     static void Set(LineChanger.Line line, string name, LineMaster m)
