@@ -165,6 +165,13 @@ public sealed class Host : IDisposable
         Physics?.Dispose();
         World.EndAll();
         Log.Dispose();
-        if (current == this) current = null;
+        if (current == this)
+        {
+            current = null;
+            // Nothing of this run carries into the next host on the thread: not its objects through static slots,
+            // not its place in the random sequence.
+            Singleton.ReleaseDestroyed();
+            GameRandom.Forget();
+        }
     }
 }

@@ -5,7 +5,9 @@ namespace Tamsevar.Tests;
 
 /// <summary>
 /// A headless host for one test: in-memory or temporary-folder settings, a log kept in memory,
-/// and a runner that advances a fixed step per frame. Dispose it at the end of the test.
+/// a runner that advances a fixed step per frame, and the game's random draws seeded (a test that wants other
+/// draws seeds them itself), so that a test draws the same numbers alone and after any other test.
+/// Dispose it at the end of the test.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -28,8 +30,12 @@ public sealed class TestHost : IDisposable
             data = new DataFolder(Folder);
         }
         Host = new Host(data, new Logger(null, keepLines: true), new DeviceInfo { Model = deviceModel, AppVersion = "1.0.0" });
+        GameRandom.Seed(RandomSeed);
         Runner = new HeadlessRunner(Host, step);
     }
+
+    /// <summary>The seed every test host starts the game's random draws from.</summary>
+    public const int RandomSeed = 1;
 
     readonly bool ownsFolder;
     readonly string? ownedParent;

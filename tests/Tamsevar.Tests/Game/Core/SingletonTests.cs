@@ -118,4 +118,26 @@ public class SingletonTests
         Assert.True(first.IsAlive);
         Assert.Single(GameObject.FindObjectsOfType<Manager>());
     }
+
+    [Fact]
+    public void A_host_that_ends_empties_the_slots_of_its_objects_and_the_next_host_claims_them_afresh()
+    {
+        KeepFirstThing? first;
+        using (var t = new TestHost())
+        {
+            first = new GameObject("first run").AddComponent<KeepFirstThing>();
+            OverwriteThing.Instance = new GameObject("first run's other").AddComponent<OverwriteThing>();
+            t.Frame();
+            Assert.Same(first, KeepFirstThing.instace);
+        }
+        // Read as game code might, without asking whether the slot's instance still lives.
+        Assert.Null(KeepFirstThing.instace);
+        Assert.Null(OverwriteThing.Instance);
+        Assert.False(first.IsAlive);
+
+        using var next = new TestHost();
+        var second = new GameObject("next run").AddComponent<KeepFirstThing>();
+        Assert.True(second.registered);
+        Assert.Same(second, KeepFirstThing.instace);
+    }
 }

@@ -63,20 +63,29 @@ public class CarTemplateTests
     [Fact]
     public void A_controller_left_from_an_ended_run_still_holding_gas_drives_no_car()
     {
+        Controler? left;
         using (var before = new TestHost())
         {
             before.Scene("drive", _ => new GameObject("DriveControls").AddComponent<Controler>());
             before.Start("drive");
             before.Frame();
-            Controler.instance!.gas = 1f;
+            left = Controler.instance!;
+            left.gas = 1f;
         }
-        Assert.False(Controler.instance!.IsAlive); // the slot still names it
+        Assert.False(left.IsAlive);
+        Assert.Null(Controler.instance); // the ended host emptied its slot
 
         using var t = new TestHost();
         CarTemplates.Install(t.Host);
         t.Scene("flat", _ =>
             new GameObject("Ground").AddComponent<BoxCollider>(c => { c.Size = new Vector3(200, 1, 200); c.Center = new Vector3(0, -0.5f, 0); }));
         t.Start("flat");
+        // Within a run a destroyed controller stays in the slot until another claims it.
+        var gone = new GameObject("DriveControls").AddComponent<Controler>();
+        gone.gas = 1f;
+        EngineObject.Destroy(gone.GameObject);
+        t.Frame();
+        Assert.False(Controler.instance!.IsAlive); // the slot still names it
         var car = CarSpawner.Spawn(CarTemplates.PathOf(0), new Vector3(0, CarDesign.SpawnHeight, 0), Quaternion.Identity)!;
         t.Frames(240);
         Assert.Equal(0, car.GetComponent<CarControler>()!.currentSpeed);
