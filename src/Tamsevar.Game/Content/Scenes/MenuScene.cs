@@ -26,6 +26,8 @@ public static class MenuScene
             cameraSpot = built.Markers["CameraSpot"].Transform;
             var carSpot = built.Markers["CarSpot"].Transform;
             new GameObject("Turntable").AddComponent<Garage.GarageCarDisplay>(d => d.spot = carSpot);
+            if (built.Markers.TryGetValue("MenuCarsEast", out var east) && built.Markers.TryGetValue("MenuCarsWest", out var west))
+                MenuTraffic.Build([east.Transform, west.Transform]);
         }
         foreach (var (position, colour) in new[] { (new Vector3(-6, 6, -2), new LightColor(1f, 0.9f, 0.75f)), (new Vector3(6, 6, -2), new LightColor(0.75f, 0.85f, 1f)), (new Vector3(0, 7, 6), LightColor.White) })
         {
