@@ -408,7 +408,7 @@ public static class CityGenerator
         foreach (var x in (ReadOnlySpan<float>)[-13.5f, -4f, 4f, 13.5f])
             c.Pieces.Add(new CityPiece { Kind = PieceKind.Wall, Pos = V(x, 2.55f, 10f), Size = V(x is -4f or 4f ? 0.4f : 3f, 4.1f, 0.5f), Color = "#5A606AFF" });
         c.Pieces.Add(Slab(PieceKind.Pavement, 0, 16f, 140f, 2f, -0.5f, 0.6f, Pavement));
-        c.Pieces.Add(Slab(PieceKind.Road, 0, 21f, 140f, 8f, -0.5f, 0.5f, Asphalt));
+        c.Pieces.Add(Slab(PieceKind.Road, 0, 21f, 140f, 8f, -0.5f, 0.52f, Asphalt));
         c.Pieces.Add(Slab(PieceKind.Pavement, 0, 26f, 140f, 2f, -0.5f, 0.6f, Pavement));
         for (var i = 0; i < 7; i++)
             c.Pieces.Add(Slab(PieceKind.Building, -60f + i * 20f, 33f, 17f, 10f, 0f, 9f + (i * 7 % 5) * 3f, BuildingColours[i * 5 % BuildingColours.Length]));
