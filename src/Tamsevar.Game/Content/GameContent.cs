@@ -41,6 +41,7 @@ public static class GameContent
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.CityName, Traffic.Editing.LaneEditorScene.BuildCity);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        scenes.Register(SettingsTourScene.Name, SettingsTourScene.Build);
         scenes.Register(ArenaScene.Name, ArenaScene.Build);
         scenes.Register(CameraTestScene.Name, CameraTestScene.Build);
         scenes.Register(GarageRigTestScene.Name, GarageRigTestScene.Build);

@@ -97,7 +97,7 @@ public sealed class KeyRebinding : Component
         }
     }
 
-    void Offer(Key key)
+    public void Offer(Key key)
     {
         if (DriverBindings.IsReserved(key))
         {

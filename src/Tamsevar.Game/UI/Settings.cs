@@ -64,7 +64,8 @@ public sealed class Settings : Component
         ShowLanguage();
         SetQualltyFromStar(QualityChoice.StoredStars());
         SlidersUpdate();
-        ani?.Play("OpenSettings");
+        // Switching the panel on starts its animator's default state; play the opening on one that has another.
+        if (ani is not null && ani.DefaultState != "OpenSettings") ani.Play("OpenSettings");
     }
 
     GameObject? Page(string name) => name switch
@@ -96,6 +97,8 @@ public sealed class Settings : Component
         CloseAllPanels();
         page.SetActive(true);
         OpenPage = panel;
+        foreach (var name in (ReadOnlySpan<string>)[General, Controls, ADS, Video, Audio, About])
+            if (Tab(name)?.GetComponent<Image>() is { } image) image.Color = name == panel ? TabColor : UiFactory.ButtonColor;
         if (panel == Audio) mixer?.Open();
         if (Tab(panel) is { } tab) Host.Current.UI.SetDefaultFocus(tab);
     }
@@ -127,6 +130,9 @@ public sealed class Settings : Component
     }
 
     public static readonly Color SelectedColor = new(0.16f, 0.62f, 0.36f);
+
+    /// <summary>The tab of the page shown.</summary>
+    public static readonly Color TabColor = new(0.1f, 0.52f, 0.6f);
 
     public static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 

@@ -52,12 +52,14 @@ public static class MenuScene
         UiFactory.Button(canvas.Transform, "Challenge1", "Challenge 1", new UiRect(40, 548, 196, 52), () => spawner.LoadChallange1(1));
         UiFactory.Button(canvas.Transform, "Challenge2", "Challenge 2", new UiRect(246, 548, 196, 52), () => spawner.LoadChallange2(1));
         UiFactory.Button(canvas.Transform, "Challenge3", "Challenge 3", new UiRect(452, 548, 196, 52), () => spawner.LoadChallange3(1));
-        var settings = SettingsScreen.Build(canvas.Transform);
-        var settingsButton = UiFactory.Button(canvas.Transform, "Settings", "Settings", new UiRect(40, 612, 196, 52), settings.Open);
-        settings.Closed += () => Host.Current.UI.SetDefaultFocus(settingsButton);
+        Settings? settings = null;
+        var settingsButton = UiFactory.Button(canvas.Transform, "Settings", "Settings", new UiRect(40, 612, 196, 52), () => settings?.Open());
         canvas.AddComponent<QuitOnBack>();
         var privacy = canvas.AddComponent<PrivacyPolicyLink>();
         UiFactory.Button(canvas.Transform, "Privacy", "Privacy policy", new UiRect(1060, 660, 200, 40), privacy.OpenPrivacyPolicy, new Color(0.2f, 0.22f, 0.27f));
+        // Last, so that the panel covers the garage's buttons.
+        settings = SettingsScreen.Build(canvas.Transform);
+        settings.Closed += () => Host.Current.UI.SetDefaultFocus(settingsButton);
         UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
     }
 }

@@ -34,6 +34,8 @@ public static class SettingsScreen
         var box = UiFactory.Node(root.Transform, "Box", Centre, Vector2.Zero, new Vector2(Width, Height));
         box.AddComponent<Image>(i => i.Color = UiFactory.PanelColor);
         settings.ani = PanelAnimations.AddSlide(box, Vector2.Zero, new Vector2(0, 760), 0.22f, "OpenSettings", "CloseSettings", unscaledTime: true);
+        // The panel slides in whenever it is switched on.
+        settings.ani.DefaultState = "OpenSettings";
         UiFactory.Label(box.Transform, "Title", "Settings", new UiRect(Margin, 10, 600, 50), 34);
 
         string[] tabs = [Settings.General, Settings.Controls, Settings.ADS, Settings.Video, Settings.Audio, Settings.About];
@@ -214,15 +216,16 @@ public static class SettingsScreen
     /// <summary>A binding cell: a button where the slot can be rebound, a plain text where it cannot.</summary>
     static Button? Cell(Transform parent, string name, UiRect rect, DriverAction action, BindingSlot slot)
     {
+        var b = DriverBindings.Defaults[(int)action];
+        var shipped = slot == BindingSlot.Pad ? (b.PadName.Length == 0 ? "-" : b.PadName) : DriverBindings.KeyName(slot == BindingSlot.Key ? b.Key : b.OtherKey);
         if (!DriverBindings.CanRebind(action, slot))
         {
-            var b = DriverBindings.Defaults[(int)action];
-            var fixedText = slot == BindingSlot.Pad ? (b.PadName.Length == 0 ? "-" : b.PadName) : DriverBindings.KeyName(slot == BindingSlot.Key ? b.Key : b.OtherKey);
-            UiFactory.Label(parent, name, fixedText, rect, 15, TextAnchor.MiddleCenter, Muted);
+            UiFactory.Label(parent, name, shipped, rect, 15, TextAnchor.MiddleCenter, Muted);
             return null;
         }
-        var button = Clicking(UiFactory.Button(parent, name, "", rect, color: new Color(0.2f, 0.26f, 0.36f)));
+        var button = Clicking(UiFactory.Button(parent, name, shipped, rect, color: new Color(0.2f, 0.26f, 0.36f)));
         var label = button.GetComponentInChildren<Label>()!;
+        label.BestFit = false;
         label.FontSize = 15;
         return button;
     }
