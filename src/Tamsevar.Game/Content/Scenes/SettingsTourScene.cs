@@ -22,6 +22,7 @@ public static class SettingsTourScene
 
     public static void Build(Scene scene)
     {
+        Cars.EffectPools.Build();
         MenuScene.Build(scene);
         new GameObject("SettingsTour").AddComponent<SettingsTour>();
     }
