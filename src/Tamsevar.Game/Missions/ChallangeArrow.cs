@@ -20,7 +20,7 @@ public sealed class ChallangeArrow : Component
 
     /// <summary>The car this object floats over, <see cref="above"/> it (the player's, found when empty); the arrow model is a child.</summary>
     public GameObject? car;
-    public Vector3 above = new(0, 3.4f, 0);
+    public Vector3 above = new(0, 0.6f, 0);
 
     int shown = -1;
     PlayerSearch search;

@@ -87,13 +87,18 @@ public static class MapDisplay
     public static ChallangeArrow ChallengeArrow(MissionManager manager)
     {
         var root = new GameObject("ChallangeArrow");
-        var model = Symbol("Arrow", ArrowSolid(), PlayerColor, root.Transform);
-        model.Layer = 0;
+        var model = new GameObject("Arrow", root.Transform);
+        model.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ArrowSolid();
+            r.Material = new Material("challenge arrow", PlayerColor) { Emission = PlayerColor * 0.5f };
+            r.CastShadows = false;
+        });
         var label = new GameObject("Distance", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        label.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var text = label.AddComponent<TextLabel>(l =>
         {
-            l.Height = 0.6f;
+            l.Height = 0.22f;
             l.Facing = LabelFacing.Camera;
             l.Anchor = TextAnchor.LowerCenter;
             l.Color = PlayerColor;
@@ -105,11 +110,16 @@ public static class MapDisplay
         return arrow;
     }
 
-    /// <summary>A thick chevron for the world, lit like the cars, pointing along +z.</summary>
+    /// <summary>A solid arrow for the world, pointing along +z: a shaft and a head of two bars, readable from any side.</summary>
     static Mesh ArrowSolid()
     {
-        var flat = Arrow("challenge arrow", 1.6f, 1.1f);
-        var parts = new MeshPart[] { new(flat, Matrix4x4.CreateTranslation(0, 0.08f, 0)), new(flat, Matrix4x4.CreateTranslation(0, -0.08f, 0)) };
+        var bar = MeshBuilder.Box(new Vector3(0.22f, 0.16f, 0.8f));
+        var parts = new MeshPart[]
+        {
+            new(bar, Matrix4x4.CreateScale(1f, 1f, 1.2f) * Matrix4x4.CreateTranslation(0, 0, -0.15f)),
+            new(bar, Matrix4x4.CreateTranslation(0, 0, -0.36f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(0, 0, 0.45f)),
+            new(bar, Matrix4x4.CreateTranslation(0, 0, -0.36f) * Matrix4x4.CreateRotationY(-0.7f) * Matrix4x4.CreateTranslation(0, 0, 0.45f)),
+        };
         return MeshBuilder.Combine("challenge arrow", parts);
     }
 

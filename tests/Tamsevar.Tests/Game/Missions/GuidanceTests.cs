@@ -296,3 +296,27 @@ public class GuidanceTests
         return root.AddComponent<ChallangeArrow>(a => { a.arrow = model; a.distance = label; a.targit = goal.Transform; });
     }
 }
+
+public class ChallengeArrowStageTests
+{
+    [Fact]
+    public void A_challenge_shows_its_arrow_over_the_car_toward_the_enemy_with_the_distance()
+    {
+        using var t = new TestHost(withDataFolder: true);
+        Tamsevar.Game.Content.GameContent.Install(t.Host);
+        t.Start(Tamsevar.Game.Core.SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(Tamsevar.Game.Core.SceneNames.Menu), 600));
+        UISpowner.instance!.LoadChallange1(0);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(Tamsevar.Game.Core.SceneNames.Stage1), 120));
+        Assert.True(t.Runner.RunUntil(() => Singleton.Live(ChallangeArrow.instance) is { isPlaying: true, targit: not null }, 900), "the arrow never came up");
+        t.Frames(120);
+        var arrow = ChallangeArrow.instance!;
+        var car = Singleton.Live(CarControler.Instance)!.Transform.Position;
+        Assert.True(arrow.arrow!.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(car + arrow.above, arrow.Transform.Position) < 0.5f);
+        var toEnemy = arrow.targit!.Position - arrow.arrow.Transform.Position;
+        toEnemy.Y = 0;
+        Assert.True(Vector3.Dot(Vector3.Normalize(toEnemy), arrow.arrow.Transform.Forward) > 0.9f);
+        Assert.EndsWith(" M", arrow.distance!.Text);
+    }
+}
