@@ -117,6 +117,7 @@ public static class CityBuilder
             var mesh = TerrainMesh(terrain);
             obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); });
             var map = new GameObject("Map Terrain", root.Transform) { Layer = Camera.MapLayer };
+            map.Transform.LocalPosition = new Vector3(0, MapTerrainLift, 0);
             map.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
             built.MeshCount += 2;
         }
@@ -189,13 +190,19 @@ public static class CityBuilder
         new("map road", new Color(0.80f, 0.82f, 0.85f)) { Unlit = true },
         new("map building", new Color(0.37f, 0.40f, 0.45f)) { Unlit = true },
         new("map station", new Color(0.18f, 0.37f, 0.75f)) { Unlit = true },
-        new("map ring", new Color(0.91f, 0.72f, 0.29f)) { Unlit = true },
+        new("map ring", new Color(0.78f, 0.50f, 0.30f)) { Unlit = true },
     ];
 
     static Material MapMaterial(MapShape shape) => MapMaterials[(int)shape];
 
-    /// <summary>Height of the map's flat shapes: above any terrain, each kind a metre over the one before.</summary>
-    const float MapShapeBase = 40f;
+    /// <summary>
+    /// Height of the map's flat shapes, each kind a metre over the one before: high over the world, so that a map
+    /// camera 250 m up reaches them within the lowest quality level's draw distance.
+    /// </summary>
+    public const float MapShapeBase = 180f;
+
+    /// <summary>How far the map's copy of the terrain is lifted: under the flat shapes, over the world.</summary>
+    public const float MapTerrainLift = 170f;
 
     /// <summary>
     /// The plan of the chunk for the minimap: each road, building, the ring and the sand as one flat unlit shape, merged

@@ -47,8 +47,8 @@ public static class MapDisplay
             c.Clear = CameraClear.Color;
             c.BackgroundColor = Background;
             c.NearClip = 1f;
-            // Just past the ground under a camera 250 m up.
-            c.FarClip = 262f;
+            // Just past the map's ground (its shapes lie high over the world, see CityBuilder.MapShapeBase).
+            c.FarClip = 250f - City.CityBuilder.MapTerrainLift + 20f;
             c.RenderInterval = 2;
         });
 
