@@ -51,13 +51,14 @@ public sealed class ParticleSystem : Component, ISlotted
     float emitDebt, cycleTime;
     float[] nextBurst = [];
     uint random = 0x9E3779B9u;
-    static uint seedCounter;
 
     public bool IsPlaying { get; private set; }
     public int ParticleCount => count;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    protected internal override void OnCreate() => random = 0x9E3779B9u ^ (++seedCounter * 0x85EBCA6Bu);
+    // Each system of a run its own sequence, numbered within the host: a run's particles do not depend on how many
+    // systems earlier runs made.
+    protected internal override void OnCreate() => random = 0x9E3779B9u ^ (Host.Current.RenderWorld.NextParticleSeed() * 0x85EBCA6Bu);
 
     protected internal override void OnEnable()
     {

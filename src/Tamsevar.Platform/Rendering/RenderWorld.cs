@@ -28,6 +28,11 @@ public sealed class RenderWorld
 
     public QualitySettings Quality = new();
 
+    uint particleSeeds;
+
+    /// <summary>The next number of this run's particle systems, for their sequences of draws.</summary>
+    internal uint NextParticleSeed() => ++particleSeeds;
+
     /// <summary>Rises whenever a static renderer is enabled, disabled or changed, so merged meshes are rebuilt.</summary>
     public int StaticVersion { get; internal set; }
 

@@ -96,4 +96,27 @@ public class ParticleSystemTests
         Assert.Equal(0.5f, sparks.SizeAt(half));
         Assert.Equal(0.5f, sparks.ColorAt(half).R, 4);
     }
+
+    [Fact]
+    public void A_run_s_particles_are_the_same_whatever_systems_earlier_runs_made()
+    {
+        static Vector3[] FirstRun(int earlierSystems)
+        {
+            if (earlierSystems > 0)
+            {
+                using var before = new TestHost();
+                for (var i = 0; i < earlierSystems; i++) Sparks(before);
+                before.Frames(3);
+            }
+            using var t = new TestHost();
+            var first = Sparks(t);
+            var second = Sparks(t);
+            t.Frames(10);
+            var positions = first.Particles.ToArray().Select(p => p.Position).ToArray();
+            Assert.NotEqual(positions, second.Particles.ToArray().Select(p => p.Position).ToArray());
+            return positions;
+        }
+
+        Assert.Equal(FirstRun(0), FirstRun(7));
+    }
 }
