@@ -76,7 +76,7 @@ public sealed class PauseMenu : Component
         else if (!DialogOpen) Resume();
     }
 
-    bool DialogOpen => Singleton.Live(UISpowner.instance)?.Popub is not null;
+    bool DialogOpen => Singleton.Live(UISpowner.instance)?.Popub is not null || settings is { HasDialog: true };
 
     /// <summary>Escape or B that no dialog or back button took: Escape pauses (B stays the car's reset while driving).</summary>
     void OnBack()

@@ -55,6 +55,10 @@ public sealed class Settings : Component
 
     public bool IsOpen => GameObject.ActiveSelf && !closing;
 
+    /// <summary>A question or chooser over the panel (the rebinding dialog, the language picker) holds the input.</summary>
+    public bool HasDialog => IsOpen && (GetComponent<KeyRebinding>() is { IsWaiting: true } or { IsAsking: true }
+        || GetComponentInParent<Canvas>()?.GetComponentInChildren<I18n.LAN_CHANGER>() is not null);
+
     public void Open()
     {
         closing = false;
