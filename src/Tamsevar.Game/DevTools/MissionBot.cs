@@ -197,6 +197,7 @@ public sealed class MissionBot : Component
             case Phase.Radar when Singleton.Live(Radar.Instance)?.radarAnimator is { } sweep && sweep.IsPlaying("Radar") && sweep.StateTime > 1.2f: Shot("radar-sweep"); break;
             case Phase.Radar when Singleton.Live(Radar.Instance)?.startMissionButton is { ActiveSelf: true } && phaseTime > 0.4f: Shot("radar-mission"); break;
             case Phase.CountDown when phaseTime > 1.1f: Shot("count-down"); break;
+            case Phase.Chase when park && phaseTime > 12f: Shot("chase-parked"); break;
             case Phase.Chase when phaseTime > 3f && EnemyAhead(40f): Shot("chase"); break;
             case Phase.Done when phaseTime > 1f && failure is null: Shot(won ? "win-window" : "lose-window"); break;
         }
