@@ -273,3 +273,37 @@ public class HighwayStreamTests
         Assert.Contains(streams, s => s != streams[0] && s.cars.Count < 8);
     }
 }
+
+public class LineChangeCallerTests
+{
+    [Fact]
+    public void A_chunk_calls_the_changer_once_its_host_scene_is_in_and_says_once_that_the_changer_is_missing()
+    {
+        using var t = new TestHost();
+        t.Scene("host", _ => { });
+        t.Start("host");
+        var caller = new GameObject("Caller").AddComponent<LineChangeCaller>(c => { c.sceneName = "Chunk"; c.hostScene = "host"; });
+        t.Frames(5);
+        Assert.Single(t.LogLines, l => l.EndsWith(LineChangeCaller.NoChangerLine, StringComparison.Ordinal));
+        Assert.False(caller.done);
+        var entry = new GameObject("Entry");
+        entry.SetActive(false);
+        var changer = new GameObject("Changer").AddComponent<LineChanger>(c => { c.trafficSceneMangers = [entry]; c.sceneNames = ["Chunk"]; c.lines = [new LineChanger.Line()]; });
+        t.Frames(2);
+        Assert.True(caller.done);
+        Assert.True(entry.ActiveSelf);
+        Assert.Single(t.LogLines, l => l.EndsWith(LineChangeCaller.NoChangerLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_chunk_whose_host_scene_is_not_loaded_waits_without_a_word()
+    {
+        using var t = new TestHost();
+        t.Scene("other", _ => { });
+        t.Start("other");
+        var caller = new GameObject("Caller").AddComponent<LineChangeCaller>(c => c.sceneName = "OpenWorld1");
+        t.Frames(5);
+        Assert.False(caller.done);
+        Assert.DoesNotContain(t.LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+}
