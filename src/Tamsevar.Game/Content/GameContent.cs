@@ -17,6 +17,11 @@ public static class GameContent
     /// <summary>What the player plays: the scenes from boot to the drives, and the cars.</summary>
     public static void InstallGame(Host host)
     {
+        // A run starts from nothing an earlier run in this process left behind: no notice for its menu, not
+        // the sand of its last drive, not where its player was.
+        Game.UI.UISpowner.noticeOnArrival = null;
+        Game.Vehicle.Skidding.canSand = false;
+        Game.Traffic.PathDataReceiver.playerPosition = default;
         var scenes = host.Scenes;
         scenes.Register(SceneNames.Boot, BootScene.Build);
         scenes.Register(SceneNames.Login, LoginScene.Build);

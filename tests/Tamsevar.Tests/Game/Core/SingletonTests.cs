@@ -141,3 +141,19 @@ public class SingletonTests
         Assert.Same(second, KeepFirstThing.instace);
     }
 }
+
+public class RunStartTests
+{
+    [Fact]
+    public void A_run_installs_the_game_without_the_notice_sand_or_player_place_an_earlier_run_left()
+    {
+        Tamsevar.Game.UI.UISpowner.noticeOnArrival = Tamsevar.Game.I18n.MessageTable.ChunkTimedOut;
+        Tamsevar.Game.Vehicle.Skidding.canSand = true;
+        Tamsevar.Game.Traffic.PathDataReceiver.playerPosition = new System.Numerics.Vector3(500, 0, 500);
+        using var t = new TestHost();
+        Tamsevar.Game.Content.GameContent.Install(t.Host);
+        Assert.Null(Tamsevar.Game.UI.UISpowner.noticeOnArrival);
+        Assert.False(Tamsevar.Game.Vehicle.Skidding.canSand);
+        Assert.Equal(default, Tamsevar.Game.Traffic.PathDataReceiver.playerPosition);
+    }
+}
