@@ -107,6 +107,12 @@ public sealed class TrafficCar : Component
             if (other.GetComponent<TrafficCar>() is { } car) car.carBreak = false;
             return;
         }
+        // Landing on the player's car would leave this one driving on through the air at its roof's height.
+        if (other.CompareTag(PlayerTag))
+        {
+            Respown();
+            return;
+        }
         reseved = true;
         currentSpeed = maxSpeed;
         Show();

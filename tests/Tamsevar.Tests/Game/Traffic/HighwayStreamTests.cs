@@ -194,6 +194,29 @@ public class HighwayStreamTests
     }
 
     [Fact]
+    public void A_car_dropped_onto_the_players_car_goes_back_to_its_stream_instead_of_driving_on_its_roof()
+    {
+        using var t = new TestHost();
+        t.Scene("s", _ => { });
+        t.Start("s");
+        var (changer, streams, _) = Highway(t, carsCount: 0);
+        var player = new GameObject("Player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(-10f, 0.7f, 30f);
+        player.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        player.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.9f, 1.4f, 4.5f));
+        t.Frame();
+        var car = changer.masterRightSlow[0];
+        streams[0].cars.Remove(car.GameObject); car.inStream = false;
+        car.Transform.Position = new Vector3(-10f, 1.6f, 30f);
+        car.GameObject.SetActive(true);
+        var frames = 0;
+        while (car.GameObject.ActiveSelf && frames++ < 120) t.Frame();
+        Assert.False(car.GameObject.ActiveSelf);
+        Assert.False(car.reseved);
+        Assert.Contains(car.GameObject, streams[0].cars);
+    }
+
+    [Fact]
     public void A_landed_car_is_kinematic_on_the_road_and_reports_the_speed_it_really_drives_at()
     {
         using var t = new TestHost();
