@@ -1,4 +1,5 @@
 using Tamsevar.Platform;
+using Tamsevar.Platform.Input;
 using Tamsevar.Platform.Storage;
 
 namespace Tamsevar.Tests;
@@ -65,6 +66,25 @@ public sealed class TestHost : IDisposable
 
     public void Frames(int count) => Runner.Run(count);
     public void Frame() => Runner.Frame();
+
+    /// <summary>Presses a key for one frame and lets it go for the next.</summary>
+    public void Press(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Frame();
+        Host.Input.SetKey(key, false);
+        Frame();
+    }
+
+    /// <summary>Presses a button of a connected gamepad for one frame and lets it go for the next.</summary>
+    public void Press(PadButton button)
+    {
+        Host.Input.SetPadConnected(true);
+        Host.Input.SetPadButton(button, true);
+        Frame();
+        Host.Input.SetPadButton(button, false);
+        Frame();
+    }
 
     public void Dispose()
     {

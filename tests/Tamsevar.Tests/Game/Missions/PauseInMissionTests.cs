@@ -8,15 +8,6 @@ namespace Tamsevar.Tests.Game.Missions;
 /// <summary>The pause menu beside the mission windows of free play.</summary>
 public class PauseInMissionTests
 {
-    static void Press(TestHost t, PadButton button)
-    {
-        t.Host.Input.SetPadConnected(true);
-        t.Host.Input.SetPadButton(button, true);
-        t.Frame();
-        t.Host.Input.SetPadButton(button, false);
-        t.Frame();
-    }
-
     [Fact]
     public void Start_on_the_open_radar_finds_a_mission_instead_of_pausing()
     {
@@ -26,7 +17,7 @@ public class PauseInMissionTests
         MissionTrigger.Instance!.Window!.GetComponent<MissionStartUI>()!.StarMissionOneStar();
         t.Frames(30);
         Assert.True(Radar.Instance!.IsOpen);
-        Press(t, PadButton.Start);
+        t.Press(PadButton.Start);
         Assert.False(Singleton.Live(PauseMenu.instance)!.IsPaused);
     }
 
@@ -35,7 +26,7 @@ public class PauseInMissionTests
     {
         using var t = MissionFlowTests.FreePlay();
         MissionFlowTests.StartChase(t);
-        Press(t, PadButton.Start);
+        t.Press(PadButton.Start);
         var menu = Singleton.Live(PauseMenu.instance)!;
         Assert.True(menu.IsPaused);
         Assert.True(menu.restartButton!.GameObject.ActiveSelf);

@@ -28,23 +28,6 @@ public class ControlsPageTests
         return (t, settings, settings.controlsPanel!.GetComponent<ControlsPage>()!);
     }
 
-    static void Press(TestHost t, Key key)
-    {
-        t.Host.Input.SetKey(key, true);
-        t.Frame();
-        t.Host.Input.SetKey(key, false);
-        t.Frame();
-    }
-
-    static void Press(TestHost t, PadButton button)
-    {
-        t.Host.Input.SetPadConnected(true);
-        t.Host.Input.SetPadButton(button, true);
-        t.Frame();
-        t.Host.Input.SetPadButton(button, false);
-        t.Frame();
-    }
-
     static string HelpKeys(DriverAction action) => DriverBindings.HelpRows()[(int)action].Keys;
 
     [Fact]
@@ -54,7 +37,7 @@ public class ControlsPageTests
         using var _ = t;
         page.keyButtons[(int)DriverAction.Horn]!.Press();
         t.Frame();
-        Press(t, Key.J);
+        t.Press(Key.J);
         Assert.Equal(Key.J, DriverBindings.All[(int)DriverAction.Horn].Key);
         Assert.Equal("J", HelpKeys(DriverAction.Horn));
         Assert.Equal("J", page.keyButtons[(int)DriverAction.Horn]!.GetComponentInChildren<Label>()!.Text);
@@ -75,7 +58,7 @@ public class ControlsPageTests
         var dialog = page.rebinding!;
         page.keyButtons[(int)DriverAction.Horn]!.Press();
         t.Frame();
-        Press(t, Key.L);
+        t.Press(Key.L);
         Assert.True(dialog.IsAsking);
         Assert.Contains("Police lights", dialog.prompt!.Text);
         Assert.Equal(Key.H, DriverBindings.All[(int)DriverAction.Horn].Key);
@@ -83,9 +66,9 @@ public class ControlsPageTests
         dialog.noButton!.Press();
         t.Frame();
         Assert.True(dialog.IsWaiting);
-        Press(t, Key.L);
+        t.Press(Key.L);
         Assert.Same(dialog.yesButton, t.Host.UI.Focused);
-        Press(t, Key.Enter);
+        t.Press(Key.Enter);
         Assert.Equal(Key.L, DriverBindings.All[(int)DriverAction.Horn].Key);
         Assert.Equal(Key.H, DriverBindings.All[(int)DriverAction.PoliceLights].Key);
         Assert.Equal("H", HelpKeys(DriverAction.PoliceLights));
@@ -102,9 +85,9 @@ public class ControlsPageTests
         using var _ = t;
         page.keyButtons[(int)DriverAction.Camera]!.Press();
         t.Frame();
-        Press(t, Key.P);
+        t.Press(Key.P);
         Assert.True(page.rebinding!.IsWaiting);
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.False(page.rebinding.IsWaiting);
         Assert.Equal(Key.C, DriverBindings.All[(int)DriverAction.Camera].Key);
         // The settings stay open: Escape answered the dialog only.
@@ -118,7 +101,7 @@ public class ControlsPageTests
         using var _ = t;
         page.padButtons[(int)DriverAction.Horn]!.Press();
         t.Frame();
-        Press(t, PadButton.B);
+        t.Press(PadButton.B);
         Assert.True(page.rebinding!.IsAsking);
         page.rebinding.yesButton!.Press();
         t.Frame();
@@ -138,7 +121,7 @@ public class ControlsPageTests
                 var (t, _, page) = Open(first);
                 page.keyButtons[(int)DriverAction.Mirrors]!.Press();
                 t.Frame();
-                Press(t, Key.N);
+                t.Press(Key.N);
                 t.Host.SaveSettings(force: true);
             }
             using var second = new TestHost(folder: folder);
@@ -188,7 +171,7 @@ public class ControlsPageTests
             t.Frame();
             t.Host.Input.SetPointer(new System.Numerics.Vector2(5, 5), false);
         }
-        else Press(t, Key.W);
+        else t.Press(Key.W);
         t.Frames(2);
         Assert.Equal(shown, GameObject.FindObjectOfType<DriveControlSets>()!.TouchShown);
         Assert.Equal(mode, t.Host.Settings.GetInt("touchControlsAlways"));

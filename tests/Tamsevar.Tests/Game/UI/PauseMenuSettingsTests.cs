@@ -9,22 +9,13 @@ namespace Tamsevar.Tests.Game.UI;
 /// <summary>The settings panel opened from the pause menu while driving.</summary>
 public class PauseMenuSettingsTests
 {
-    static void Press(TestHost t, PadButton button)
-    {
-        t.Host.Input.SetPadConnected(true);
-        t.Host.Input.SetPadButton(button, true);
-        t.Frame();
-        t.Host.Input.SetPadButton(button, false);
-        t.Frame();
-    }
-
     [Fact]
     public void Start_in_a_rebinding_cancels_it_only_and_start_from_the_panel_resumes_keeping_the_volume()
     {
         using var rig = new ArenaRig();
         var t = rig.Test;
         var menu = Singleton.Live(PauseMenu.instance)!;
-        Press(t, PadButton.Start);
+        t.Press(PadButton.Start);
         menu.OpenSettings();
         var settings = menu.settings!;
         Assert.True(settings.IsOpen);
@@ -32,13 +23,13 @@ public class PauseMenuSettingsTests
         t.Frame();
         settings.controlsPanel!.GetComponent<ControlsPage>()!.Rebind(DriverAction.Horn, BindingSlot.Pad);
         t.Frame();
-        Press(t, PadButton.Start);
+        t.Press(PadButton.Start);
         Assert.True(menu.IsPaused);
         Assert.True(settings.IsOpen);
         Assert.False(settings.GetComponent<KeyRebinding>()!.IsWaiting);
 
         settings.SetSFX(0.25f);
-        Press(t, PadButton.Start);
+        t.Press(PadButton.Start);
         Assert.False(menu.IsPaused);
         Assert.Equal(0.25f, t.Host.Settings.GetFloat("SFX"));
     }

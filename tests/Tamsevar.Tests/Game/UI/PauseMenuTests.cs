@@ -11,23 +11,6 @@ namespace Tamsevar.Tests.Game.UI;
 /// <summary>Escape, Start and B on the drive screen, in the pause menu, in its dialogs and in the garage.</summary>
 public class PauseMenuTests
 {
-    static void Press(TestHost t, Key key)
-    {
-        t.Host.Input.SetKey(key, true);
-        t.Frame();
-        t.Host.Input.SetKey(key, false);
-        t.Frame();
-    }
-
-    static void Press(TestHost t, PadButton button)
-    {
-        t.Host.Input.SetPadConnected(true);
-        t.Host.Input.SetPadButton(button, true);
-        t.Frame();
-        t.Host.Input.SetPadButton(button, false);
-        t.Frame();
-    }
-
     static PauseMenu Menu => Singleton.Live(PauseMenu.instance)!;
 
     [Fact]
@@ -37,7 +20,7 @@ public class PauseMenuTests
         var t = rig.Test;
         rig.Hold(Key.W);
         rig.Run(2f);
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.True(Menu.IsPaused);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(t.Host.Listener.Paused);
@@ -51,7 +34,7 @@ public class PauseMenuTests
         Assert.Equal(position, rig.Car.Transform.Position);
         Assert.Equal(simulated, t.Host.Clock.FixedTime);
 
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.False(Menu.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(t.Host.Listener.Paused);
@@ -66,9 +49,9 @@ public class PauseMenuTests
     public void Start_pauses_and_start_or_b_resumes(PadButton resume)
     {
         using var rig = new ArenaRig();
-        Press(rig.Test, PadButton.Start);
+        rig.Test.Press(PadButton.Start);
         Assert.True(Menu.IsPaused);
-        Press(rig.Test, resume);
+        rig.Test.Press(resume);
         Assert.False(Menu.IsPaused);
     }
 
@@ -78,15 +61,15 @@ public class PauseMenuTests
         using var rig = new ArenaRig();
         var t = rig.Test;
         var help = GameObject.FindObjectOfType<Tamsevar.Game.Vehicle.ControlsHelp>()!;
-        Press(t, Key.F1);
+        t.Press(Key.F1);
         Assert.True(help.panel!.ActiveInHierarchy);
 
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.False(help.panel.ActiveInHierarchy);
-        Press(t, Key.F1);
+        t.Press(Key.F1);
         Assert.False(help.panel.ActiveInHierarchy);
 
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.True(help.panel.ActiveInHierarchy);
     }
 
@@ -94,7 +77,7 @@ public class PauseMenuTests
     public void B_while_driving_resets_the_car_and_does_not_pause()
     {
         using var rig = new ArenaRig();
-        Press(rig.Test, PadButton.B);
+        rig.Test.Press(PadButton.B);
         Assert.False(Menu.IsPaused);
     }
 
@@ -103,8 +86,8 @@ public class PauseMenuTests
     {
         using var rig = new ArenaRig();
         rig.Test.Host.Listener.Paused = true;
-        Press(rig.Test, Key.Escape);
-        Press(rig.Test, Key.Escape);
+        rig.Test.Press(Key.Escape);
+        rig.Test.Press(Key.Escape);
         Assert.True(rig.Test.Host.Listener.Paused);
     }
 
@@ -113,24 +96,24 @@ public class PauseMenuTests
     {
         using var rig = new ArenaRig();
         var t = rig.Test;
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.True(t.Host.UI.ShowFocus);
         // No mission runs in the arena: no restart entry, so down goes from Resume to Garage.
         Assert.False(Menu.restartButton!.GameObject.ActiveSelf);
-        Press(t, Key.Down);
+        t.Press(Key.Down);
         Assert.Same(Menu.garageButton, t.Host.UI.Focused);
-        Press(t, Key.Down);
+        t.Press(Key.Down);
         Assert.Same(Menu.settingsButton, t.Host.UI.Focused);
-        Press(t, PadButton.A);
+        t.Press(PadButton.A);
         Assert.True(Menu.settingsPanel!.ActiveInHierarchy);
         Assert.False(Menu.panel!.ActiveInHierarchy);
         // B goes back from the settings page to the menu (once the page has slid away), and B again resumes.
-        Press(t, PadButton.B);
+        t.Press(PadButton.B);
         t.Frames(20);
         Assert.True(Menu.panel.ActiveInHierarchy);
         Assert.Same(Menu.settingsButton, t.Host.UI.Focused);
         Assert.True(Menu.IsPaused);
-        Press(t, PadButton.B);
+        t.Press(PadButton.B);
         Assert.False(Menu.IsPaused);
     }
 
@@ -141,10 +124,10 @@ public class PauseMenuTests
         var t = rig.Test;
         var pressed = 0;
         foreach (var b in GameObject.FindObjectsOfType<Button>()) b.Click += () => pressed++;
-        Press(t, Key.Right);
-        Press(t, Key.Down);
-        Press(t, Key.Enter);
-        Press(t, PadButton.A);
+        t.Press(Key.Right);
+        t.Press(Key.Down);
+        t.Press(Key.Enter);
+        t.Press(PadButton.A);
         Assert.Null(t.Host.UI.Focused);
         Assert.Equal(0, pressed);
     }
@@ -154,15 +137,15 @@ public class PauseMenuTests
     {
         using var rig = new ArenaRig();
         var t = rig.Test;
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Menu.garageButton!.Press();
         t.Frame();
         var spawner = Singleton.Live(UISpowner.instance)!;
         Assert.NotNull(spawner.Popub);
         // Start belongs to the menu, not to the question.
-        Press(t, PadButton.Start);
+        t.Press(PadButton.Start);
         Assert.NotNull(spawner.Popub);
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.Null(spawner.Popub);
         Assert.True(Menu.IsPaused);
         Assert.Same(Menu.resumeButton, t.Host.UI.Focused);
@@ -174,7 +157,7 @@ public class PauseMenuTests
     {
         using var rig = new ArenaRig();
         var t = rig.Test;
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Menu.quitButton!.Press();
         t.Frame();
         Assert.False(t.Host.QuitRequested);
@@ -192,17 +175,17 @@ public class PauseMenuTests
         var running = true;
         Menu.missionRunning = () => running;
         Menu.restartMission = () => restarted++;
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.True(Menu.restartButton!.GameObject.ActiveSelf);
-        Press(t, Key.Down);
+        t.Press(Key.Down);
         Assert.Same(Menu.restartButton, t.Host.UI.Focused);
-        Press(t, Key.Enter);
+        t.Press(Key.Enter);
         Assert.Equal(1, restarted);
         Assert.False(Menu.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
 
         running = false;
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.False(Menu.restartButton.GameObject.ActiveSelf);
     }
 
@@ -218,12 +201,12 @@ public class PauseMenuTests
         // The first visit offers the quality chooser; Escape closes nothing there but a chosen level does.
         spawner.Quality?.GetComponent<FirsTimeQuality>()!.SetQuality(1);
         t.Frames(2);
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.NotNull(spawner.Popub);
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.Null(spawner.Popub);
         Assert.False(t.Host.QuitRequested);
-        Press(t, PadButton.B);
+        t.Press(PadButton.B);
         spawner.Popub!.GetComponent<YesOrNoUI>()!.yesButton!.Press();
         Assert.True(t.Host.QuitRequested);
     }
@@ -232,7 +215,7 @@ public class PauseMenuTests
     public void The_menu_stacks_its_entries_without_a_gap_where_restart_is_left_out()
     {
         using var rig = new ArenaRig();
-        Press(rig.Test, Key.Escape);
+        rig.Test.Press(Key.Escape);
         var resume = Menu.resumeButton!.ScreenRect;
         var garage = Menu.garageButton!.ScreenRect;
         Assert.InRange(garage.Y - resume.Bottom, 1f, 20f);
@@ -245,15 +228,15 @@ public class PauseMenuTests
     {
         using var rig = new ArenaRig();
         var t = rig.Test;
-        Press(t, Key.Escape);
-        Press(t, Key.Down);
+        t.Press(Key.Escape);
+        t.Press(Key.Down);
         Assert.Same(Menu.garageButton, t.Host.UI.Focused);
-        Press(t, Key.Enter);
+        t.Press(Key.Enter);
         var spawner = Singleton.Live(UISpowner.instance)!;
         var dialog = spawner.Popub!.GetComponent<YesOrNoUI>()!;
         t.Frames(2);
         Assert.Same(dialog.noButton, t.Host.UI.Focused);
-        Press(t, Key.Enter);
+        t.Press(Key.Enter);
         Assert.Null(spawner.Popub);
         Assert.True(Menu.IsPaused);
     }
@@ -264,17 +247,17 @@ public class PauseMenuTests
         using var t = new TestHost(withDataFolder: true);
         GameContent.Install(t.Host);
         t.Start(SceneNames.Boot);
-        Press(t, Key.Space);
+        t.Press(Key.Space);
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
         t.Frames(3);
         // The chooser starts on the level a fresh install has; Enter takes it.
         Assert.Equal("High", (t.Host.UI.Focused as Button)?.GameObject.Name);
         Assert.True(t.Host.UI.ShowFocus);
-        Press(t, Key.Enter);
+        t.Press(Key.Enter);
         t.Frames(2);
         Assert.Equal(2, t.Host.RenderWorld.Quality.Level);
         Assert.Equal("FreePlay", (t.Host.UI.Focused as Button)?.GameObject.Name);
-        Press(t, Key.Enter);
+        t.Press(Key.Enter);
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld), 600));
     }
 
@@ -283,7 +266,7 @@ public class PauseMenuTests
     {
         using var rig = new ArenaRig();
         var t = rig.Test;
-        Press(t, Key.Escape);
+        t.Press(Key.Escape);
         Assert.True(Menu.IsPaused);
         Assert.False(t.Host.UI.FocusOutsideDialogs);
         t.Host.Scenes.Load(SceneNames.Menu);

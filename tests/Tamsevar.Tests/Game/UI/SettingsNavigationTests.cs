@@ -15,38 +15,21 @@ public class SettingsNavigationTests
         public void Press(Vector2 direction)
         {
             if (pad)
-                Press(direction.X < 0 ? PadButton.DpadLeft : direction.X > 0 ? PadButton.DpadRight : direction.Y < 0 ? PadButton.DpadUp : PadButton.DpadDown);
+                t.Press(direction.X < 0 ? PadButton.DpadLeft : direction.X > 0 ? PadButton.DpadRight : direction.Y < 0 ? PadButton.DpadUp : PadButton.DpadDown);
             else
-                Press(direction.X < 0 ? Key.Left : direction.X > 0 ? Key.Right : direction.Y < 0 ? Key.Up : Key.Down);
+                t.Press(direction.X < 0 ? Key.Left : direction.X > 0 ? Key.Right : direction.Y < 0 ? Key.Up : Key.Down);
         }
 
         public void Choose()
         {
-            if (pad) Press(PadButton.A);
-            else Press(Key.Enter);
+            if (pad) t.Press(PadButton.A);
+            else t.Press(Key.Enter);
         }
 
         public void Back()
         {
-            if (pad) Press(PadButton.B);
-            else Press(Key.Escape);
-        }
-
-        void Press(Key key)
-        {
-            t.Host.Input.SetKey(key, true);
-            t.Frame();
-            t.Host.Input.SetKey(key, false);
-            t.Frame();
-        }
-
-        void Press(PadButton button)
-        {
-            t.Host.Input.SetPadConnected(true);
-            t.Host.Input.SetPadButton(button, true);
-            t.Frame();
-            t.Host.Input.SetPadButton(button, false);
-            t.Frame();
+            if (pad) t.Press(PadButton.B);
+            else t.Press(Key.Escape);
         }
     }
 
