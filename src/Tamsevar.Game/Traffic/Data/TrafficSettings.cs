@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tamsevar.Platform.Storage;
 
 namespace Tamsevar.Game.Traffic.Data;
 
@@ -53,19 +55,18 @@ public static class TrafficSettingsFile
     public static (TrafficSettings? Settings, string? Error) Read(string path)
     {
         var name = Path.GetFileName(path);
-        try
+        // A link is refused too, though the bounded reader would follow it to a regular file.
+        if (File.Exists(path) && new FileInfo(path).Attributes.HasFlag(FileAttributes.ReparsePoint))
+            return (null, $"traffic: {name} is not a regular file: the level runs without traffic");
+        if (BoundedFile.TryRead(path, (int)MaxBytes, out var bytes, out var failure, out var error))
+            return Parse(Encoding.UTF8.GetString(bytes), name);
+        return (null, failure switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return (null, $"traffic: {name} does not exist: the level runs without traffic");
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
-                return (null, $"traffic: {name} is not a regular file: the level runs without traffic");
-            if (info.Length > MaxBytes) return (null, $"traffic: {name} is larger than {MaxBytes} bytes: the level runs without traffic");
-            return Parse(File.ReadAllText(path), name);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"traffic: cannot read {name}: {e.Message}: the level runs without traffic");
-        }
+            FileReadFailure.Missing => $"traffic: {name} does not exist: the level runs without traffic",
+            FileReadFailure.NotAFile => $"traffic: {name} is not a regular file: the level runs without traffic",
+            FileReadFailure.TooLarge => $"traffic: {name} is larger than {MaxBytes} bytes: the level runs without traffic",
+            _ => $"traffic: cannot read {name}: {error}: the level runs without traffic",
+        });
     }
 
     public static (TrafficSettings? Settings, string? Error) Parse(string json, string name)

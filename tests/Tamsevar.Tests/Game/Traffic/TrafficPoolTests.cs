@@ -206,6 +206,48 @@ public class TrafficPoolTests
         Assert.Contains("town.traffic.json", error);
     }
 
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("folder", "is not a regular file")]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("link", "is not a regular file")]
+    [InlineData("oversized", "is larger than")]
+    public void A_traffic_file_that_is_no_regular_file_within_the_bound_is_refused_with_one_line_without_waiting(string kind, string says)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tamsevar-traffic-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "town.traffic.json");
+            var good = Path.Combine(folder, "good.json");
+            File.WriteAllText(good, """{ "maxCarsCount": 3 }""");
+            switch (kind)
+            {
+                case "folder": Directory.CreateDirectory(path); break;
+                case "link": File.CreateSymbolicLink(path, good); break;
+                case "oversized": File.WriteAllText(path, new string(' ', (int)TrafficSettingsFile.MaxBytes + 1)); break;
+                case "pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                    {
+                        mkfifo.WaitForExit();
+                        Assert.Equal(0, mkfifo.ExitCode);
+                    }
+                    break;
+            }
+            var (settings, error) = TrafficSettingsFile.Read(path);
+            Assert.Null(settings);
+            Assert.Contains(says, error);
+            Assert.Contains("town.traffic.json", error);
+            Assert.DoesNotContain('\n', error!);
+
+            Assert.Equal(3, TrafficSettingsFile.Read(good).Settings!.MaxCarsCount);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_shipped_open_world_traffic_has_its_cull_distance_beyond_every_placement_at_every_quality_level()
     {
