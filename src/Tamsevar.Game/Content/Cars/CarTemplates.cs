@@ -57,7 +57,6 @@ public static class CarTemplates
         if (d.Police) AddPoliceParts(d, outside);
 
         var inside = Child("Inside", root.Transform, Vector3.Zero);
-        Shape("Dashboard", inside, trim, [Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.1f, 0.25f, 0.35f)), new Vector3(0, d.BodyTop + 0.05f, Windscreen(d) - 0.35f))]);
         inside.GameObject.SetActive(false);
         Child("camInsidePos", root.Transform, G(new Vector3(-0.37f, d.RoofHeight - 0.28f, -d.CabinBack + 0.1f)));
 
