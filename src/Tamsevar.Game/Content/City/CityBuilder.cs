@@ -24,11 +24,13 @@ public static class CityBuilder
     // things standing on the ground without their bottoms.
     static readonly Mesh UnitTop = MeshBuilder.Faces(UnitBox, n => n.Y > 0.5f, "unit top");
     static readonly Mesh UnitBoxNoBottom = MeshBuilder.BoxWithoutBottom(Vector3.One, "unit box without bottom");
+    static readonly Mesh UnitTyre = MeshBuilder.Cylinder(0.5f, 1f, 12);
 
     static Mesh DrawnMesh(PieceKind kind) => kind switch
     {
         PieceKind.Ground or PieceKind.Sand or PieceKind.Road or PieceKind.Marking => UnitTop,
         PieceKind.Deck or PieceKind.Ramp or PieceKind.LampHead or PieceKind.Crate => UnitBox,
+        PieceKind.Tyre => UnitTyre,
         _ => UnitBoxNoBottom,
     };
 

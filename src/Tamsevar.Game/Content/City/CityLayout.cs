@@ -8,6 +8,9 @@ namespace Tamsevar.Game.Content.City;
 public enum PieceKind
 {
     Ground, Road, Pavement, Marking, Building, Roof, Lamp, LampHead, Ramp, Deck, Pillar, Barrier, Wall, Station, Sand, Dune, Tree, Crate,
+
+    /// <summary>A tyre lying flat, drawn round; stacked and lined up into tyre walls.</summary>
+    Tyre,
 }
 
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>

@@ -17,24 +17,24 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         var world = Host.Current.RenderWorld;
-        world.Ambient = new LightColor(0.30f, 0.31f, 0.36f);
+        world.Ambient = new LightColor(0.30f, 0.31f, 0.35f);
         var chunk = CityFile.Shipped().Chunk(SceneNames.Menu);
         Transform? cameraSpot = null;
+        var carSpot = Vector3.Zero;
         if (chunk is not null)
         {
             var built = CityBuilder.Build(chunk);
             cameraSpot = built.Markers["CameraSpot"].Transform;
-            var carSpot = built.Markers["CarSpot"].Transform;
-            new GameObject("Turntable").AddComponent<Garage.GarageCarDisplay>(d => d.spot = carSpot);
+            var spot = built.Markers["CarSpot"].Transform;
+            carSpot = spot.Position;
+            var turntable = new GameObject("Turntable");
+            turntable.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
+            Turntable(turntable);
+            turntable.AddComponent<Garage.GarageCarDisplay>(d => d.spot = spot);
             if (built.Markers.TryGetValue("MenuCarsEast", out var east) && built.Markers.TryGetValue("MenuCarsWest", out var west))
                 MenuTraffic.Build([east.Transform, west.Transform]);
         }
-        foreach (var (position, colour) in new[] { (new Vector3(-6, 6, -2), new LightColor(1f, 0.9f, 0.75f)), (new Vector3(6, 6, -2), new LightColor(0.75f, 0.85f, 1f)), (new Vector3(0, 7, 6), LightColor.White) })
-        {
-            var lamp = new GameObject("GarageLight");
-            lamp.Transform.Position = position;
-            lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Range = 20f; l.Intensity = 0.75f; });
-        }
+        ShowroomLights(carSpot);
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50; c.FarClip = 200; c.Clear = CameraClear.Color; c.BackgroundColor = new LightColor(0.08f, 0.09f, 0.11f); });
         camera.Transform.Position = cameraSpot?.Position ?? new Vector3(0, 1.6f, -7f);
@@ -61,5 +61,47 @@ public static class MenuScene
         settings = SettingsScreen.Build(canvas.Transform);
         settings.Closed += () => Host.Current.UI.SetDefaultFocus(settingsButton);
         UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
+    }
+
+    /// <summary>
+    /// The car is lit as in a showroom: a warm key light from the front left, a cool rim light from behind that
+    /// draws its roof line and flanks, a faint fill from the camera's side and a soft light from above. All are
+    /// spots aimed at the car, so that their light stays on the car and the turntable instead of pooling on the floor.
+    /// </summary>
+    static void ShowroomLights(Vector3 car)
+    {
+        var aim = car + new Vector3(0, 0.6f, 0);
+        Spot("Key Light", car + new Vector3(-4.5f, 4.6f, -4f), aim, new LightColor(1f, 0.92f, 0.8f), 2.4f, 14f, 50f);
+        Spot("Rim Light", car + new Vector3(3.5f, 4.2f, 5.5f), aim, new LightColor(0.78f, 0.87f, 1f), 2.2f, 13f, 46f);
+        Spot("Fill Light", car + new Vector3(4.5f, 1.8f, -6f), aim, new LightColor(0.85f, 0.9f, 1f), 0.8f, 12f, 40f);
+        Spot("Top Light", car + new Vector3(0, 5.6f, 0.3f), car, new LightColor(1f, 0.97f, 0.92f), 1.4f, 9f, 80f);
+        // Washes high on the side walls, as from lamps over the panels.
+        foreach (var x in (ReadOnlySpan<float>)[-10.5f, 10.5f])
+        {
+            var wash = new GameObject("Wall Light");
+            wash.Transform.Position = new Vector3(x, 4.6f, 3f);
+            wash.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new LightColor(1f, 0.9f, 0.76f); l.Intensity = 0.9f; l.Range = 9f; });
+        }
+    }
+
+    static void Spot(string name, Vector3 at, Vector3 target, LightColor colour, float intensity, float range, float angle)
+    {
+        var lamp = new GameObject(name);
+        lamp.Transform.Position = at;
+        lamp.Transform.LookAt(target);
+        lamp.AddComponent<Light>(l => { l.Type = LightType.Spot; l.Color = colour; l.Intensity = intensity; l.Range = range; l.SpotAngle = angle; });
+    }
+
+    /// <summary>The turntable's look: a dark polished disc with a bright steel rim and spokes, so that its turning shows.</summary>
+    static void Turntable(GameObject table)
+    {
+        const float radius = 3f, thickness = 0.1f;
+        var disc = MeshBuilder.Combine("turntable disc", [MeshPart.At(MeshBuilder.Cylinder(radius, thickness, 48), new Vector3(0, -thickness / 2, 0))]);
+        table.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.Material = new Material("Turntable", new LightColor(0.16f, 0.17f, 0.19f)) { Metallic = 0.5f, Smoothness = 0.75f }; });
+        var parts = new List<MeshPart> { MeshPart.At(MeshBuilder.Cylinder(radius + 0.06f, thickness * 0.8f, 48), new Vector3(0, -thickness * 0.6f, 0)) };
+        for (var i = 0; i < 8; i++)
+            parts.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.05f, 0.01f, radius - 0.5f)), Vector3.Transform(new Vector3(0, 0.002f, radius / 2 + 0.2f), Rotations.Euler(0, i * 45f, 0)), Rotations.Euler(0, i * 45f, 0)));
+        var trim = new GameObject("Turntable Trim", table.Transform);
+        trim.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Combine("turntable trim", parts.ToArray()); r.Material = new Material("Turntable Trim", new LightColor(0.62f, 0.64f, 0.68f)) { Metallic = 0.8f, Smoothness = 0.6f }; });
     }
 }

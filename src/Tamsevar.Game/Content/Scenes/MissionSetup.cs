@@ -87,7 +87,7 @@ public static class MissionSetup
     /// </summary>
     public static MissionCreator Stage(string stage, GameObject canvas, GameObject controls, Transform spawn)
     {
-        var arenaRadius = MathF.Abs(spawn.Position.Z) / 0.7f;
+        var arenaRadius = MathF.Abs(spawn.Position.Z) / CityGenerator.ArenaSpawnShare;
         var goal = Array.Find(Challenges, c => c.Stage == stage);
         var screens = MissionScreens.Build(canvas.Transform, controls, controls, stage: true);
         var creator = Creator(canvas, screens, null);
@@ -95,7 +95,7 @@ public static class MissionSetup
         manager.adaptsDifficulty = false;
         manager.goToPoliceStationButton = null;
         screens.Finish.spownPoint = spawn;
-        creator.lineManager = Ring(arenaRadius * 0.55f, 20);
+        creator.lineManager = Ring(arenaRadius * CityGenerator.ArenaRouteShare, 20);
         var missions = new GameObject("Missions");
         missions.AddComponent<Missions.Missions>();
         var rank = new GameObject("Rank1", missions.Transform);

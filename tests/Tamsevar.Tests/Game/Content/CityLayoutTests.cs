@@ -94,6 +94,8 @@ public class CityLayoutTests
     [InlineData("OpenWorld1")]
     [InlineData("OpenWorld2")]
     [InlineData("Stage1")]
+    [InlineData("Stage2")]
+    [InlineData("Stage3")]
     [InlineData("Menu")]
     public void The_ground_lies_below_every_road_and_pavement(string scene)
     {
@@ -136,6 +138,90 @@ public class CityLayoutTests
         var row = (int)MathF.Round((CityGenerator.UnderpassZ - terrain.Origin[2]) / terrain.Cell);
         for (var x = 0; x < terrain.CountX; x++) Assert.Equal(0f, terrain.Height(x, row));
         Assert.True(terrain.Heights.Max() > 1.5f);
+    }
+
+    /// <summary>Whether a point on the ground lies inside a piece's box seen from above.</summary>
+    static bool Inside(CityPiece p, Vector2 point)
+    {
+        var (ax, az) = (Axes(p)[0], Axes(p)[1]);
+        var d = point - new Vector2(p.Pos[0], p.Pos[2]);
+        return MathF.Abs(Vector2.Dot(d, ax)) <= p.Size[0] / 2 && MathF.Abs(Vector2.Dot(d, az)) <= p.Size[2] / 2;
+    }
+
+    [Theory]
+    [InlineData("Stage1")]
+    [InlineData("Stage2")]
+    [InlineData("Stage3")]
+    public void A_stage_is_closed_by_walls_too_high_to_drive_over(string scene)
+    {
+        var spawn = Chunk(scene).Marker("StageSpawn")!;
+        var radius = MathF.Abs(spawn.Pos[2]) / CityGenerator.ArenaSpawnShare;
+        // The arena's own walls, not the stands behind them.
+        var walls = Chunk(scene).Pieces.Where(p => p.Kind == PieceKind.Wall && p.Pos[1] - p.Size[1] / 2 <= 0.1f && p.Pos[1] + p.Size[1] / 2 >= 3f
+                                                   && new Vector2(p.Pos[0], p.Pos[2]).Length() <= radius + 1f).ToList();
+        var reach = radius * 2f;
+        // From the middle outwards in every direction, in steps shorter than a wall is thick: each way meets a wall.
+        for (var k = 0; k < 720; k++)
+        {
+            var dir = new Vector2(MathF.Sin(k * MathF.PI / 360f), MathF.Cos(k * MathF.PI / 360f));
+            var blocked = false;
+            for (var r = 0f; r < reach && !blocked; r += 0.25f)
+                blocked = walls.Exists(w => Inside(w, dir * r));
+            Assert.True(blocked, $"no wall at {k / 2f} degrees");
+        }
+    }
+
+    [Theory]
+    [InlineData("Stage1")]
+    [InlineData("Stage2")]
+    [InlineData("Stage3")]
+    public void A_stage_start_and_the_enemy_route_round_it_are_clear_of_anything_solid(string scene)
+    {
+        var chunk = Chunk(scene);
+        var spawn = chunk.Marker("StageSpawn")!;
+        var obstacles = chunk.Pieces.Where(p => p.Solid && p.Kind is not (PieceKind.Road or PieceKind.Ground)).ToList();
+        var car = new CityPiece { Pos = [spawn.Pos[0], 1f, spawn.Pos[2]], Size = [4.6f, 1.6f, 4.6f] };
+        foreach (var p in obstacles)
+            Assert.False(Overlap(car, p), $"the start is inside a {p.Kind} at {p.Position}");
+
+        // The route the stage's mission lays: twenty records round the middle, driven straight from one to the next.
+        var route = MathF.Abs(spawn.Pos[2]) / CityGenerator.ArenaSpawnShare * CityGenerator.ArenaRouteShare;
+        for (var i = 0; i < 20; i++)
+        {
+            float a0 = i * MathF.Tau / 20, a1 = (i + 1) * MathF.Tau / 20;
+            var from = new Vector2(MathF.Sin(a0), MathF.Cos(a0)) * route;
+            var to = new Vector2(MathF.Sin(a1), MathF.Cos(a1)) * route;
+            for (var t = 0f; t <= 1f; t += 0.05f)
+            {
+                var at = Vector2.Lerp(from, to, t);
+                var enemy = new CityPiece { Pos = [at.X, 1f, at.Y], Size = [6f, 1.6f, 6f] };
+                foreach (var p in obstacles)
+                    Assert.False(Overlap(enemy, p), $"a {p.Kind} at {p.Position} stands on the enemy's route");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_garage_turntable_is_clear_and_the_camera_sees_the_car_across_open_floor()
+    {
+        var garage = Chunk(SceneNames.Menu);
+        foreach (var name in new[] { "CarSpot", "CameraSpot", "MenuCarsEast", "MenuCarsWest" })
+            Assert.NotNull(garage.Marker(name));
+        var car = garage.Marker("CarSpot")!.Position;
+        var camera = garage.Marker("CameraSpot")!.Position;
+        var solids = garage.Pieces.Where(p => p.Solid && p.Kind is not PieceKind.Ground).ToList();
+        // Nothing on or over the turntable (a car and its turning corners need a circle of 3 m).
+        var table = new CityPiece { Pos = [car.X, 1.2f, car.Z], Size = [6.4f, 2.2f, 6.4f] };
+        foreach (var p in solids)
+            Assert.False(Overlap(table, p), $"a {p.Kind} at {p.Position} stands on the turntable");
+        for (var t = 0f; t <= 1f; t += 0.02f)
+        {
+            var at = Vector3.Lerp(camera, car + new Vector3(0, 0.6f, 0), t);
+            Assert.DoesNotContain(solids, p => Inside(p, new Vector2(at.X, at.Z)) && MathF.Abs(at.Y - p.Pos[1]) < p.Size[1] / 2);
+        }
+        // The camera stands inside the room: walls on both sides of it.
+        Assert.Contains(solids, p => p.Kind == PieceKind.Wall && p.Pos[0] < camera.X - 5f && p.Size[2] > 10f);
+        Assert.Contains(solids, p => p.Kind == PieceKind.Wall && p.Pos[0] > camera.X + 5f && p.Size[2] > 10f);
     }
 
     [Theory]
