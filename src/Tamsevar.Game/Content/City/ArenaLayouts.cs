@@ -22,7 +22,7 @@ public static partial class CityGenerator
     const string ArenaFloor = "#5C5E62FF", ArenaOutside = "#4A4D50FF", TrackAsphalt = "#34363AFF", PaintWhite = "#E8E8E2FF",
         PaintRed = "#C8322DFF", PaintYellow = "#E8B423FF", WallConcrete = "#9A9B98FF", TyreBlack = "#1D1E21FF",
         SteelGrey = "#6E737AFF", LampGlow = "#FFF4D6FF", StandSeat = "#2C5AA8FF", StandSeatLight = "#3F77CFFF",
-        StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF";
+        StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF", SlabJoint = "#4E5054FF";
 
     static readonly string[] BoardColours = ["#2D6CC0FF", "#E8B423FF", "#2F9A5AFF", "#D9632BFF", "#E8E8E2FF"];
 
@@ -36,6 +36,13 @@ public static partial class CityGenerator
         var c = new CityChunk { Scene = scene };
         c.Pieces.Add(Slab(PieceKind.Ground, 0, 0, radius * 2.6f, radius * 2.6f, -1f, 1f, ArenaOutside));
         c.Pieces.Add(Slab(PieceKind.Road, 0, 0, radius * 2f, radius * 2f, -0.02f, 0.04f, ArenaFloor));
+        // Joints between the floor's concrete slabs, under everything painted.
+        const float slab = 12f;
+        for (var at = -MathF.Floor(radius / slab) * slab; at < radius; at += slab)
+        {
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(at, 0.025f, 0), Size = V(0.12f, 0.01f, radius * 2f), Color = SlabJoint });
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(0, 0.025f, at), Size = V(radius * 2f, 0.01f, 0.12f), Color = SlabJoint });
+        }
         var route = radius * ArenaRouteShare;
         Track(c, route);
 
@@ -56,13 +63,23 @@ public static partial class CityGenerator
             if (sides <= 6 || k % 2 == 0) Floodlight(c, angle, corner + 5f);
         }
 
+        // Lamp posts along the track's inner edge, leaning over it; none where the car crosses at the start.
+        for (var k = 0; k < 10; k++)
+        {
+            var angle = k * 36f + 18f;
+            var post = route - ArenaTrackHalfWidth - 1.5f;
+            c.Pieces.Add(OnSide(PieceKind.Pillar, angle, 0, post, 4.5f, new Vector3(0.35f, 9f, 0.35f), SteelGrey));
+            c.Pieces.Add(OnSide(PieceKind.Barrier, angle, 0, post + 0.9f, 8.9f, new Vector3(0.15f, 0.15f, 1.8f), SteelGrey));
+            c.Pieces.Add(OnSide(PieceKind.LampHead, angle, 0, post + 1.7f, 8.75f, new Vector3(0.5f, 0.2f, 0.9f), LampGlow));
+        }
         // The infield: a table-top jump on the old ramp's line west of the middle and a ring of tyres round the middle.
         var infield = route - ArenaTrackHalfWidth - 2f;
         var jump = new Vector3(-infield * 0.45f, 0, -radius * 0.2f);
         TableTop(c, jump, 6f);
-        TyreRing(c, Vector3.Zero, 6f);
-        TyreRow(c, new Vector3(infield * 0.35f, 0, -infield * 0.55f), new Vector3(infield * 0.6f, 0, -infield * 0.15f), 2);
-        TyreRow(c, new Vector3(infield * 0.6f, 0, infield * 0.2f), new Vector3(infield * 0.3f, 0, infield * 0.6f), 2);
+        TyreRing(c, Vector3.Zero, 4.5f);
+        Ring(c, 10f, 0.3f, 1.2f, 0.01f, i => i % 2 == 0 ? PaintWhite : null);
+        TyreRow(c, new Vector3(infield * 0.42f, 0, -infield * 0.45f), new Vector3(infield * 0.58f, 0, -infield * 0.2f), 2);
+        TyreRow(c, new Vector3(infield * 0.58f, 0, infield * 0.25f), new Vector3(infield * 0.4f, 0, infield * 0.5f), 2);
 
         for (var k = 0; k < crates; k++)
         {
@@ -89,21 +106,36 @@ public static partial class CityGenerator
         Ring(c, route, 2f * w, 6f, 0.02f, _ => TrackAsphalt);
         Ring(c, route - w + 0.45f, 0.9f, 2f, 0.03f, i => i % 2 == 0 ? PaintRed : PaintWhite);
         Ring(c, route + w - 0.45f, 0.9f, 2f, 0.03f, i => i % 2 == 0 ? PaintRed : PaintWhite);
+        StartGantry(c, route, 12f);
         // The start line runs across the track at its southern point, where the car starts facing it.
         for (var i = 0; i < 12; i++)
             for (var j = 0; j < 2; j++)
                 Paint(c, new Vector3(j - 0.5f, 0, -route - w + 1.1f + (i + 0.5f) * ((2f * w - 2.2f) / 12f)), 1f, (2f * w - 2.2f) / 12f, 0, 0.04f, (i + j) % 2 == 0 ? PaintWhite : TyreBlack);
     }
 
-    /// <summary>A painted band round the middle, in pieces about <paramref name="step"/> long, coloured per piece.</summary>
-    static void Ring(CityChunk c, float radius, float width, float step, float lift, Func<int, string> colour)
+    /// <summary>A gantry over the track <paramref name="x"/> east of its southern point: two posts, a beam and a row of start lights facing the start.</summary>
+    static void StartGantry(CityChunk c, float route, float x)
+    {
+        const float height = 5.2f;
+        var centre = -MathF.Sqrt(route * route - x * x);
+        var span = 2f * (ArenaTrackHalfWidth + 1.4f);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Pillar, Pos = V(x, height / 2, centre + side * span / 2), Size = V(0.6f, height, 0.6f), Color = SteelGrey });
+        c.Pieces.Add(new CityPiece { Kind = PieceKind.Deck, Pos = V(x, height + 0.5f, centre), Size = V(0.8f, 1.4f, span + 0.6f), Color = TyreBlack });
+        c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(x - 0.42f, height + 0.95f, centre), Size = V(span - 1f, 0.01f, 0.35f), Yaw = 90f, Pitch = -90f, Color = PaintYellow });
+        for (var i = -2; i <= 2; i++)
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(x - 0.45f, height + 0.3f, centre + i * 1.1f), Size = V(0.12f, 0.5f, 0.5f), Color = "#FF3B2FFF" });
+    }
+
+    /// <summary>A painted band round the middle, in pieces about <paramref name="step"/> long, coloured per piece (none where the colour is null).</summary>
+    static void Ring(CityChunk c, float radius, float width, float step, float lift, Func<int, string?> colour)
     {
         var count = Math.Max(24, (int)MathF.Round(MathF.Tau * radius / step));
         var chord = 2f * (radius + width / 2) * MathF.Sin(MathF.PI / count) + 0.05f;
         for (var i = 0; i < count; i++)
         {
             var a = (i + 0.5f) * MathF.Tau / count;
-            Paint(c, new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius), width, chord, a * 180f / MathF.PI, lift, colour(i));
+            if (colour(i) is { } paint) Paint(c, new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius), width, chord, a * 180f / MathF.PI, lift, paint);
         }
     }
 
@@ -217,7 +249,7 @@ public static partial class CityGenerator
         // The end stacks stand far enough from the corner that they keep half a metre from the walls' faces.
         var endDistance = (ArenaWallThickness / 2 + TyreDiameter / 2 + 0.5f + 2 * step * sin) / cos + 0.2f;
         for (var i = -2; i <= 2; i++)
-            TyreStack(c, outward * (corner - endDistance + (2 - Math.Abs(i)) * 0.3f) + tangent * (i * step), 3, i == 0 ? PaintWhite : TyreBlack);
+            TyreStack(c, outward * (corner - endDistance + (2 - Math.Abs(i)) * 0.3f) + tangent * (i * step), 2, i == 0 ? PaintWhite : TyreBlack);
     }
 
     /// <summary>A jump from <paramref name="start"/> north: a ramp up, a flat top and a ramp down, with chevrons on the way up.</summary>
@@ -239,7 +271,7 @@ public static partial class CityGenerator
         }
         // Tyres guard the drop at the sides of the top.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            TyreRow(c, new Vector3(crest.X + side * (width / 2 + 0.6f), 0, crest.Z - 2f), new Vector3(crest.X + side * (width / 2 + 0.6f), 0, crest.Z + top + 2f), 3);
+            TyreRow(c, new Vector3(crest.X + side * (width / 2 + 0.6f), 0, crest.Z - 1f), new Vector3(crest.X + side * (width / 2 + 0.6f), 0, crest.Z + top + 1f), 2);
     }
 
     /// <summary>Whether a crate stack at <paramref name="at"/> keeps clear of the car's start, the middle and the jump.</summary>

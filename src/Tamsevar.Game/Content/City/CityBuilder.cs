@@ -24,7 +24,7 @@ public static class CityBuilder
     // things standing on the ground without their bottoms.
     static readonly Mesh UnitTop = MeshBuilder.Faces(UnitBox, n => n.Y > 0.5f, "unit top");
     static readonly Mesh UnitBoxNoBottom = MeshBuilder.BoxWithoutBottom(Vector3.One, "unit box without bottom");
-    static readonly Mesh UnitTyre = MeshBuilder.Cylinder(0.5f, 1f, 12);
+    static readonly Mesh UnitTyre = MeshBuilder.Faces(MeshBuilder.Cylinder(0.5f, 1f, 8), n => n.Y > -0.5f, "unit tyre");
 
     static Mesh DrawnMesh(PieceKind kind) => kind switch
     {

@@ -24,6 +24,7 @@ public static class MenuScene
         if (chunk is not null)
         {
             var built = CityBuilder.Build(chunk);
+            StageScene.DrawAsOne(built.Root);
             cameraSpot = built.Markers["CameraSpot"].Transform;
             var spot = built.Markers["CarSpot"].Transform;
             carSpot = spot.Position;

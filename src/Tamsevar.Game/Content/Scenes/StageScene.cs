@@ -22,6 +22,7 @@ public static class StageScene
         }
         WorldLight.Sun(55f, -20f);
         var built = CityBuilder.Build(chunk);
+        DrawAsOne(built.Root);
         var spawn = built.Markers["StageSpawn"].Transform;
 
         new GameObject("Master Volume").AddComponent<MasterVolume>();
@@ -53,4 +54,15 @@ public static class StageScene
         pause.restartMission = () => spawner.LoadLevel(name);
         UiFactory.PinToEdges(canvas.Transform, canvas.GetComponent<Canvas>()!.ReferenceResolution);
     };
+
+    /// <summary>
+    /// A closed scene's layout never moves: its meshes are marked static, so that the renderer merges their many
+    /// colours into a few meshes instead of drawing each colour's mesh on its own.
+    /// </summary>
+    public static void DrawAsOne(GameObject layout)
+    {
+        var renderers = layout.GetComponentsInChildren<MeshRenderer>();
+        foreach (var renderer in renderers) renderer.Static = true;
+        if (renderers.Count > 0) renderers[0].StaticChanged();
+    }
 }
