@@ -17,7 +17,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         var world = Host.Current.RenderWorld;
-        world.Ambient = new LightColor(0.30f, 0.31f, 0.35f);
+        world.Ambient = new LightColor(0.33f, 0.34f, 0.38f);
         var chunk = CityFile.Shipped().Chunk(SceneNames.Menu);
         Transform? cameraSpot = null;
         var carSpot = Vector3.Zero;
@@ -66,23 +66,16 @@ public static class MenuScene
 
     /// <summary>
     /// The car is lit as in a showroom: a warm key light from the front left, a cool rim light from behind that
-    /// draws its roof line and flanks, a faint fill from the camera's side and a soft light from above. All are
-    /// spots aimed at the car, so that their light stays on the car and the turntable instead of pooling on the floor.
+    /// draws its roof line and flanks, and a soft light from above; the room's ambient light fills the shadows. All
+    /// are spots aimed at the car, so that their light stays on the car and the turntable instead of pooling on the
+    /// floor, and three are all the garage's lights cost (with the street's three lamps, each pixel adds up six).
     /// </summary>
     static void ShowroomLights(Vector3 car)
     {
         var aim = car + new Vector3(0, 0.6f, 0);
         Spot("Key Light", car + new Vector3(-4.5f, 4.6f, -4f), aim, new LightColor(1f, 0.92f, 0.8f), 2.4f, 14f, 50f);
         Spot("Rim Light", car + new Vector3(3.5f, 4.2f, 5.5f), aim, new LightColor(0.78f, 0.87f, 1f), 2.2f, 13f, 46f);
-        Spot("Fill Light", car + new Vector3(4.5f, 1.8f, -6f), aim, new LightColor(0.85f, 0.9f, 1f), 0.8f, 12f, 40f);
         Spot("Top Light", car + new Vector3(0, 5.6f, 0.3f), car, new LightColor(1f, 0.97f, 0.92f), 1.4f, 9f, 80f);
-        // Washes high on the side walls, as from lamps over the panels.
-        foreach (var x in (ReadOnlySpan<float>)[-10.5f, 10.5f])
-        {
-            var wash = new GameObject("Wall Light");
-            wash.Transform.Position = new Vector3(x, 4.6f, 3f);
-            wash.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new LightColor(1f, 0.9f, 0.76f); l.Intensity = 0.9f; l.Range = 9f; });
-        }
     }
 
     static void Spot(string name, Vector3 at, Vector3 target, LightColor colour, float intensity, float range, float angle)
