@@ -54,6 +54,11 @@ public sealed class CameraManager : Component, IDragHandler
     /// <summary>The live images of the two mirror cameras, and the plain chrome a dark mirror shows.</summary>
     public Material? rightMirrorMaterial, leftMirrorMaterial, ChromeMaterial;
 
+    /// <summary>The rear-view mirror: live while either side mirror is, dark when the view looks back.</summary>
+    public MeshRenderer? rearMirrorRenderer;
+    public GameObject? rearMirrorCamera;
+    public Material? rearMirrorMaterial;
+
     public float collidCameraFixer = 0.1f;
     public int klicker;
     public CameraPosition cameraPosition = CameraPosition.normal;
@@ -323,6 +328,9 @@ public sealed class CameraManager : Component, IDragHandler
         rightMirrorCamera?.SetActive(rightOn);
         if (leftMirrorRenderer is not null) leftMirrorRenderer.Material = leftOn ? leftMirrorMaterial : ChromeMaterial;
         if (rightMirrorRenderer is not null) rightMirrorRenderer.Material = rightOn ? rightMirrorMaterial : ChromeMaterial;
+        var rearOn = leftOn || rightOn;
+        rearMirrorCamera?.SetActive(rearOn);
+        if (rearMirrorRenderer is not null) rearMirrorRenderer.Material = rearOn ? rearMirrorMaterial : ChromeMaterial;
     }
 
     // ---- operations ----
@@ -367,6 +375,9 @@ public sealed class CameraManager : Component, IDragHandler
         cameraPosition = CameraPosition.normal;
         outside?.SetActive(true);
         inside?.SetActive(false);
+        // The mirrors hang in the cockpit: behind the car each live one would only cost a scene pass unseen.
+        SetMirrorCameras(false, false);
+        left = right = no = false;
     }
 
     /// <summary>Returns the view to its rest angle and height.</summary>

@@ -12,12 +12,23 @@ namespace Tamsevar.Game.Cameras;
 /// </summary>
 public static class DrivingCameraRig
 {
-    public static CameraManager Attach(GameObject car, Vector3 leftMirror, Vector3 rightMirror, int occlusionLayerMask = LayerMask.Everything)
+    public static CameraManager Attach(GameObject car, Vector3 leftMirror, Vector3 rightMirror, int occlusionLayerMask = LayerMask.Everything) =>
+        Attach(car, MirrorMount.Side(leftMirror), MirrorMount.Side(rightMirror), null, occlusionLayerMask);
+
+    /// <summary>
+    /// The rig with its mirrors at the given mounts; a car with an "Inside" group carries the glasses there, so that
+    /// they show with the cockpit and leave the outside view to the car's own mirror housings.
+    /// </summary>
+    public static CameraManager Attach(GameObject car, MirrorMount leftMirror, MirrorMount rightMirror, MirrorMount? rearMirror, int occlusionLayerMask = LayerMask.Everything)
     {
         if (car.GetComponent<ICameraCar>() is null) car.AddComponent<CarCameraLink>();
-        var chrome = new Material("Mirror chrome", new Color(0.8f, 0.8f, 0.82f)) { Metallic = 1f, Smoothness = 0.9f };
-        var (leftCamera, leftGlass, leftImage) = Mirror(car.Transform, "Left", leftMirror, chrome);
-        var (rightCamera, rightGlass, rightImage) = Mirror(car.Transform, "Right", rightMirror, chrome);
+        var chrome = new Material("Mirror chrome", new Color(0.55f, 0.6f, 0.66f)) { Metallic = 1f, Smoothness = 0.9f };
+        var holder = car.Transform.Find("Inside") ?? car.Transform;
+        // What hides the car from the chase camera is what the mirrors look past: the car itself.
+        var (leftCamera, leftGlass, leftImage) = Mirror(car.Transform, holder, "Left", leftMirror, chrome, occlusionLayerMask);
+        var (rightCamera, rightGlass, rightImage) = Mirror(car.Transform, holder, "Right", rightMirror, chrome, occlusionLayerMask);
+        (GameObject Camera, MeshRenderer Glass, Material Image)? rear =
+            rearMirror is { } r ? Mirror(car.Transform, holder, "Rear", r, chrome, occlusionLayerMask) : null;
 
         var cam = new GameObject("Main Camera", car.Transform) { Tag = Camera.MainCameraTag };
         cam.Transform.LocalPosition = new Vector3(0, 1f, -6.4f);
@@ -34,6 +45,9 @@ public static class DrivingCameraRig
             m.rightMirrorRenderer = rightGlass;
             m.leftMirrorMaterial = leftImage;
             m.rightMirrorMaterial = rightImage;
+            m.rearMirrorCamera = rear?.Camera;
+            m.rearMirrorRenderer = rear?.Glass;
+            m.rearMirrorMaterial = rear?.Image;
             m.ChromeMaterial = chrome;
             m.occlusionLayerMask = occlusionLayerMask;
             m.maxShake1 = 0.15f;
@@ -47,21 +61,42 @@ public static class DrivingCameraRig
         return manager;
     }
 
-    /// <summary>A mirror glass at a point of the car and the camera that looks back from it into a texture.</summary>
-    static (GameObject Camera, MeshRenderer Glass, Material Image) Mirror(Transform car, string side, Vector3 at, Material chrome)
+    /// <summary>A mirror glass at a mount of the car and the camera that looks back from it into a texture.</summary>
+    static (GameObject Camera, MeshRenderer Glass, Material Image) Mirror(Transform car, Transform holder, string side, MirrorMount mount, Material chrome, int cullingMask)
     {
-        var target = Texture.RenderTarget($"{side} mirror image", 256, 160);
+        var target = Texture.RenderTarget($"{side} mirror image", mount.ImageWidth, mount.ImageHeight);
         var image = new Material($"{side} mirror", Color.White) { Texture = target, Unlit = true };
-        var glass = new GameObject($"{side} mirror glass", car);
-        glass.Transform.LocalPosition = at;
-        glass.Transform.LocalRotation = Rotations.Euler(0, at.X < 0 ? 15 : -15, 0);
-        var renderer = glass.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(0.22f, 0.12f, 0.02f)); r.Material = chrome; r.CastShadows = false; });
+        var glass = new GameObject($"{side} mirror glass", holder) { Layer = holder.GameObject.Layer };
+        glass.Transform.LocalPosition = mount.Position;
+        glass.Transform.LocalRotation = mount.Rotation;
+        var mesh = Glass(side + " mirror glass", mount.Size);
+        var renderer = glass.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = chrome; r.CastShadows = false; });
 
         var camera = new GameObject($"{side} mirror camera", car);
-        camera.Transform.LocalPosition = at + new Vector3(0, 0, -0.05f);
-        camera.Transform.LocalRotation = Rotations.Euler(2, at.X < 0 ? 195 : 165, 0);
+        var back = Vector3.Transform(-Vector3.UnitZ, mount.Rotation);
+        camera.Transform.LocalPosition = mount.Position + back * 0.05f;
+        // The side mirrors look back and a little outwards, the rear one straight back; all slightly down.
+        var outwards = mount.Position.X < -0.3f ? 15f : mount.Position.X > 0.3f ? -15f : 0f;
+        camera.Transform.LocalRotation = Rotations.Euler(2, 180f + outwards, 0);
+        var fieldOfView = 28f * MathF.Min(1f, mount.ImageHeight / (float)mount.ImageWidth * 1.6f);
         // A mirror looks a short way back and refreshes every third frame: it costs a whole scene pass otherwise.
-        camera.AddComponent<Camera>(c => { c.TargetTexture = target; c.FieldOfView = 28f; c.FarClip = 120f; c.Depth = -1f; c.RenderInterval = 3; });
+        camera.AddComponent<Camera>(c =>
+        {
+            c.TargetTexture = target; c.FieldOfView = fieldOfView; c.FarClip = 120f; c.Depth = -1f; c.RenderInterval = 3; c.CullingMask = cullingMask;
+        });
         return (camera, renderer, image);
+    }
+
+    /// <summary>
+    /// The glass: one face towards the driver, its picture turned left for right as a mirror shows the camera's view.
+    /// </summary>
+    static Mesh Glass(string name, Vector2 size)
+    {
+        var (w, h) = (size.X / 2f, size.Y / 2f);
+        // Seen from behind (looking along +z), x runs to the right: the left edge shows the camera's right side.
+        Vector3[] v = [new(-w, -h, 0), new(w, -h, 0), new(w, h, 0), new(-w, h, 0)];
+        Vector3[] n = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        Vector2[] uv = [new(1, 1), new(0, 1), new(0, 0), new(1, 0)];
+        return new Mesh(name, v, n, uv, [0, 1, 2, 0, 2, 3]);
     }
 }

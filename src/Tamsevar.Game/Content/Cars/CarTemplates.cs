@@ -58,7 +58,7 @@ public static class CarTemplates
 
         var inside = Child("Inside", root.Transform, Vector3.Zero);
         inside.GameObject.SetActive(false);
-        Child("camInsidePos", root.Transform, G(new Vector3(-0.37f, d.RoofHeight - 0.28f, -d.CabinBack + 0.1f)));
+        Child("camInsidePos", root.Transform, CockpitModel.Eye(d));
 
         root.AddComponent<RigidBody>(b => { b.Mass = d.Mass; b.Drag = d.Drag; b.AngularDrag = d.AngularDrag; });
         root.AddComponent<SmoothMotion>();
@@ -163,11 +163,8 @@ public static class CarTemplates
             new Vector3(d.BodyWidth, d.RoofHeight - d.BodyBottom, d.BodyLength));
 
         // The driving camera rides with the car; in the garage it removes itself.
-        var mirrorZ = Windscreen(d) - 0.15f;
-        Cameras.DrivingCameraRig.Attach(root,
-            G(new Vector3(-d.BodyWidth / 2f - 0.1f, d.BodyTop + 0.12f, mirrorZ)),
-            G(new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, mirrorZ)),
-            ~LayerMask.Of(PlayerLayer));
+        Cameras.DrivingCameraRig.Attach(root, CockpitModel.Mirror(d, CockpitModel.MirrorSide.Left),
+            CockpitModel.Mirror(d, CockpitModel.MirrorSide.Right), CockpitModel.Mirror(d, CockpitModel.MirrorSide.Rear), ~LayerMask.Of(PlayerLayer));
         CarEffects.Fit(d, root, outside, inside, elements);
         CarSounds.FollowMixer(root);
         return root;

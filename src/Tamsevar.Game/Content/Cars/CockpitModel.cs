@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamsevar.Game.Cameras;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
@@ -7,76 +8,138 @@ using Tamsevar.Platform.Rendering;
 namespace Tamsevar.Game.Content.Cars;
 
 /// <summary>
-/// The cockpit a driver sees in the inside view: the dashboard, the steering wheel that turns with the front
-/// wheels, the speed and rev gauges with their needles and the gear digit.
+/// The cockpit a driver sees in the inside view, fitted to each car's cabin: the dashboard with the speed and rev
+/// dials and the gear digit, the hood ahead through the windscreen, its frame and the A-pillars, the headliner and
+/// the door tops, a steering wheel that turns with the front wheels, and where the driver's eye and the three
+/// mirrors sit. What the driver looks at (wheel, dials, mirrors) is placed from the eye, so that it lands in the
+/// same part of the screen in every car, clear of the drive screen's controls; the cabin around it follows the car.
 /// </summary>
 public static class CockpitModel
 {
-    static Vector3 G(CarDesign d, Vector3 groundRelative) => groundRelative - new Vector3(0, d.OriginHeight, 0);
+    // ---- where the driver sits and looks ----
 
-    static Transform Child(string name, Transform parent, Vector3 localPosition)
+    /// <summary>How far the driver's eye sits behind the foot of the windscreen, metres.</summary>
+    public const float EyeBehindWindscreen = 1.05f;
+
+    /// <summary>The steering wheel's centre from the eye (right, up, ahead) and its size.</summary>
+    public static readonly Vector3 WheelFromEye = new(0f, -0.25f, 0.42f);
+    public const float WheelRadius = 0.165f, WheelTilt = 24f;
+
+    /// <summary>The two dials' centres from the eye (speed left, revs right) and their radius.</summary>
+    public static readonly Vector3 SpeedDialFromEye = new(-0.085f, -0.284f, 0.62f), RevDialFromEye = new(0.085f, -0.284f, 0.62f);
+    public const float DialRadius = 0.056f;
+
+    /// <summary>
+    /// The side mirrors are seen this far left and right of straight ahead (degrees) and a little above the eye
+    /// (rise per metre ahead): inside the gear stick and the pedals at the window's edges, above the handbrake.
+    /// The right one is kept just inside the right A-pillar's foot, so that it shows through the windscreen's
+    /// corner when the pillar stands close.
+    /// </summary>
+    public const float LeftMirrorAngle = 39f, RightMirrorAngle = 39f, RightMirrorBesidePillar = 2f, MirrorRise = 0.06f;
+
+    /// <summary>The rear-view mirror is seen this far above the eye per metre ahead.</summary>
+    public const float RearMirrorRise = 0.24f;
+
+    public static readonly Vector2 SideMirrorSize = new(0.21f, 0.12f), RearMirrorSize = new(0.17f, 0.05f);
+
+    /// <summary>Where the foot of the windscreen meets the hood, along the car.</summary>
+    public static float WindscreenFoot(CarDesign d) => -d.CabinBack + d.CabinLength / 2f;
+
+    /// <summary>The windscreen's header: the bar across the roof's front edge, its drop below the roof and its size.</summary>
+    const float HeaderDrop = 0.05f, HeaderHeight = 0.07f, HeaderDepth = 0.09f;
+
+    /// <summary>The header's lower front edge, from the eye (ahead, up): a line of sight below it passes under the whole bar.</summary>
+    static Vector2 HeaderFromEye(CarDesign d) =>
+        new(EyeBehindWindscreen - WindscreenRun(d) + 0.02f + HeaderDepth / 2f, d.RoofHeight - HeaderDrop - HeaderHeight / 2f - EyeAboveGround(d).Y);
+
+    /// <summary>How far the A-pillars' feet stand from the middle of the car.</summary>
+    static float PillarFootX(CarDesign d) => d.CabinWidth / 2f - 0.05f;
+
+    /// <summary>How far the roof's edges stand from the middle: the cabin narrows towards the roof.</summary>
+    static float RoofEdgeX(CarDesign d) => PillarFootX(d) - 0.2f;
+
+    /// <summary>
+    /// How far back the windscreen's top edge lies from its foot: a raked screen, so that its frame runs above the
+    /// driver's view instead of through it.
+    /// </summary>
+    static float WindscreenRun(CarDesign d) => MathF.Min(d.CabinLength * 0.4f, EyeBehindWindscreen - 0.4f);
+
+    /// <summary>The driver's eye, above the ground: on the left seat, a little above the middle of the side windows.</summary>
+    public static Vector3 EyeAboveGround(CarDesign d) =>
+        new(-0.16f * d.CabinWidth, d.BodyTop + 0.5f * (d.RoofHeight - d.BodyTop), WindscreenFoot(d) - EyeBehindWindscreen);
+
+    /// <summary>The eye in the car's frame: the cockpit camera's point "camInsidePos".</summary>
+    public static Vector3 Eye(CarDesign d) => G(d, EyeAboveGround(d));
+
+    public enum MirrorSide { Left, Right, Rear }
+
+    /// <summary>A mirror's glass in the car's frame, turned to face the driver's eye.</summary>
+    public static MirrorMount Mirror(CarDesign d, MirrorSide side)
     {
-        var o = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
+        var eye = EyeAboveGround(d);
+        Vector3 at;
+        if (side == MirrorSide.Rear)
+        {
+            // On the windscreen over the middle of the car, just below the line where the roof's front edge
+            // meets the view, so that the edge leaves the whole glass in sight.
+            const float ahead = 0.5f;
+            var header = HeaderFromEye(d);
+            var rise = MathF.Min(RearMirrorRise, header.Y / header.X - 0.02f - RearMirrorSize.Y * 0.6f / ahead);
+            at = new Vector3(0f, eye.Y + ahead * rise, eye.Z + ahead);
+        }
+        else
+        {
+            // Just outside the body's side, on the line of sight that puts it where the driver looks for it.
+            var sign = side == MirrorSide.Left ? -1f : 1f;
+            var x = sign * (d.BodyWidth / 2f + 0.09f);
+            var angle = side == MirrorSide.Left
+                ? LeftMirrorAngle
+                : MathF.Min(RightMirrorAngle, MathF.Atan2(PillarFootX(d) - eye.X, EyeBehindWindscreen) * Rotations.Rad2Deg - RightMirrorBesidePillar);
+            var ahead = MathF.Abs(x - eye.X) / MathF.Tan(angle * Rotations.Deg2Rad);
+            at = new Vector3(x, eye.Y + ahead * MirrorRise, eye.Z + ahead);
+        }
+        if (side == MirrorSide.Rear) return new MirrorMount(G(d, at), Facing(eye, at), RearMirrorSize, 320, 96);
+        // A glass further from the eye is made larger, so that both side mirrors show about as much; none stands
+        // above the roof.
+        var grow = side == MirrorSide.Left
+            ? 1f
+            : Math.Clamp(Vector3.Distance(eye, at) / Vector3.Distance(G(d, eye), Mirror(d, MirrorSide.Left).Position), 1f, 1.8f);
+        var size = SideMirrorSize * grow;
+        at.Y = MathF.Min(at.Y, d.RoofHeight - 0.04f - size.Y / 2f);
+        return new MirrorMount(G(d, at), Facing(eye, at), size, 224, 128);
     }
 
-    static Transform Shape(string name, Transform parent, Material material, Vector3 at, params MeshPart[] parts)
-    {
-        var t = Child(name, parent, at);
-        var mesh = MeshBuilder.Combine(name, parts);
-        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; });
-        return t;
-    }
+    static Quaternion Facing(Vector3 eye, Vector3 at) => Rotations.LookRotation(Vector3.Normalize(at - eye), Vector3.UnitY);
 
-    static MeshPart Box(float w, float h, float l, Vector3 at) => MeshPart.At(MeshBuilder.Box(new Vector3(w, h, l)), at);
+    // ---- building ----
 
-
-    /// <summary>Builds the cockpit under the car's inside holder, which stays hidden until the cockpit view shows it.</summary>
+    /// <summary>Builds the cockpit under the car's inside group, which stays hidden until the cockpit view shows it.</summary>
     public static void Build(CarDesign d, Transform inside, WheelElement? frontLeft)
     {
-        var dashboardTrim = new Material("trim", d.Trim) { Smoothness = 0.3f };
-        var windscreenLine = -d.CabinBack + d.CabinLength / 2f;
-        var dashboard = Child("Dashboard", inside, Vector3.Zero);
-        var dashboardMesh = MeshBuilder.Combine("Dashboard", [MeshPart.At(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.1f, 0.25f, 0.35f)), G(d, new Vector3(0, d.BodyTop + 0.05f, windscreenLine - 0.35f)))]);
-        dashboard.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = dashboardMesh; r.Material = dashboardTrim; });
+        var eye = EyeAboveGround(d);
+        var cabin = new Painted();
+        Cabin(d, eye, cabin);
+        Hood(d, cabin);
+        MirrorHousings(d, eye, cabin);
+        Dials(eye, cabin, out var marks);
+        var lit = new Material("cockpit", Color.White) { Smoothness = 0.35f };
+        var glow = new Material("gauge marks", Color.White) { Unlit = true };
+        Shape("Dashboard", inside, lit, cabin.Build("Dashboard", d));
+        Shape("Gauge marks", inside, glow, marks.Build("Gauge marks", d));
 
-        var trim = new Material("cockpit trim", new Color(0.07f, 0.07f, 0.08f)) { Smoothness = 0.3f };
-        var face = new Material("gauge face", new Color(0.02f, 0.02f, 0.025f)) { Smoothness = 0.6f };
-        var marks = new Material("gauge marks", new Color(0.85f, 0.85f, 0.8f)) { Emission = new Color(0.5f, 0.5f, 0.45f) };
-        var needle = new Material("needle", new Color(1f, 0.25f, 0.08f)) { Emission = new Color(1.4f, 0.3f, 0.05f), Unlit = true };
-        var windscreen = -d.CabinBack + d.CabinLength / 2f;
-        const float driverX = -0.37f;
-
-        // The wheel leans back towards the driver; its column runs forward and down.
-        var wheel = Child("SteeringWheel", inside, G(d, new Vector3(driverX, d.BodyTop + 0.02f, windscreen - 0.62f)));
-        wheel.LocalRotation = Rotations.Euler(25f, 0f, 0f);
+        // The wheel leans back towards the driver; its turning part rolls about the column.
+        var wheel = Child("SteeringWheel", inside, G(d, eye + WheelFromEye));
+        wheel.LocalRotation = Rotations.Euler(WheelTilt, 0f, 0f);
         var turn = Child("Turn", wheel, Vector3.Zero);
-        const int rimSegments = 18;
-        const float rimRadius = 0.18f;
-        var rim = new MeshPart[rimSegments + 4];
-        for (var i = 0; i < rimSegments; i++)
-        {
-            var a = i / (float)rimSegments * MathF.Tau;
-            rim[i] = MeshPart.At(MeshBuilder.Box(new Vector3(0.066f, 0.03f, 0.03f)), new Vector3(MathF.Cos(a) * rimRadius, MathF.Sin(a) * rimRadius, 0),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a + MathF.PI / 2f));
-        }
-        rim[rimSegments] = Box(rimRadius * 2f, 0.025f, 0.02f, new Vector3(0, -0.01f, 0.01f));
-        rim[rimSegments + 1] = Box(0.025f, rimRadius, 0.02f, new Vector3(0, -rimRadius / 2f, 0.01f));
-        rim[rimSegments + 2] = Box(0.07f, 0.07f, 0.04f, new Vector3(0, -0.01f, 0.02f));
-        // A marker at the top of the rim, so that the wheel's turn shows.
-        rim[rimSegments + 3] = Box(0.03f, 0.035f, 0.035f, new Vector3(0, rimRadius, -0.002f));
-        Shape("Rim", turn, trim, Vector3.Zero, rim);
+        Shape("Rim", turn, lit, SteeringWheel(d).Build("Rim", null));
 
-        // Two round gauges on the dashboard's face behind the wheel: speed on the left, revs on the right.
-        var gaugeZ = windscreen - 0.35f - 0.175f - 0.012f;
-        var gaugeY = d.BodyTop + 0.1f;
-        Gauge(inside, "Speed gauge", G(d, new Vector3(driverX - 0.085f, gaugeY, gaugeZ)), face, marks, needle, out var speedNeedle);
-        var revs = Gauge(inside, "Rev gauge", G(d, new Vector3(driverX + 0.085f, gaugeY, gaugeZ)), face, marks, needle, out var revNeedle);
-        var gear = Child("Gear", revs, new Vector3(0, -0.028f, -0.006f)).GameObject.AddComponent<TextLabel>(l =>
+        var needle = new Material("needle", new Color(1f, 0.3f, 0.08f)) { Unlit = true };
+        Gauge(inside, "Speed gauge", G(d, eye + SpeedDialFromEye), needle, out var speedNeedle);
+        var revs = Gauge(inside, "Rev gauge", G(d, eye + RevDialFromEye), needle, out var revNeedle);
+        var gear = Child("Gear", revs, new Vector3(0, -DialRadius * 0.45f, -0.012f)).GameObject.AddComponent<TextLabel>(l =>
         {
             l.Text = "N";
-            l.Height = 0.03f;
+            l.Height = 0.024f;
             l.Color = new Color(1f, 0.8f, 0.3f);
             l.Style = l.Style with { Size = 64 };
         });
@@ -95,22 +158,254 @@ public static class CockpitModel
         });
     }
 
-    static Transform Gauge(Transform inside, string name, Vector3 at, Material face, Material marks, Material needle, out Transform needlePivot)
+    // ---- the cabin: dashboard, pillars, roof, doors ----
+
+    static readonly Color DashColor = new(0.11f, 0.112f, 0.12f), DashTopColor = new(0.07f, 0.072f, 0.08f),
+        PillarColor = new(0.42f, 0.42f, 0.43f), HeadlinerColor = new(0.6f, 0.6f, 0.6f), DoorColor = new(0.18f, 0.185f, 0.2f),
+        ConsoleColor = new(0.1f, 0.1f, 0.11f), BezelColor = new(0.55f, 0.56f, 0.6f), FaceColor = new(0.025f, 0.027f, 0.032f),
+        WiperColor = new(0.03f, 0.03f, 0.03f);
+
+    static void Cabin(CarDesign d, Vector3 eye, Painted p)
     {
-        const float radius = 0.062f;
-        var gauge = Shape(name, inside, face, at, MeshPart.At(MeshBuilder.Cylinder(radius, 0.01f, 24), Vector3.Zero, Rotations.Euler(90f, 0, 0)));
-        var ticks = new MeshPart[10];
-        for (var i = 0; i < ticks.Length; i++)
+        var foot = WindscreenFoot(d);
+        var run = WindscreenRun(d);
+        var halfCabin = d.CabinWidth / 2f;
+        var dashTop = d.BodyTop + 0.02f;
+        // The dashboard's face towards the driver carries the dials.
+        var dialZ = eye.Z + SpeedDialFromEye.Z;
+        var dashBack = dialZ + 0.012f;
+
+        // The dashboard from the doors to the windscreen, and a darker top that reads as its upper face.
+        p.Box(new Vector3(d.CabinWidth - 0.04f, 0.34f, foot - dashBack), new Vector3(0, dashTop - 0.17f, (foot + dashBack) / 2f), DashColor);
+        p.Box(new Vector3(d.CabinWidth - 0.06f, 0.02f, foot - dashBack - 0.04f), new Vector3(0, dashTop, (foot + dashBack) / 2f + 0.02f), DashTopColor);
+        // The pod that holds the dials where they stand above the dashboard, and the visor over them.
+        var dialTop = eye.Y + SpeedDialFromEye.Y + DialRadius;
+        var podTop = MathF.Max(dashTop + 0.03f, dialTop + 0.035f);
+        p.Box(new Vector3(0.38f, podTop - dashTop + 0.02f, 0.16f), new Vector3(eye.X, (podTop + dashTop - 0.02f) / 2f, dashBack + 0.08f), DashColor);
+        p.Box(new Vector3(0.4f, 0.022f, 0.24f), new Vector3(eye.X, podTop, dashBack + 0.05f), DashTopColor);
+        // A centre stack with a vent, and the console between the seats.
+        p.Box(new Vector3(0.26f, 0.3f, 0.06f), new Vector3(0.05f, dashTop - 0.2f, dashBack - 0.03f), ConsoleColor);
+        p.Box(new Vector3(0.2f, 0.04f, 0.02f), new Vector3(0.05f, dashTop - 0.1f, dashBack - 0.065f), DashTopColor);
+        p.Box(new Vector3(0.22f, 0.25f, dashBack - eye.Z + 0.1f), new Vector3(0.05f, d.BodyTop - 0.38f, (dashBack + eye.Z - 0.1f) / 2f), ConsoleColor);
+
+        // The windscreen's frame: the A-pillars from its foot to the roof, the header across the top.
+        for (var side = -1; side <= 1; side += 2)
         {
-            // 270 degrees of scale, open at the bottom.
-            var a = (-135f + i * 30f) * Rotations.Deg2Rad;
-            var dir = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
-            ticks[i] = MeshPart.At(MeshBuilder.Box(new Vector3(0.004f, 0.012f, 0.002f)), dir * (radius - 0.01f) + new Vector3(0, 0, -0.006f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+            var bottom = new Vector3(side * PillarFootX(d), d.BodyTop, foot);
+            var top = new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, foot - run);
+            p.Beam(bottom, top, 0.085f, 0.07f, PillarColor);
+            // The roof's side rail above the door window, and the door's top with the panel below it.
+            p.Box(new Vector3(0.07f, 0.06f, top.Z - eye.Z), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.05f, (top.Z + eye.Z) / 2f), PillarColor);
+            p.Box(new Vector3(0.1f, 0.05f, foot - (eye.Z - 0.7f)), new Vector3(side * (halfCabin - 0.04f), d.BodyTop - 0.01f, (foot + eye.Z - 0.7f) / 2f), DashTopColor);
+            p.Box(new Vector3(0.05f, 0.45f, foot - 0.1f - (eye.Z - 0.7f)), new Vector3(side * (halfCabin - 0.05f), d.BodyTop - 0.26f, (foot - 0.1f + eye.Z - 0.7f) / 2f), DoorColor);
         }
-        Shape("Ticks", gauge, marks, Vector3.Zero, ticks);
-        needlePivot = Child("Needle", gauge, new Vector3(0, 0, -0.008f));
-        Shape("Pointer", needlePivot, needle, Vector3.Zero, Box(0.005f, radius * 0.85f, 0.003f, new Vector3(0, radius * 0.4f, 0)));
+        p.Box(new Vector3(2f * RoofEdgeX(d) + 0.06f, HeaderHeight, HeaderDepth), new Vector3(0, d.RoofHeight - HeaderDrop, foot - run + 0.02f), PillarColor);
+        p.Box(new Vector3(2f * RoofEdgeX(d) + 0.1f, 0.03f, foot - run - (eye.Z - 0.2f)), new Vector3(0, d.RoofHeight - 0.025f, (foot - run + eye.Z - 0.2f) / 2f), HeadlinerColor);
+    }
+
+    static void Hood(CarDesign d, Painted p)
+    {
+        var foot = WindscreenFoot(d);
+        var nose = d.BodyLength / 2f - 0.06f;
+        var length = nose - foot;
+        // The hood falls a little towards the nose; the wings along its sides stand a touch proud of it.
+        var fall = 0.05f;
+        var tilt = MathF.Atan2(fall, length) * Rotations.Rad2Deg;
+        p.Box(new Vector3(d.BodyWidth - 0.16f, 0.04f, length), new Vector3(0, d.BodyTop - 0.02f - fall / 2f, (foot + nose) / 2f), d.Paint, Rotations.Euler(tilt, 0, 0));
+        // On a dark paint the wings catch a little more light, so that the hood's edges still show against the road.
+        var wing = d.Paint.R + d.Paint.G + d.Paint.B < 0.5f ? Color.Lerp(d.Paint, Color.White, 0.16f) : d.Paint * 0.85f;
+        for (var side = -1; side <= 1; side += 2)
+            p.Box(new Vector3(0.12f, 0.05f, length), new Vector3(side * (d.BodyWidth / 2f - 0.1f), d.BodyTop - 0.005f - fall / 2f, (foot + nose) / 2f), wing, Rotations.Euler(tilt, 0, 0));
+        // The wipers resting at the foot of the glass.
+        p.Box(new Vector3(0.55f, 0.015f, 0.025f), new Vector3(-0.3f, d.BodyTop + 0.005f, foot + 0.06f), WiperColor, Rotations.Euler(0, -6f, 0));
+        p.Box(new Vector3(0.55f, 0.015f, 0.025f), new Vector3(0.32f, d.BodyTop + 0.005f, foot + 0.06f), WiperColor, Rotations.Euler(0, -6f, 0));
+    }
+
+    /// <summary>The shells behind the three glasses and what holds them: an arm to the door, a stem to the roof.</summary>
+    static void MirrorHousings(CarDesign d, Vector3 eye, Painted p)
+    {
+        foreach (var side in (ReadOnlySpan<MirrorSide>)[MirrorSide.Left, MirrorSide.Right, MirrorSide.Rear])
+        {
+            var mount = Mirror(d, side);
+            var at = mount.Position + new Vector3(0, d.OriginHeight, 0);
+            var back = Vector3.Transform(Vector3.UnitZ, mount.Rotation);
+            var shell = side == MirrorSide.Rear ? DashColor : d.Paint;
+            p.Box(new Vector3(mount.Size.X + 0.03f, mount.Size.Y + 0.03f, 0.05f), at + back * 0.03f, shell, mount.Rotation);
+            if (side == MirrorSide.Rear)
+            {
+                p.Beam(at + back * 0.03f + new Vector3(0, mount.Size.Y / 2f, 0), new Vector3(0, d.RoofHeight - 0.03f, at.Z + 0.02f), 0.03f, 0.03f, DashColor);
+                continue;
+            }
+            // Close to the A-pillar the mirror stands on an arm from it; further out on a stalk from the door or the wing.
+            var inward = at.X < 0 ? 1f : -1f;
+            var inner = at + Vector3.Transform(new Vector3(inward * mount.Size.X * 0.4f, -mount.Size.Y * 0.25f, 0.03f), mount.Rotation);
+            var foot = WindscreenFoot(d);
+            var rise = Math.Clamp((inner.Y - d.BodyTop) / (d.RoofHeight - d.BodyTop), 0f, 1f);
+            var pillar = new Vector3(-inward * (PillarFootX(d) + (RoofEdgeX(d) - PillarFootX(d)) * rise), inner.Y, foot - rise * WindscreenRun(d));
+            var holdsAt = at.Z < foot && pillar.Z > at.Z - 0.3f && MathF.Abs(inner.X - pillar.X) < 0.25f
+                ? pillar
+                : new Vector3(-inward * (d.BodyWidth / 2f - 0.06f), d.BodyTop - 0.01f, at.Z + 0.02f);
+            p.Beam(inner, holdsAt, 0.04f, 0.03f, d.Paint * 0.8f);
+        }
+    }
+
+    // ---- the dials ----
+
+    static void Dials(Vector3 eye, Painted cabin, out Painted marks)
+    {
+        marks = new Painted();
+        foreach (var (centre, redFrom) in (ReadOnlySpan<(Vector3, int)>)[(eye + SpeedDialFromEye, 99), (eye + RevDialFromEye, 7)])
+        {
+            // Bezel and face face the driver (along -z); the marks sit just in front of the face.
+            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius + 0.008f, 0.012f, 20), centre + new Vector3(0, 0, 0.004f), Rotations.Euler(90f, 0, 0)), BezelColor);
+            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius, 0.012f, 20), centre + new Vector3(0, 0, -0.002f), Rotations.Euler(90f, 0, 0)), FaceColor);
+            for (var i = 0; i <= 18; i++)
+            {
+                // 270 degrees of scale, open at the bottom; every other mark is a long one.
+                var a = (-135f + i * 15f) * Rotations.Deg2Rad;
+                var dir = new Vector3(MathF.Sin(a), MathF.Cos(a), 0);
+                var major = i % 2 == 0;
+                var length = major ? 0.012f : 0.006f;
+                var colour = i / 2 >= redFrom ? new Color(1f, 0.15f, 0.1f) : new Color(0.92f, 0.92f, 0.88f);
+                marks.Add(MeshPart.At(MeshBuilder.Box(new Vector3(major ? 0.0035f : 0.0022f, length, 0.002f)),
+                    centre + dir * (DialRadius - 0.004f - length / 2f) + new Vector3(0, 0, -0.009f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a)), colour);
+            }
+            // The needle's hub.
+            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(0.007f, 0.01f, 8), centre + new Vector3(0, 0, -0.014f), Rotations.Euler(90f, 0, 0)), BezelColor);
+        }
+    }
+
+    static Transform Gauge(Transform inside, string name, Vector3 at, Material needle, out Transform needlePivot)
+    {
+        var gauge = Child(name, inside, at);
+        needlePivot = Child("Needle", gauge, new Vector3(0, 0, -0.011f));
+        Shape("Pointer", needlePivot, needle, [MeshPart.At(MeshBuilder.Box(new Vector3(0.0035f, DialRadius * 0.95f, 0.002f)), new Vector3(0, DialRadius * 0.36f, 0))]);
         return gauge;
+    }
+
+    // ---- the steering wheel ----
+
+    static Painted SteeringWheel(CarDesign d)
+    {
+        var p = new Painted();
+        const float tube = 0.016f;
+        var rimColor = new Color(0.06f, 0.06f, 0.065f);
+        p.Add(new MeshPart(Torus(WheelRadius, tube, 24, 6), Matrix4x4.Identity), rimColor);
+        // A stripe at the top of the rim, so that the wheel's turn shows.
+        p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.02f, tube * 2.3f, tube * 2.3f)), new Vector3(0, WheelRadius, 0)), new Color(0.95f, 0.55f, 0.1f));
+        // Three spokes, left, right and down, to a hub with the column running forward out of it.
+        var spokeColor = new Color(0.13f, 0.13f, 0.14f);
+        p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(WheelRadius * 2f - 0.02f, 0.032f, 0.014f)), new Vector3(0, -0.005f, 0.006f)), spokeColor);
+        p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.03f, WheelRadius, 0.014f)), new Vector3(0, -WheelRadius / 2f, 0.006f)), spokeColor);
+        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.05f, 0.04f, 12), new Vector3(0, -0.01f, 0.012f), Rotations.Euler(90f, 0, 0)), new Color(0.09f, 0.09f, 0.1f));
+        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.018f, 0.005f, 10), new Vector3(0, -0.01f, -0.01f), Rotations.Euler(90f, 0, 0)), d.Paint);
+        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.025f, 0.2f, 8), new Vector3(0, -0.01f, 0.13f), Rotations.Euler(90f, 0, 0)), new Color(0.05f, 0.05f, 0.055f));
+        return p;
+    }
+
+    /// <summary>A ring in the xy plane: <paramref name="segments"/> around, <paramref name="sides"/> round its tube, smooth.</summary>
+    static Mesh Torus(float radius, float tube, int segments, int sides)
+    {
+        var v = new Vector3[segments * sides];
+        var n = new Vector3[v.Length];
+        var uv = new Vector2[v.Length];
+        var idx = new int[segments * sides * 6];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var outward = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            for (var j = 0; j < sides; j++)
+            {
+                var b = j * MathF.Tau / sides;
+                var normal = outward * MathF.Cos(b) + Vector3.UnitZ * MathF.Sin(b);
+                v[i * sides + j] = outward * radius + normal * tube;
+                n[i * sides + j] = normal;
+                uv[i * sides + j] = new Vector2(i / (float)segments, j / (float)sides);
+            }
+        }
+        var k = 0;
+        for (var i = 0; i < segments; i++)
+            for (var j = 0; j < sides; j++)
+            {
+                int a = i * sides + j, b = (i + 1) % segments * sides + j, c = (i + 1) % segments * sides + (j + 1) % sides, e = i * sides + (j + 1) % sides;
+                // Wound so that the outside of the tube is its front, as every mesh of the engine.
+                idx[k++] = a; idx[k++] = c; idx[k++] = b;
+                idx[k++] = a; idx[k++] = e; idx[k++] = c;
+            }
+        return new Mesh("torus", v, n, uv, idx);
+    }
+
+    // ---- helpers ----
+
+    static Vector3 G(CarDesign d, Vector3 groundRelative) => groundRelative - new Vector3(0, d.OriginHeight, 0);
+
+    static Transform Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    static Transform Shape(string name, Transform parent, Material material, Mesh mesh)
+    {
+        var t = Child(name, parent, Vector3.Zero);
+        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; });
+        return t;
+    }
+
+    static Transform Shape(string name, Transform parent, Material material, ReadOnlySpan<MeshPart> parts) =>
+        Shape(name, parent, material, MeshBuilder.Combine(name, parts));
+
+    /// <summary>
+    /// Parts of one surface kind, each with its own colour carried in the vertices, so that the whole cockpit is a
+    /// few draw calls. Positions are above the ground until <see cref="Build"/> moves them to the car's origin.
+    /// </summary>
+    sealed class Painted
+    {
+        readonly List<MeshPart> parts = [];
+        readonly List<Color> colours = [];
+
+        public void Add(MeshPart part, Color colour)
+        {
+            parts.Add(part);
+            colours.Add(colour);
+        }
+
+        public void Box(Vector3 size, Vector3 centre, Color colour) => Add(MeshPart.At(MeshBuilder.Box(size), centre), colour);
+
+        public void Box(Vector3 size, Vector3 centre, Color colour, Quaternion rotation) => Add(MeshPart.At(MeshBuilder.Box(size), centre, rotation), colour);
+
+        /// <summary>A bar of the given cross-section from one point to another.</summary>
+        public void Beam(Vector3 from, Vector3 to, float width, float depth, Color colour)
+        {
+            var along = to - from;
+            var length = along.Length();
+            var up = along / length;
+            // Keeps the bar's width across the car where it can, so that pillars show their face to the driver.
+            var side = MathF.Abs(up.X) > 0.9f ? Vector3.UnitZ : Vector3.Normalize(Vector3.Cross(up, Vector3.Cross(Vector3.UnitX, up)));
+            var forward = Vector3.Normalize(Vector3.Cross(side, up));
+            var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+                side.X, side.Y, side.Z, 0, up.X, up.Y, up.Z, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1));
+            Box(new Vector3(width, length, depth), (from + to) / 2f, colour, rotation);
+        }
+
+        /// <summary>One mesh of all parts, moved from above the ground to the car's origin (none: as placed).</summary>
+        public Mesh Build(string name, CarDesign? d)
+        {
+            var lift = d is null ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(0, -d.OriginHeight, 0);
+            var placed = new MeshPart[parts.Count];
+            for (var i = 0; i < parts.Count; i++) placed[i] = new MeshPart(parts[i].Mesh, parts[i].Placement * lift);
+            var mesh = MeshBuilder.Combine(name, placed);
+            var perVertex = new Color[mesh.VertexCount];
+            var at = 0;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var count = parts[i].Mesh.VertexCount;
+                perVertex.AsSpan(at, count).Fill(colours[i]);
+                at += count;
+            }
+            mesh.SetColors(perVertex);
+            return mesh;
+        }
     }
 }

@@ -92,6 +92,12 @@ public sealed class EffectsShowcase : Component
                 // A gentle curve: full right on the buttons is a few degrees at the wheels.
                 driver.steeringButtons = 7f;
                 driver.CameraClicker();
+                // The picture shows the mirrors live, without changing the player's stored choice.
+                if (Singleton.Live(Cameras.CameraManager.Instance) is { } cameras)
+                {
+                    cameras.mirrors = true;
+                    cameras.left = cameras.right = cameras.no = false;
+                }
                 break;
             case Show.Lights:
                 driver.Lights();

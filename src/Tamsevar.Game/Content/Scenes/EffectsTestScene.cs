@@ -12,28 +12,31 @@ namespace Tamsevar.Game.Content.Scenes;
 /// <summary>
 /// Scenes that show one effect each on a wide asphalt square, driven by a script so that a screenshot catches it:
 /// "effects-skid" (a handbrake turn and the marks it leaves), "effects-sparks" (a wall hit, slowed down after the
-/// impact), "effects-cockpit" (the cockpit at a steady 100 km/h on a wide curve), "effects-lights" (the light bar
+/// impact), "effects-cockpit" (the cockpit at a steady 100 km/h on a wide curve; "-1" to "-3" in the other player cars), "effects-lights" (the light bar
 /// at night) and "effects-damage" (an enemy car smoking and burning at 70% damage).
 /// </summary>
 public static class EffectsTestScene
 {
-    public static readonly (string Name, EffectsShowcase.Show Show)[] Scenes =
+    public static readonly (string Name, EffectsShowcase.Show Show, int Car)[] Scenes =
     [
-        ("effects-skid", EffectsShowcase.Show.Skid),
-        ("effects-sparks", EffectsShowcase.Show.Sparks),
-        ("effects-cockpit", EffectsShowcase.Show.Cockpit),
-        ("effects-lights", EffectsShowcase.Show.Lights),
-        ("effects-damage", EffectsShowcase.Show.Damage),
+        ("effects-skid", EffectsShowcase.Show.Skid, 0),
+        ("effects-sparks", EffectsShowcase.Show.Sparks, 0),
+        ("effects-cockpit", EffectsShowcase.Show.Cockpit, 0),
+        ("effects-cockpit-1", EffectsShowcase.Show.Cockpit, 1),
+        ("effects-cockpit-2", EffectsShowcase.Show.Cockpit, 2),
+        ("effects-cockpit-3", EffectsShowcase.Show.Cockpit, 3),
+        ("effects-lights", EffectsShowcase.Show.Lights, 0),
+        ("effects-damage", EffectsShowcase.Show.Damage, 0),
     ];
 
     public static void Register(SceneManager scenes)
     {
-        foreach (var (name, show) in Scenes) scenes.Register(name, _ => Build(show));
+        foreach (var (name, show, car) in Scenes) scenes.Register(name, _ => Build(show, car));
     }
 
     const float Size = 1200f;
 
-    static void Build(EffectsShowcase.Show show)
+    static void Build(EffectsShowcase.Show show, int car)
     {
         var night = show == EffectsShowcase.Show.Lights;
         var sun = WorldLight.Sun(night ? 20f : 50f, -30f);
@@ -85,7 +88,7 @@ public static class EffectsTestScene
         DriveControls.Build(canvas);
         SensorDisplay.Build(canvas);
         EffectPools.Build();
-        CarSpawner.Spawn(CarTemplates.PathOf(0), new Vector3(0, CarDesign.SpawnHeight, -40f), Quaternion.Identity);
+        CarSpawner.Spawn(CarTemplates.PathOf(car), new Vector3(0, CarDesign.SpawnHeight, -40f), Quaternion.Identity);
         new GameObject("EffectsShowcase").AddComponent<EffectsShowcase>(s => { s.show = show; s.enemy = enemy; s.watch = watchCamera; });
     }
 

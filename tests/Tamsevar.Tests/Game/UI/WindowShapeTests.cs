@@ -21,11 +21,11 @@ public class WindowShapeTests
         { 640, 360 }, { 500, 700 },                                     // made smaller (or odd) by the window manager
     };
 
-    static readonly (int steering, int gas, string side)[] Schemes =
+    internal static readonly (int steering, int gas, string side)[] Schemes =
         [(1, 0, "Left"), (1, 0, "Right"), (0, 0, "Left"), (0, 0, "Right"), (0, 1, "Left"), (1, 1, "Right"), (2, 2, "Right")];
 
     /// <summary>Screen rectangles of what takes a press or shows the speed, each named by its path.</summary>
-    static List<(string name, UiRect rect)> Controls(Transform root)
+    internal static List<(string name, UiRect rect)> Controls(Transform root)
     {
         var found = new List<(string, UiRect)>();
         void Walk(Transform t, string path)

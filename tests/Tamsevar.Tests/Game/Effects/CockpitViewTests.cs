@@ -1,0 +1,233 @@
+using System.Numerics;
+using Tamsevar.Game.Content;
+using Tamsevar.Game.Content.Cars;
+using Tamsevar.Game.Content.UI;
+using Tamsevar.Game.UI;
+using Tamsevar.Game.Vehicle;
+using Tamsevar.Platform;
+using Tamsevar.Platform.Rendering;
+using Tamsevar.Platform.UI;
+using Tamsevar.Tests.Game.UI;
+
+namespace Tamsevar.Tests.Game.Effects;
+
+/// <summary>The cockpit of every player car, built to its cabin and seen from the driver's seat over the drive screen.</summary>
+public class CockpitViewTests
+{
+    public static TheoryData<int> Cars => new() { 0, 1, 2, 3 };
+
+    static readonly string[] Mirrors = ["Left mirror glass", "Right mirror glass", "Rear mirror glass"];
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Every_player_car_builds_a_cockpit_that_fills_its_own_cabin(int number)
+    {
+        using var t = new TestHost();
+        var d = CarCatalogue.Designs[number];
+        GameObject car = null!;
+        t.Scene("garage-free", _ => car = CarTemplates.Build(d, null));
+        t.Start("garage-free");
+        var inside = car.Transform.Find("Inside")!;
+        var gauges = inside.GameObject.GetComponent<InsideCar>()!;
+        Assert.NotNull(gauges.steeringWheel);
+        Assert.NotNull(gauges.flWheel);
+        Assert.NotNull(gauges.speedCross);
+        Assert.NotNull(gauges.rpmPinter);
+        Assert.NotNull(gauges.gear);
+        foreach (var mirror in Mirrors) Assert.NotNull(inside.Find(mirror)?.GameObject.GetComponent<MeshRenderer>());
+
+        // Heights from the ground, as the design gives them.
+        var lift = new Vector3(0, d.OriginHeight, 0);
+        var all = Bounds(inside);
+        var (min, max) = (all.Min + lift, all.Max + lift);
+        // Nothing pokes out of the car: through the roof, under the body, past the nose or far out of its sides
+        // (the side mirrors stand a hand's width out).
+        Assert.InRange(max.Y, d.RoofHeight - 0.04f, d.RoofHeight + 0.001f);
+        Assert.True(min.Y > d.BodyBottom, $"the cockpit reaches down to {min.Y}");
+        Assert.InRange(max.Z, d.BodyLength / 2f - 0.15f, d.BodyLength / 2f);
+        Assert.InRange(MathF.Max(-min.X, max.X), d.BodyWidth / 2f, d.BodyWidth / 2f + 0.3f);
+        // The eye sits in the cabin, on the left seat, above the dashboard.
+        var eye = car.Transform.Find("camInsidePos")!.LocalPosition + lift;
+        Assert.InRange(eye.Y, d.BodyTop + 0.1f, d.RoofHeight - 0.1f);
+        Assert.InRange(eye.Z, -d.CabinBack - d.CabinLength / 2f, -d.CabinBack + d.CabinLength / 2f);
+        Assert.InRange(eye.X, -d.CabinWidth / 2f + 0.2f, 0f);
+    }
+
+    /// <summary>Window shapes the cockpit is laid out for: 16:9 small to large, 16:10, and wide 21:9.</summary>
+    public static TheoryData<int, int, int> Views()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (800, 450), (1920, 1080), (1280, 800), (1920, 1200), (2560, 1080), (3440, 1440) })
+            foreach (var car in new[] { 0, 1, 2, 3 }) data.Add(car, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_mirrors_and_dials_are_in_view_and_clear_of_every_drive_control(int car, int width, int height)
+    {
+        using var t = new TestHost();
+        GameContent.Install(t.Host);
+        var screen = new Vector2(width, height);
+        t.Host.ScreenSize = screen;
+        t.Start(car == 0 ? "effects-cockpit" : "effects-cockpit-" + car);
+        var canvas = GameObject.FindObjectOfType<Canvas>()!.Transform;
+        // What the open world's drive screen adds: the minimap and the mission dashboard, opened.
+        MapDisplay.Build(canvas, Vector3.Zero);
+        var mission = DashbordPanel.Build(canvas);
+        t.Frames(60);
+        mission.Active();
+        t.Frames(60);
+        var camera = Camera.Main!;
+        Assert.Equal(79f, camera.FieldOfView);
+        var inside = Singleton.Live(CarControler.Instance)!.Transform.Find("Inside")!;
+        Assert.True(inside.GameObject.ActiveInHierarchy, "the cockpit view is on");
+
+        // Nothing of the cabin (a pillar, the roof, the instrument hood) stands between the eye and them.
+        var cabin = Triangles(inside.Find("Dashboard")!);
+        var eye = camera.Transform.Position;
+        foreach (var mirror in Mirrors)
+        {
+            var glass = inside.Find(mirror)!;
+            var corners = glass.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+            foreach (var share in (ReadOnlySpan<float>)[0f, 0.7f])
+                foreach (var corner in corners)
+                    AssertInSight(eye, Vector3.Transform(corner * share, glass.LocalToWorld), cabin, mirror);
+        }
+        foreach (var dial in new[] { "Speed gauge", "Rev gauge" })
+            for (var i = 0; i <= 4; i++)
+            {
+                var local = i == 4 ? Vector3.Zero : new Vector3(MathF.Cos(i * MathF.PI / 2f), MathF.Sin(i * MathF.PI / 2f), 0) * CockpitModel.DialRadius * 0.8f;
+                AssertInSight(eye, Vector3.Transform(local + new Vector3(0, 0, -0.011f), inside.Find(dial)!.LocalToWorld), cabin, dial);
+            }
+
+        var sets = canvas.GameObject.GetComponentInChildren<DriveControlSets>()!;
+        foreach (var (steering, gas, side) in WindowShapeTests.Schemes)
+        {
+            sets.Show(steering, gas, side == "Right" ? ControlPosition.right : ControlPosition.left);
+            t.Frame();
+            var controls = WindowShapeTests.Controls(canvas);
+            foreach (var panel in new[] { "UISensores", "MiniMap", "Dashbord" })
+                controls.Add((panel, FindDeep(canvas, panel)!.GameObject.GetComponent<RectTransform>()!.ScreenRect));
+            Assert.Contains(controls, c => c.name.EndsWith("/GearStick") || c.name.EndsWith("/Gas"));
+
+            var seen = new List<(string, UiRect)>();
+            foreach (var mirror in Mirrors) seen.Add((mirror, OnScreen(camera, inside.Find(mirror)!, screen)));
+            foreach (var dial in new[] { "Speed gauge", "Rev gauge" }) seen.Add((dial, DialOnScreen(camera, inside.Find(dial)!, screen)));
+            foreach (var (name, r) in seen)
+            {
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"{name} at {r} is not all in the {screen} view");
+                foreach (var (control, c) in controls)
+                {
+                    var overlap = r.Intersect(c);
+                    Assert.True(overlap.Width <= 0f || overlap.Height <= 0f,
+                        $"scheme {steering}/{gas}/{side} at {screen}: {name} {r} lies under {control} {c}");
+                }
+            }
+            for (var i = 0; i < seen.Count; i++)
+                for (var j = i + 1; j < seen.Count; j++)
+                {
+                    var overlap = seen[i].Item2.Intersect(seen[j].Item2);
+                    Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"{seen[i].Item1} covers {seen[j].Item1} at {screen}");
+                }
+            // Large enough to use: a side mirror is a good thumb wide at 1280 x 720, the rear one wider still.
+            var scale = height / 720f;
+            Assert.True(seen[0].Item2.Width >= 110 * scale && seen[1].Item2.Width >= 90 * scale && seen[2].Item2.Width >= 160 * scale,
+                $"mirrors {seen[0].Item2} {seen[1].Item2} {seen[2].Item2} are small at {screen}");
+        }
+    }
+
+    static Aabb Bounds(Transform root)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var b = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld * root.WorldToLocal);
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        return new Aabb(min, max);
+    }
+
+    static List<(Vector3, Vector3, Vector3)> Triangles(Transform shape)
+    {
+        var mesh = shape.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+        var world = shape.LocalToWorld;
+        var found = new List<(Vector3, Vector3, Vector3)>();
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (var i = 0; i < idx.Length; i += 3)
+            found.Add((Vector3.Transform(v[idx[i]], world), Vector3.Transform(v[idx[i + 1]], world), Vector3.Transform(v[idx[i + 2]], world)));
+        return found;
+    }
+
+    /// <summary>No triangle crosses the line from the eye to a point (short of the last centimetre, its own mounting).</summary>
+    static void AssertInSight(Vector3 eye, Vector3 point, List<(Vector3 A, Vector3 B, Vector3 C)> triangles, string what)
+    {
+        var along = point - eye;
+        var distance = along.Length();
+        var dir = along / distance;
+        foreach (var (a, b, c) in triangles)
+        {
+            var e1 = b - a;
+            var e2 = c - a;
+            var p = Vector3.Cross(dir, e2);
+            var det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var s = eye - a;
+            var u = Vector3.Dot(s, p) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            var w = Vector3.Dot(dir, q) / det;
+            if (w < 0f || u + w > 1f) continue;
+            var t = Vector3.Dot(e2, q) / det;
+            Assert.False(t > 0f && t < distance - 0.012f, $"the cabin hides part of the {what}: a face {t:0.000} m from the eye, {distance:0.000} m to it");
+        }
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The screen box of a mirror's glass: its four corners seen by the camera.</summary>
+    static UiRect OnScreen(Camera camera, Transform glass, Vector2 screen)
+    {
+        var mesh = glass.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+        var points = new List<Vector2>();
+        foreach (var v in mesh.Vertices) points.Add(Project(camera, Vector3.Transform(v, glass.LocalToWorld), screen));
+        return Box(points);
+    }
+
+    /// <summary>The screen box of a dial with its bezel, round its centre in the dial's face.</summary>
+    static UiRect DialOnScreen(Camera camera, Transform dial, Vector2 screen)
+    {
+        var points = new List<Vector2>();
+        var radius = CockpitModel.DialRadius + 0.008f;
+        for (var i = 0; i < 24; i++)
+        {
+            var a = i * MathF.Tau / 24;
+            points.Add(Project(camera, Vector3.Transform(new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * radius, dial.LocalToWorld), screen));
+        }
+        return Box(points);
+    }
+
+    static Vector2 Project(Camera camera, Vector3 world, Vector2 screen)
+    {
+        var p = camera.WorldToScreenPoint(world, (int)screen.X, (int)screen.Y);
+        Assert.True(p.Z > camera.NearClip, $"{world} is behind the cockpit camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    static UiRect Box(List<Vector2> points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return UiRect.FromMinMax(min, max);
+    }
+}
