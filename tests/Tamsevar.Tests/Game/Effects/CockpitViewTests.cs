@@ -137,6 +137,44 @@ public class CockpitViewTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_needles_stand_on_screen_where_speed_and_revs_lie_on_their_dials(int number)
+    {
+        using var t = new TestHost();
+        var strip = new EffectsStrip(t, carNumber: number);
+        strip.Input.CameraClicker();
+        t.Frames(60);
+        var gauges = strip.Car.GetComponentInChildren<InsideCar>()!;
+        Assert.True(gauges.GameObject.ActiveInHierarchy, "the cockpit view is on");
+        var camera = Camera.Main!;
+        // At rest both needles lie at the start of their scales, down to the left as the driver sees them.
+        Assert.Equal(-135f, ScreenAngle(camera, gauges.speedCross!), 2f);
+        Assert.Equal(-135f, ScreenAngle(camera, gauges.rpmPinter!), 2f);
+
+        strip.Input.SetGas();
+        strip.Hold(100f, 4f);
+        Assert.Equal(100, strip.Car.currentSpeed);
+        // Both swing clockwise: the speed needle by its share of the top speed across the 270 degrees of scale,
+        // the rev needle by the engine's share of its gear's range.
+        var speedShare = InsideCar.InverseLerp(1f, strip.Car.maxSpeed, 100f);
+        Assert.Equal(-135f + 270f * speedShare, ScreenAngle(camera, gauges.speedCross!), 3f);
+        var revShare = InsideCar.RevFraction(strip.Car.currentGear, strip.Car.CarFakeRPM(), strip.Car.CarFakeReverseRPM(), strip.Car.gearBox, strip.Car.maxFakeRPM);
+        var revs = ScreenAngle(camera, gauges.rpmPinter!);
+        Assert.Equal(-135f + 270f * revShare, revs, 12f);
+        Assert.InRange(revs, -100f, 120f);
+    }
+
+    /// <summary>Where a needle points on screen, in degrees clockwise from straight up.</summary>
+    static float ScreenAngle(Camera camera, Transform needle)
+    {
+        var screen = new Vector2(1280, 720);
+        var pivot = Project(camera, needle.Position, screen);
+        var tip = Project(camera, Vector3.Transform(new Vector3(0, CockpitModel.DialRadius * 0.8f, 0), needle.LocalToWorld), screen);
+        var v = tip - pivot;
+        return MathF.Atan2(v.X, -v.Y) * Rotations.Rad2Deg;
+    }
+
     static Aabb Bounds(Transform root)
     {
         var min = new Vector3(float.MaxValue);
