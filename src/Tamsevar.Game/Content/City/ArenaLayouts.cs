@@ -21,7 +21,7 @@ public static partial class CityGenerator
 
     const string ArenaFloor = "#5C5E62FF", ArenaOutside = "#4A4D50FF", TrackAsphalt = "#34363AFF", PaintWhite = "#E8E8E2FF",
         PaintRed = "#C8322DFF", PaintYellow = "#E8B423FF", WallConcrete = "#9A9B98FF", TyreBlack = "#1D1E21FF",
-        SteelGrey = "#6E737AFF", LampGlow = "#FFF4D6FF", StandSeat = "#2C5AA8FF", StandSeatLight = "#3F77CFFF",
+        SteelGrey = "#6E737AFF", LampGlow = "#FFF4D6FF",
         StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF", SlabJoint = "#4E5054FF";
 
     static readonly string[] BoardColours = ["#2D6CC0FF", "#E8B423FF", "#2F9A5AFF", "#D9632BFF", "#E8E8E2FF"];
@@ -47,12 +47,19 @@ public static partial class CityGenerator
         Track(c, route);
 
         var sideLength = 2f * radius * MathF.Tan(MathF.PI / sides);
+        // Each arena's stands have seats of their own colours, alternating row by row.
+        (string, string) seats = sides switch
+        {
+            4 => ("#C0462EFF", "#D9663FFF"),
+            6 => ("#2E8A4EFF", "#3FA862FF"),
+            _ => ("#2C5AA8FF", "#3F77CFFF"),
+        };
         for (var k = 0; k < sides; k++)
         {
             var angle = k * 360f / sides;
             c.Pieces.Add(OnSide(PieceKind.Wall, angle, 0, radius, ArenaWallHeight / 2, new Vector3(sideLength + 2f, ArenaWallHeight, ArenaWallThickness), WallConcrete));
             WallDressing(c, angle, radius, sideLength, k);
-            if (k % 2 == 0) Grandstand(c, angle, radius, sideLength * 0.6f);
+            if (k % 2 == 0) Grandstand(c, angle, radius, sideLength * 0.6f, seats);
         }
         var corner = radius / MathF.Cos(MathF.PI / sides);
         for (var k = 0; k < sides; k++)
@@ -70,7 +77,7 @@ public static partial class CityGenerator
             var post = route - ArenaTrackHalfWidth - 1.5f;
             c.Pieces.Add(OnSide(PieceKind.Pillar, angle, 0, post, 4.5f, new Vector3(0.35f, 9f, 0.35f), SteelGrey));
             c.Pieces.Add(OnSide(PieceKind.Barrier, angle, 0, post + 0.9f, 8.9f, new Vector3(0.15f, 0.15f, 1.8f), SteelGrey));
-            c.Pieces.Add(OnSide(PieceKind.LampHead, angle, 0, post + 1.7f, 8.75f, new Vector3(0.5f, 0.2f, 0.9f), LampGlow));
+            c.Pieces.Add(OnSide(PieceKind.Glow, angle, 0, post + 1.7f, 8.75f, new Vector3(0.5f, 0.2f, 0.9f), LampGlow));
         }
         // The infield: a table-top jump on the old ramp's line west of the middle and a ring of tyres round the middle.
         var infield = route - ArenaTrackHalfWidth - 2f;
@@ -124,7 +131,7 @@ public static partial class CityGenerator
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Deck, Pos = V(x, height + 0.5f, centre), Size = V(0.8f, 1.4f, span + 0.6f), Color = TyreBlack });
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(x - 0.42f, height + 0.95f, centre), Size = V(span - 1f, 0.01f, 0.35f), Yaw = 90f, Pitch = -90f, Color = PaintYellow });
         for (var i = -2; i <= 2; i++)
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(x - 0.45f, height + 0.3f, centre + i * 1.1f), Size = V(0.12f, 0.5f, 0.5f), Color = "#FF3B2FFF" });
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(x - 0.45f, height + 0.3f, centre + i * 1.1f), Size = V(0.12f, 0.5f, 0.5f), Color = "#FF3B2FFF" });
     }
 
     /// <summary>A painted band round the middle, in pieces about <paramref name="step"/> long, coloured per piece (none where the colour is null).</summary>
@@ -185,7 +192,7 @@ public static partial class CityGenerator
     }
 
     /// <summary>Tiers of seats behind a wall, a back wall and a roof over them, all outside the arena.</summary>
-    static void Grandstand(CityChunk c, float angle, float radius, float length)
+    static void Grandstand(CityChunk c, float angle, float radius, float length, (string Dark, string Light) seats)
     {
         const int tiers = 6;
         const float depth = 1.3f, rise = 0.8f, first = ArenaWallHeight + 0.6f;
@@ -193,7 +200,7 @@ public static partial class CityGenerator
         for (var i = 0; i < tiers; i++)
         {
             var top = first + rise * i;
-            c.Pieces.Add(OnSide(PieceKind.Wall, angle, 0, start + depth * (i + 0.5f), top / 2, new Vector3(length, top, depth), i % 2 == 0 ? StandSeat : StandSeatLight));
+            c.Pieces.Add(OnSide(PieceKind.Wall, angle, 0, start + depth * (i + 0.5f), top / 2, new Vector3(length, top, depth), i % 2 == 0 ? seats.Dark : seats.Light));
         }
         var back = start + depth * tiers + 0.25f;
         var roofHeight = first + rise * tiers + 3.2f;
@@ -209,7 +216,7 @@ public static partial class CityGenerator
         const float height = 20f;
         c.Pieces.Add(OnSide(PieceKind.Pillar, angle, 0, distance, height / 2, new Vector3(0.7f, height, 0.7f), SteelGrey));
         c.Pieces.Add(OnSide(PieceKind.Deck, angle, 0, distance + 0.2f, height + 1.2f, new Vector3(5.2f, 3f, 0.5f), TyreBlack, pitch: -15f));
-        c.Pieces.Add(OnSide(PieceKind.LampHead, angle, 0, distance - 0.15f, height + 1.25f, new Vector3(4.6f, 2.5f, 0.3f), LampGlow, pitch: -15f));
+        c.Pieces.Add(OnSide(PieceKind.Glow, angle, 0, distance - 0.15f, height + 1.25f, new Vector3(4.6f, 2.5f, 0.3f), LampGlow, pitch: -15f));
     }
 
     const float TyreDiameter = 0.7f, TyreHeight = 0.3f;
@@ -321,7 +328,7 @@ public static partial class CityGenerator
         for (var i = 0; i < ringParts; i++)
         {
             var a = (i + 0.5f) * MathF.Tau / ringParts;
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(MathF.Sin(a) * 3.25f, 0.02f, MathF.Cos(a) * 3.25f), Size = V(0.07f, 0.03f, MathF.Tau * 3.25f / ringParts + 0.02f), Yaw = Round(a * 180f / MathF.PI + 90f), Color = RingGlow });
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(MathF.Sin(a) * 3.25f, 0.02f, MathF.Cos(a) * 3.25f), Size = V(0.07f, 0.03f, MathF.Tau * 3.25f / ringParts + 0.02f), Yaw = Round(a * 180f / MathF.PI + 90f), Color = RingGlow });
         }
 
         // The window wall: a long window onto the street behind the garage, where cars drive past.
@@ -334,7 +341,7 @@ public static partial class CityGenerator
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(0, 0.55f, GarageBack - 0.05f), Size = V(24f, 0.1f, 0.2f), Color = WindowFrame });
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(0, 4.55f, GarageBack - 0.05f), Size = V(24f, 0.1f, 0.2f), Color = WindowFrame });
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(0, 3.6f, GarageBack + 0.2f), Size = V(24f, 0.06f, 0.08f), Color = WindowFrame });
-        c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(0, 4.85f, GarageBack - 0.03f), Size = V(24f, 0.05f, 0.06f), Color = AccentGlow });
+        c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(0, 4.85f, GarageBack - 0.03f), Size = V(24f, 0.05f, 0.06f), Color = AccentGlow });
 
         c.Pieces.Add(Slab(PieceKind.Pavement, 0, 16f, 140f, 2f, -0.5f, 0.6f, Pavement));
         c.Pieces.Add(Slab(PieceKind.Road, 0, 21f, 140f, 8f, -0.5f, 0.52f, Asphalt));
@@ -356,7 +363,7 @@ public static partial class CityGenerator
             c.Pieces.Add(new CityPiece { Kind = PieceKind.Deck, Pos = V(0, GarageCeilingHeight - 0.25f, z), Size = V(2 * GarageHalfWidth, 0.5f, 0.35f), Color = GaragePilaster });
         foreach (var z in (ReadOnlySpan<float>)[5f, 9f])
             foreach (var x in (ReadOnlySpan<float>)[-7.5f, 0f, 7.5f])
-                c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(x, GarageCeilingHeight - 0.7f, z - 1f), Size = V(5f, 0.08f, 0.3f), Color = CoveGlow });
+                c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(x, GarageCeilingHeight - 0.7f, z - 1f), Size = V(5f, 0.08f, 0.3f), Color = CoveGlow });
 
         // Tyre stacks in the corner by the window and a tool chest on the other side.
         TyreStack(c, new Vector3(-10.6f, 0, 8.4f), 4, TyreBlack);
@@ -380,8 +387,8 @@ public static partial class CityGenerator
         var face = side * GarageHalfWidth;
         var yaw = side * 90f;   // the paint faces the room: local -z toward the middle
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(face - side * 0.05f, 0.12f, 0), Size = V(0.1f, 0.24f, GarageBack - GarageFront), Color = GarageSkirting });
-        c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(face - side * 0.04f, 1.5f, 0), Size = V(0.06f, 0.05f, GarageBack - GarageFront), Color = AccentGlow });
-        c.Pieces.Add(new CityPiece { Kind = PieceKind.LampHead, Pos = V(face - side * 0.2f, GarageCeilingHeight - 0.9f, 0), Size = V(0.08f, 0.06f, GarageBack - GarageFront), Color = CoveGlow });
+        c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(face - side * 0.04f, 1.5f, 0), Size = V(0.06f, 0.05f, GarageBack - GarageFront), Color = AccentGlow });
+        c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(face - side * 0.2f, GarageCeilingHeight - 0.9f, 0), Size = V(0.08f, 0.06f, GarageBack - GarageFront), Color = CoveGlow });
         for (var z = GarageFront; z <= GarageBack + 0.01f; z += 4f)
             c.Pieces.Add(new CityPiece { Kind = PieceKind.Wall, Pos = V(face - side * 0.15f, GarageCeilingHeight / 2, Math.Clamp(z, GarageFront + 0.25f, GarageBack - 0.25f)), Size = V(0.3f, GarageCeilingHeight, 0.5f), Color = GaragePilaster });
         for (var z = GarageFront + 2f; z < GarageBack; z += 4f)

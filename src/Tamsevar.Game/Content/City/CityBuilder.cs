@@ -29,7 +29,7 @@ public static class CityBuilder
     static Mesh DrawnMesh(PieceKind kind) => kind switch
     {
         PieceKind.Ground or PieceKind.Sand or PieceKind.Road or PieceKind.Marking => UnitTop,
-        PieceKind.Deck or PieceKind.Ramp or PieceKind.LampHead or PieceKind.Crate => UnitBox,
+        PieceKind.Deck or PieceKind.Ramp or PieceKind.LampHead or PieceKind.Glow or PieceKind.Crate => UnitBox,
         PieceKind.Tyre => UnitTyre,
         _ => UnitBoxNoBottom,
     };
@@ -78,7 +78,7 @@ public static class CityBuilder
         var groups = new Dictionary<(string colour, bool glow, int tx, int tz), List<MeshPart>>();
         foreach (var piece in chunk.Pieces)
         {
-            var glow = piece.Kind == PieceKind.LampHead;
+            var glow = piece.Kind is PieceKind.LampHead or PieceKind.Glow;
             foreach (var (placement, centre) in Pieces(piece))
             {
                 var key = (piece.Color, glow, (int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));

@@ -11,6 +11,9 @@ public enum PieceKind
 
     /// <summary>A tyre lying flat, drawn round; stacked and lined up into tyre walls.</summary>
     Tyre,
+
+    /// <summary>A box of light in its own colour and size (strip lights, lamp banks, light lines), passed through.</summary>
+    Glow,
 }
 
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>
@@ -28,8 +31,8 @@ public sealed class CityPiece
     [JsonIgnore] public Vector3 Position => new(Pos[0], Pos[1], Pos[2]);
     [JsonIgnore] public Vector3 Extent => new(Size[0], Size[1], Size[2]);
 
-    /// <summary>Lamps, markings and trees are passed through; everything else is solid.</summary>
-    [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead);
+    /// <summary>Lamps, lights, markings and trees are passed through; everything else is solid.</summary>
+    [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead or PieceKind.Glow);
 }
 
 /// <summary>A named point of a level: spawn points, the station's mission start, camera spots.</summary>
