@@ -123,7 +123,7 @@ public static class GameLauncher
         var code = frontEnd.Run(host, options);
         if (driver is { phase: not DevTools.MissionBot.Phase.Done })
         {
-            stderr.WriteLine("tamsevar: the run ended before the chase did");
+            stderr.WriteLine(driver.tour ? "tamsevar: the run ended before the drive did" : "tamsevar: the run ended before the chase did");
             return 1;
         }
         if (driver?.failure is not null) code = 1;

@@ -15,6 +15,7 @@ public static class ToolCommands
         ("lanes city", ["lay the open world's lanes from the layout into", "openworld.lanes.json and bake them"]),
         ("bot mission --rank N --seed N", ["play one chase with the scripted driver (in the window,", "or with --headless) and print won or lost, its time", "and the coins before and after"]),
         ("bot park --seed N", ["the same, the driver parking at the start: the clock", "runs out and the lose window opens"]),
+        ("bot drive --seed N", ["drive a fixed route from the start along the streets", "past every chunk border and back, with traffic, for", "measuring the frame rate (--stats); prints the distance"]),
         ("sound clips DIR", ["write every sound of the game as a WAV file into DIR", "and print what each measures"]),
         ("sound track FILE.wav", ["print the engine note and the level of a recording", "every 0.1 s"]),
         ("traffic soak [MINUTES] [SEED]", ["run the city's traffic headless (default 10 minutes, seed 1)", "and check its pools and poses; prints the figures"]),

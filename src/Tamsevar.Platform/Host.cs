@@ -93,12 +93,19 @@ public sealed class Host : IDisposable
     /// <summary>Raised after each physics step, once its hooks and the simulation have run.</summary>
     public event Action? PhysicsStepped;
 
+    /// <summary>Where the last frame spent its time.</summary>
+    public FramePhases Phases { get; } = new();
+
     public void RunFrame(float unscaledDelta)
     {
+        var phases = Phases;
+        phases.Begin();
         Clock.BeginFrame(unscaledDelta);
         Input.Latch();
         Scenes.StepAsync();
+        phases.Scenes = phases.Lap();
         World.RunStarts();
+        phases.Starts = phases.Lap();
 
         var steps = Clock.TakeSteps();
         for (var i = 0; i < steps; i++)
@@ -116,16 +123,23 @@ public sealed class Host : IDisposable
             Clock.AdvanceFixed();
             PhysicsStepped?.Invoke();
         }
+        phases.PhysicsSteps = steps;
+        phases.Physics = phases.Lap();
 
         UI.HandleInput();
         World.RunUpdates();
+        phases.Updates = phases.Lap();
         Scheduler.Tick();
+        phases.Delayed = phases.Lap();
         World.RunLateUpdates();
         FrameEnded?.Invoke();
+        phases.LateUpdates = phases.Lap();
         Audio.Update(Clock.UnscaledDelta);
+        phases.Audio = phases.Lap();
         World.FlushDestroyed();
         Scenes.ApplyPendingLoads();
         SaveSettings();
+        phases.Ends = phases.Lap();
     }
 
     /// <summary>Seconds of unscaled time between attempts to write settings after a failed write.</summary>

@@ -210,6 +210,7 @@ public sealed class SceneManager
         p.Scene ??= new Scene(p.Operation.SceneName, nextHandle++);
         p.Batch ??= new List<Component>();
         SceneUnderConstruction = p.Scene;
+        host.Phases.SceneBuilt = p.Scene.Name;
         world.ResumeBatch(p.Batch);
         try
         {
@@ -251,6 +252,7 @@ public sealed class SceneManager
             foreach (var old in loaded.ToArray()) Unload(old);
         }
         scene.IsLoaded = true;
+        host.Phases.SceneBuilt = scene.Name;
         loaded.Add(scene);
         if (p.Mode == LoadMode.Single || active is null) active = scene;
         host.Log.Info($"scene loaded: {scene.Name}");

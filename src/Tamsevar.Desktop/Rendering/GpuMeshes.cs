@@ -18,6 +18,10 @@ sealed unsafe class GpuMeshes : IDisposable
 
     readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Meshes uploaded since the start, and their vertices, for --stats.</summary>
+    public int Uploads { get; private set; }
+    public long UploadedVertices { get; private set; }
+
     public Mesh Get(PlatformMesh mesh) => EntryOf(mesh).Gpu;
 
     /// <summary>Which triangles the mesh's index buffer holds, for meshes drawn a view's share at a time.</summary>
@@ -36,6 +40,8 @@ sealed unsafe class GpuMeshes : IDisposable
             entries[mesh] = entry;
         }
         entry.Gpu = Upload(mesh);
+        Uploads++;
+        UploadedVertices += mesh.VertexCount;
         entry.Version = mesh.Version;
         entry.Gathered = new Gathered(-1, mesh.Indices.Length);
         return entry;

@@ -77,8 +77,12 @@ public sealed unsafe class GpuTextures : IDisposable
         return entry.Target;
     }
 
+    /// <summary>Textures loaded or remade since the start, for --stats.</summary>
+    public int Loads { get; private set; }
+
     bool Load(PlatformTexture texture, QualitySettings quality, out Texture2D result)
     {
+        Loads++;
         Image image;
         if (texture.Pixels is { } pixels)
         {
@@ -108,13 +112,12 @@ public sealed unsafe class GpuTextures : IDisposable
         }
         var (w, h) = quality.DetailSize(image.Width, image.Height);
         if (w != image.Width || h != image.Height) Raylib.ImageResize(ref image, w, h);
+        // Detail levels made on the CPU: a software rasteriser makes them with a draw of its own, milliseconds a texture.
+        if (texture.Filtered) Raylib.ImageMipmaps(ref image);
         result = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Filtered)
-        {
-            Raylib.GenTextureMipmaps(ref result);
             Raylib.SetTextureFilter(result, quality.FiltersAnisotropically(texture) ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
-        }
         else Raylib.SetTextureFilter(result, TextureFilter.Point);
         Raylib.SetTextureWrap(result, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return true;

@@ -60,6 +60,12 @@ public sealed class SceneRenderer : IDisposable
     public double CullSeconds { get; private set; }
     public double DrawSeconds { get; private set; }
 
+    /// <summary>Running totals since the start: meshes uploaded (and their vertices), textures loaded, static batch merges.</summary>
+    public int MeshUploads => context.Meshes.Uploads;
+    public long UploadedVertices => context.Meshes.UploadedVertices;
+    public int TextureLoads => context.Textures.Loads;
+    public int StaticRebuilds => planner.StaticRebuilds;
+
     /// <summary>Draws the scene into the current frame; call between BeginDrawing and the interface.</summary>
     public void Draw(Host host, int screenWidth, int screenHeight)
     {

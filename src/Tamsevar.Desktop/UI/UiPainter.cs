@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tamsevar.Desktop.Rendering;
 using Tamsevar.Desktop.Text;
 using Tamsevar.Platform;
 using Tamsevar.Platform.UI;
@@ -63,21 +64,27 @@ public static class UiPainter
 
     static Texture2D Upload(TextBitmap bitmap) => UploadText(bitmap, mipmaps: false);
 
+    /// <summary>Texts rasterised and uploaded since the start (interface and world labels), for --stats.</summary>
+    public static int TextUploads { get; private set; }
+
     /// <summary>Uploads rasterised text; text seen at many sizes (in the 3D world) gets mipmaps.</summary>
     internal static unsafe Texture2D UploadText(TextBitmap bitmap, bool mipmaps)
     {
-        // Grey-and-alpha pixels: white ink whose coverage is the alpha, tinted when drawn.
-        var pixels = new byte[bitmap.Width * bitmap.Height * 2];
+        TextUploads++;
+        // Grey-and-alpha pixels: white ink whose coverage is the alpha, tinted when drawn. The detail levels are
+        // made here rather than by the graphics library, which on a software rasteriser costs a frame's worth.
+        var size = bitmap.Width * bitmap.Height * 2;
+        var pixels = new byte[mipmaps ? MipChain.TotalBytes(bitmap.Width, bitmap.Height, 2) : size];
         for (var i = 0; i < bitmap.Alpha.Length; i++)
         {
             pixels[2 * i] = 255;
             pixels[2 * i + 1] = bitmap.Alpha[i];
         }
+        var levels = mipmaps ? MipChain.Fill(pixels, bitmap.Width, bitmap.Height, 2) : 1;
         fixed (byte* data = pixels)
         {
-            var image = new Raylib_cs.Image { Data = data, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = data, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             var texture = Raylib.LoadTextureFromImage(image);
-            if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             return texture;
         }

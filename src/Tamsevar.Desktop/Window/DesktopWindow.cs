@@ -70,6 +70,7 @@ public sealed class DesktopWindow : IFrontEnd
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            var before = stats is null ? default : Counters.Take(renderer);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
                 || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
                 Raylib.ToggleBorderlessWindowed();
@@ -120,8 +121,15 @@ public sealed class DesktopWindow : IFrontEnd
             // The frame that writes the screenshot is not a frame the player would see the cost of.
             if (stats is not null && !(lastFrame && options.Screenshot is not null))
             {
+                var after = Counters.Take(renderer);
+                var p = host.Phases;
+                var detail = new FrameDetail(frames, p.Scenes, p.Starts, p.Physics, p.PhysicsSteps, p.Updates, p.Delayed, p.LateUpdates, p.Audio, p.Ends,
+                    p.SceneBuilt, after.Gen0 - before.Gen0, after.Gen1 - before.Gen1, after.Gen2 - before.Gen2,
+                    (after.Pause - before.Pause).TotalSeconds, after.Allocated - before.Allocated, after.MeshUploads - before.MeshUploads,
+                    after.UploadedVertices - before.UploadedVertices, after.TextureLoads - before.TextureLoads, after.TextUploads - before.TextUploads,
+                    after.StaticRebuilds != before.StaticRebuilds);
                 stats.Add(new FrameSample(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds,
-                    cull, draw, shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds));
+                    cull, draw, shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds, detail));
             }
             last = now;
             if (lastFrame) break;
@@ -136,12 +144,28 @@ public sealed class DesktopWindow : IFrontEnd
             var q = host.RenderWorld.Quality;
             Console.WriteLine(stats.Report($"quality {q.Level}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {host.Scenes.ActiveScene.Name}"));
             Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {host.RenderWorld.LiveParticles} particles");
+            Console.WriteLine(stats.GarbageReport());
+            Console.WriteLine(stats.SlowFrameCounts());
+            foreach (var line in stats.SlowestFrames(8)) Console.WriteLine(line);
         }
         renderer.Dispose();
         host.Audio.RemoveOutput(audio);
         audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Running totals read before and after each frame: garbage collections, allocation, the renderer's uploads.</summary>
+    readonly record struct Counters(int Gen0, int Gen1, int Gen2, TimeSpan Pause, long Allocated, int MeshUploads, long UploadedVertices,
+        int TextureLoads, int TextUploads, int StaticRebuilds)
+    {
+        public static Counters Take(SceneRenderer renderer)
+        {
+            // Collections of a higher generation include the lower ones: count each frame's by its highest.
+            int g2 = GC.CollectionCount(2), g1 = GC.CollectionCount(1) - g2, g0 = GC.CollectionCount(0) - g1 - g2;
+            return new Counters(g0, g1, g2, GC.GetTotalPauseDuration(), GC.GetAllocatedBytesForCurrentThread(), renderer.MeshUploads,
+                renderer.UploadedVertices, renderer.TextureLoads, UiPainter.TextUploads, renderer.StaticRebuilds);
+        }
     }
 
     /// <summary>Reads the frame as drawn so far and writes it as PNG; a failure is one error line.</summary>

@@ -7,7 +7,18 @@ namespace Tamsevar.Desktop.Window;
 /// the shadow map and texture cameras; the interface; the wait for the frame-rate cap), and the triangles drawn.
 /// </summary>
 public readonly record struct FrameSample(double Frame, double Walk, double Cull, double Draw,
-    double Shadow = 0, double TextureCameras = 0, int Triangles = 0, double Interface = 0, double Paced = 0);
+    double Shadow = 0, double TextureCameras = 0, int Triangles = 0, double Interface = 0, double Paced = 0,
+    FrameDetail Detail = default);
+
+/// <summary>
+/// What else a frame did, for finding the causes of slow frames: the host's phases (seconds), the scene that
+/// built a stage, garbage collections and their pause, bytes allocated on the main thread, and what the renderer
+/// uploaded or merged.
+/// </summary>
+public readonly record struct FrameDetail(int Number, double Scenes, double Starts, double Physics, int PhysicsSteps,
+    double Updates, double Delayed, double LateUpdates, double Audio, double Ends, string? SceneBuilt,
+    int Collections0, int Collections1, int Collections2, double GcPause, long Allocated,
+    int MeshUploads, long UploadedVertices, int TextureLoads, int TextUploads, bool StaticRebuilt);
 
 /// <summary>
 /// Frame times of a run, for --stats. The first frames warm up shaders and uploads, so they are left out once
@@ -75,6 +86,65 @@ public sealed class FrameStats
         double sum = 0;
         for (var i = times.Length - n; i < times.Length; i++) sum += times[i];
         return sum > 0 ? n / sum : 0;
+    }
+
+    /// <summary>Frames slower than this are worth a line of their own in the report.</summary>
+    public const double SlowFrameSeconds = 1.0 / 40;
+
+    /// <summary>
+    /// The slowest measured frames, slowest first, each as one line saying where its time went; at most
+    /// <paramref name="count"/>, and only frames slower than <see cref="SlowFrameSeconds"/> (or the slowest few when none is).
+    /// </summary>
+    public IEnumerable<string> SlowestFrames(int count)
+    {
+        var measured = samples.Skip(Skip).OrderByDescending(s => s.Frame).Take(count).ToList();
+        var slow = measured.Where(s => s.Frame > SlowFrameSeconds).ToList();
+        foreach (var s in slow.Count > 0 ? slow : measured.Take(3)) yield return Describe(s);
+    }
+
+    /// <summary>Garbage collections over the measured frames and the main thread's mean allocation a frame.</summary>
+    public string GarbageReport()
+    {
+        var measured = samples.Skip(Skip).ToList();
+        if (measured.Count == 0) return "stats: garbage: no frames";
+        return string.Format(CultureInfo.InvariantCulture,
+            "stats: garbage: {0} collections (gen0 {1}, gen1 {2}, gen2 {3}), {4:F1} ms paused in all, worst frame's pause {5:F1} ms; main thread allocates {6:F0} bytes a frame (mean)",
+            measured.Sum(s => s.Detail.Collections0 + s.Detail.Collections1 + s.Detail.Collections2),
+            measured.Sum(s => s.Detail.Collections0), measured.Sum(s => s.Detail.Collections1), measured.Sum(s => s.Detail.Collections2),
+            measured.Sum(s => s.Detail.GcPause) * 1000, measured.Max(s => s.Detail.GcPause) * 1000, measured.Average(s => (double)s.Detail.Allocated));
+    }
+
+    /// <summary>How many measured frames took longer than 20, 25, 33 and 50 ms, and where in the run the slow ones lie.</summary>
+    public string SlowFrameCounts()
+    {
+        var measured = samples.Skip(Skip).ToList();
+        int Over(double ms) => measured.Count(s => s.Frame * 1000 > ms);
+        var slow = measured.Where(s => s.Frame > SlowFrameSeconds).Select(s => s.Detail.Number).ToList();
+        return string.Format(CultureInfo.InvariantCulture,
+            "stats: frames over 20 ms: {0}, over 25 ms: {1}, over 33 ms: {2}, over 50 ms: {3} (of {4}){5}",
+            Over(20), Over(25), Over(33), Over(50), measured.Count,
+            slow.Count == 0 ? "" : $"; the slow ones from frame {slow.Min()} to {slow.Max()}");
+    }
+
+    static string Describe(in FrameSample s)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var d = s.Detail;
+        var rasterising = Math.Max(0, s.Frame - s.Walk - s.Cull - s.Draw - s.Interface - s.Paced);
+        var line = string.Format(c,
+            "stats: slow frame {0}: {1:F1} ms: scenes {2:F1}{3}, starts {4:F1}, physics {5:F1} ({6} steps), frame hooks {7:F1}, delayed {8:F1}, late {9:F1}, audio {10:F1}, end {11:F1}; " +
+            "draw plan {12:F1}, draw calls {13:F1}, interface {14:F1}, rasterising {15:F1}, cap {16:F1}",
+            d.Number, s.Frame * 1000, d.Scenes * 1000, d.SceneBuilt is null ? "" : $" ({d.SceneBuilt})", d.Starts * 1000, d.Physics * 1000, d.PhysicsSteps,
+            d.Updates * 1000, d.Delayed * 1000, d.LateUpdates * 1000, d.Audio * 1000, d.Ends * 1000,
+            s.Cull * 1000, s.Draw * 1000, s.Interface * 1000, rasterising * 1000, s.Paced * 1000);
+        if (d.Collections0 + d.Collections1 + d.Collections2 > 0)
+            line += string.Format(c, "; garbage collected (gen0 {0}, gen1 {1}, gen2 {2}), paused {3:F1} ms", d.Collections0, d.Collections1, d.Collections2, d.GcPause * 1000);
+        if (d.Allocated >= 1024) line += string.Format(c, "; {0:F0} KB allocated", d.Allocated / 1024.0);
+        if (d.MeshUploads > 0) line += string.Format(c, "; {0} meshes uploaded ({1} vertices)", d.MeshUploads, d.UploadedVertices);
+        if (d.TextureLoads > 0) line += string.Format(c, "; {0} textures loaded", d.TextureLoads);
+        if (d.TextUploads > 0) line += string.Format(c, "; {0} texts rasterised", d.TextUploads);
+        if (d.StaticRebuilt) line += "; static batches merged again";
+        return line;
     }
 
     /// <summary>The figures as printed at exit: three lines, a fourth once the active scene has changed.</summary>

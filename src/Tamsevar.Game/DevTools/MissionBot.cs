@@ -3,6 +3,7 @@ using System.Numerics;
 using Tamsevar.Game.Core;
 using Tamsevar.Game.Missions;
 using Tamsevar.Game.Profile;
+using Tamsevar.Game.Traffic;
 using Tamsevar.Game.UI;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
@@ -15,12 +16,15 @@ namespace Tamsevar.Game.DevTools;
 /// A scripted driver that plays one chase as a player would, through the gamepad and the keys: from the garage into
 /// free play, to the police station, the rank by its key, the radar and count-down by Enter, then after the enemy,
 /// steering at where it is going, braking into corners, backing out when stuck, until the mission ends and the pay
-/// is collected. With <see cref="park"/> it waits at the start instead, to see the clock run out.
+/// is collected. With <see cref="park"/> it waits at the start instead, to see the clock run out. With <see cref="tour"/>
+/// it takes no chase but drives a fixed route along the city's lanes instead, from the start past every chunk border
+/// of the open world and back, for measuring the frame rate while driving with traffic: the same route every run.
 /// </summary>
 public sealed class MissionBot : Component
 {
     public int rank = 1;
     public bool park;
+    public bool tour;
 
     /// <summary>Gives up when no result came in this many seconds of game time.</summary>
     public float giveUpAfter = 600f;
@@ -31,7 +35,7 @@ public sealed class MissionBot : Component
     /// <summary>Seconds the end stays on screen before <see cref="Finished"/> is raised.</summary>
     public float lingerSeconds;
 
-    public enum Phase { Garage, Loading, ToStation, Rank, Radar, CountDown, Chase, Collect, Done }
+    public enum Phase { Garage, Loading, ToStation, Rank, Radar, CountDown, Chase, Collect, Tour, Done }
 
     public Phase phase = Phase.Garage;
 
@@ -76,6 +80,12 @@ public sealed class MissionBot : Component
                 if (Singleton.Live(CarControler.Instance) is not null && Singleton.Live(MissionManager.Instance) is { } manager && phaseTime > 2f)
                 {
                     coinsBefore = Singleton.Live(TempCloudVarebals.instance)?.cM ?? 0;
+                    if (tour)
+                    {
+                        startedAt = Time.SinceStart;
+                        Next(Phase.Tour);
+                        break;
+                    }
                     manager.Ended += OnEnded;
                     Next(Phase.ToStation);
                 }
@@ -140,6 +150,9 @@ public sealed class MissionBot : Component
                 if (phaseTime > 2f && GameObject.FindObjectOfType<FindEnemyLearning>() is { } hint) hint.Close();
                 if (park) Park();
                 else Chase(dt);
+                break;
+            case Phase.Tour:
+                Tour(dt);
                 break;
             case Phase.Collect:
                 Release();
@@ -257,6 +270,8 @@ public sealed class MissionBot : Component
     public string ResultLine()
     {
         var inv = CultureInfo.InvariantCulture;
+        if (tour) return failure is not null ? $"failed ({failure})"
+            : string.Create(inv, $"toured {tourMetres:0} m in {missionSeconds:0.0} s past {tourGoals.Count - 1} chunk borders and back");
         var result = failure is not null ? $"failed ({failure})" : won ? "won" : "lost";
         return string.Create(inv, $"{result} rank {rank} in {missionSeconds:0.0} s, coins {coinsBefore} -> {coinsAfter}");
     }
@@ -361,21 +376,27 @@ public sealed class MissionBot : Component
         if (replanIn <= 0f)
         {
             replanIn = 1f;
-            Plan(position, at, car.Transform.Forward);
-        }
-        while (routeAt < route.Count - 1)
-        {
-            var local = car.Transform.InverseTransformPoint(route[routeAt]);
-            if (Flat(route[routeAt] - position) < 7f || local.Z < 0f && Flat(route[routeAt] - position) < 14f) routeAt++;
-            else break;
+            Plan(Singleton.Live(MissionCreator.Instance)?.Lane()?.finalNode, position, at, car.Transform.Forward);
         }
         if (routeAt >= route.Count)
         {
             DriveTo(at, cruise: 30f, dt, ram: true);
             return;
         }
+        FollowRoute(car, cruise: 42f, dt);
+    }
+
+    /// <summary>Drives along <see cref="route"/>, slowing for the corners ahead.</summary>
+    void FollowRoute(CarControler car, float cruise, float dt)
+    {
+        var position = car.Transform.Position;
+        while (routeAt < route.Count - 1)
+        {
+            var local = car.Transform.InverseTransformPoint(route[routeAt]);
+            if (Flat(route[routeAt] - position) < 7f || local.Z < 0f && Flat(route[routeAt] - position) < 14f) routeAt++;
+            else break;
+        }
         var next = route[routeAt];
-        var cruise = 42f;
         // A corner ahead: the route after the next point turns away from the way to it.
         for (var k = routeAt + 1; k < route.Count; k++)
         {
@@ -389,15 +410,99 @@ public sealed class MissionBot : Component
         DriveTo(next, cruise, dt, ram: true);
     }
 
+    // ---- the measuring tour ----
+
+    readonly List<Vector3> tourGoals = new();
+    int tourAt = -1;
+    float tourMetres;
+    Vector3 tourLast;
+
+    /// <summary>
+    /// The tour's goals: 60 m past each of the open world's chunk-border triggers, seen from the start, nearest first,
+    /// then the start again.
+    /// </summary>
+    static List<Vector3> TourGoals(Vector3 start)
+    {
+        var goals = new List<Vector3>();
+        if (Content.City.CityFile.Shipped().Chunk(SceneNames.OpenWorld) is not { } world) return goals;
+        foreach (var trigger in world.Triggers)
+        {
+            if (trigger.Kind != Content.City.TriggerKind.WaitForChunk) continue;
+            // Across the thin side of the trigger's box, away from the start.
+            var e = trigger.Extent;
+            var across = e.X < e.Z ? Vector3.UnitX : Vector3.UnitZ;
+            if (Vector3.Dot(trigger.Position - start, across) < 0f) across = -across;
+            goals.Add(new Vector3(trigger.Position.X, start.Y, trigger.Position.Z) + across * 60f);
+        }
+        goals.Sort((a, b) => Flat(a - start).CompareTo(Flat(b - start)));
+        goals.Add(start);
+        return goals;
+    }
+
+    /// <summary>The lane with the most records: the city's streets.</summary>
+    static List<FinalNode>? Streets()
+    {
+        List<FinalNode>? best = null;
+        foreach (var lane in GameObject.FindObjectsOfType<LineManager>())
+            if (lane.finalNode.Count > (best?.Count ?? 0)) best = lane.finalNode;
+        return best;
+    }
+
+    void Tour(float dt)
+    {
+        if (Car is not { } car) return;
+        var position = car.Transform.Position;
+        if (tourAt < 0)
+        {
+            var streets = Streets();
+            if (streets is null) return;
+            tourGoals.AddRange(TourGoals(position));
+            if (tourGoals.Count < 2)
+            {
+                Fail("the open world has no chunk border to drive across");
+                return;
+            }
+            tourAt = 0;
+            tourLast = position;
+            PlanTour(streets, car);
+        }
+        tourMetres += Flat(position - tourLast);
+        tourLast = position;
+        if (route.Count > 0 && routeAt >= route.Count - 1 && Flat(route[^1] - position) < 15f)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"bot: tour goal {tourAt + 1} of {tourGoals.Count} at frame {Time.FrameCount}"));
+            if (++tourAt == tourGoals.Count)
+            {
+                missionSeconds = Time.SinceStart - startedAt;
+                Release();
+                Finish(won: true);
+                return;
+            }
+            PlanTour(Streets(), car);
+        }
+        if (route.Count == 0)
+        {
+            Fail($"no way along the streets to tour goal {tourAt + 1}");
+            return;
+        }
+        FollowRoute(car, cruise: 20f, dt);
+    }
+
+    /// <summary>The way to the next goal, ending on the street record nearest it (the goal itself may lie off the road).</summary>
+    void PlanTour(List<FinalNode>? streets, CarControler car)
+    {
+        Plan(streets, car.Transform.Position, tourGoals[tourAt], car.Transform.Forward);
+        if (route.Count > 1) route.RemoveAt(route.Count - 1);
+    }
+
     int[] cameFrom = [];
     readonly Queue<int> open = new();
 
     /// <summary>Breadth-first over the enemy's lane, links taken both ways, from the record nearest the car to the one nearest the enemy.</summary>
-    void Plan(Vector3 from, Vector3 to, Vector3 heading)
+    void Plan(List<FinalNode>? records, Vector3 from, Vector3 to, Vector3 heading)
     {
         route.Clear();
         routeAt = 0;
-        var records = Singleton.Live(MissionCreator.Instance)?.Lane()?.finalNode;
         if (records is null || records.Count == 0) return;
         int start = -1, goal = -1;
         float bestStart = float.MaxValue, bestGoal = float.MaxValue;
@@ -420,14 +525,14 @@ public sealed class MissionBot : Component
             var n = open.Dequeue();
             if (n == goal) break;
             var r = records[n];
-            Visit(n, r.nextFront, records.Count);
-            Visit(n, r.nextRight, records.Count);
-            Visit(n, r.nextLeft, records.Count);
-            Visit(n, r.previos, records.Count);
-            Visit(n, r.lineChaneg1, records.Count);
-            Visit(n, r.lineChaneg2, records.Count);
-            Visit(n, r.changeLineRecever1, records.Count);
-            Visit(n, r.changeLineRecever2, records.Count);
+            Visit(n, r.nextFront, records);
+            Visit(n, r.nextRight, records);
+            Visit(n, r.nextLeft, records);
+            Visit(n, r.previos, records);
+            Visit(n, r.lineChaneg1, records);
+            Visit(n, r.lineChaneg2, records);
+            Visit(n, r.changeLineRecever1, records);
+            Visit(n, r.changeLineRecever2, records);
         }
         if (cameFrom[goal] == -2) return;
         for (var n = goal; n != -1; n = cameFrom[n]) route.Add(records[n].pos);
@@ -435,9 +540,13 @@ public sealed class MissionBot : Component
         route.Add(to);
     }
 
-    void Visit(int from, int to, int count)
+    /// <summary>Links longer than this join the ends of a lane's loops rather than two places on one street: not driven.</summary>
+    const float LongestLink = 40f;
+
+    void Visit(int from, int to, List<FinalNode> records)
     {
-        if (to < 0 || to >= count || cameFrom[to] != -2) return;
+        if (to < 0 || to >= records.Count || cameFrom[to] != -2) return;
+        if (tour && Flat(records[to].pos - records[from].pos) > LongestLink) return;
         cameFrom[to] = from;
         open.Enqueue(to);
     }

@@ -5,6 +5,7 @@ namespace Tamsevar.Game.DevTools;
 /// <summary>
 /// `tamsevar bot mission --rank N --seed N [--data-dir DIR] [--headless]`: plays one chase with the scripted driver,
 /// in the window or headless, and prints one line: won or lost, the time taken, the coins before and after.
+/// `tamsevar bot drive --seed N` drives the measuring tour instead (from the start past every chunk border and back).
 /// </summary>
 public static class MissionBotCommand
 {
@@ -13,7 +14,8 @@ public static class MissionBotCommand
     /// <summary>What is wrong with the command line of a bot run, or null.</summary>
     public static string? Problem(LaunchOptions options)
     {
-        if (options.Command is not (["bot", "mission"] or ["bot", "park"])) return "usage: tamsevar bot mission --rank N --seed N [--data-dir DIR] [--headless] (or bot park: the driver waits out the clock)";
+        if (options.Command is not (["bot", "mission"] or ["bot", "park"] or ["bot", "drive"]))
+            return "usage: tamsevar bot mission --rank N --seed N [--data-dir DIR] [--headless] (or bot park: the driver waits out the clock; bot drive: the measuring tour)";
         if (options.Seed is null) return "bot mission needs --seed N, so that the chase can be played again";
         return null;
     }
@@ -25,6 +27,7 @@ public static class MissionBotCommand
         {
             b.rank = options.Rank ?? 1;
             b.park = options.Command is [_, "park"];
+            b.tour = options.Command is [_, "drive"];
             b.lingerSeconds = options.Headless ? 0f : 2f;
             b.shotsFolder = options.Headless ? null : options.Shots;
         });

@@ -62,7 +62,11 @@ public sealed class CullingPass
             ids.Remove(old.Mesh);
         }
         staticBatches = StaticBatch.Build(world.Renderers.AsSpan());
+        StaticRebuilds++;
     }
+
+    /// <summary>How many times the static batches were merged again since the start.</summary>
+    public int StaticRebuilds { get; private set; }
 
     void Reserve(int needed)
     {
