@@ -43,6 +43,13 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>
+    /// What switching this component on costs, in units of about 5 microseconds, when it may be switched on ahead of
+    /// the rest of a scene that is coming additively (a renderer, a solid static collider: nothing that runs code of
+    /// its own); 0, the default: only with its scene. Spread over frames, a streamed chunk never switches on in one.
+    /// </summary>
+    internal virtual int ArrivalWork => 0;
+
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

@@ -93,6 +93,14 @@ public sealed class Host : IDisposable
     /// <summary>Raised after each physics step, once its hooks and the simulation have run.</summary>
     public event Action? PhysicsStepped;
 
+    /// <summary>
+    /// What the game does from here on, for the window's frame figures (they are also given from the frame this was
+    /// last set): play beginning once a load is over. Null until set.
+    /// </summary>
+    public string? StatsSegment { get; private set; }
+
+    public void BeginStatsSegment(string what) => StatsSegment = what;
+
     /// <summary>Where the last frame spent its time.</summary>
     public FramePhases Phases { get; } = new();
 

@@ -25,6 +25,9 @@ public sealed class SceneManager
         public bool Built;
         public bool Started;
         public bool Immediate;
+        /// <summary>How far through the batch the switch-on ahead has got, and whether it is through.</summary>
+        public int AheadIndex;
+        public bool AheadDone;
         /// <summary>The scene whose building asked for this operation, if any: it belongs to that scene.</summary>
         public Scene? AskedForBy;
     }
@@ -50,6 +53,16 @@ public sealed class SceneManager
     public event Action<Scene>? SceneUnloaded;
 
     internal Scene? SceneUnderConstruction { get; private set; }
+
+    /// <summary>
+    /// Work (see <see cref="Component.ArrivalWork"/>) switched on ahead per frame for a scene coming additively, once
+    /// it is built: about 4 ms, so that a streamed chunk's colliders and meshes arrive over a few frames.
+    /// </summary>
+    public int ArrivalWorkPerFrame = 800;
+
+    /// <summary>Components switched on ahead of their scene since the start, and the most work done so in one frame.</summary>
+    public int CreatedAhead { get; private set; }
+    public int MostArrivalWorkInAFrame { get; private set; }
 
     public Scene ActiveScene => active ?? host.World.Persistent;
 
@@ -183,7 +196,18 @@ public sealed class SceneManager
                 p.Operation.Progress = 0.1f;
                 continue;
             }
-            if (!p.Built) BuildStage(p, untilDone: false);
+            var builtNow = false;
+            if (!p.Built)
+            {
+                BuildStage(p, untilDone: false);
+                builtNow = p.Built;
+            }
+            if (p.Built && p.Mode == LoadMode.Additive && !p.AheadDone)
+            {
+                // The frame of the last stage has had its share: what can go ahead starts on the next.
+                p.AheadDone = SwitchOnAhead(p, builtNow ? 0 : ArrivalWorkPerFrame);
+                if (!p.AheadDone) continue;
+            }
             if (p.Built && p.Operation.AllowActivation) Activate(p);
         }
         pending.RemoveAll(p => p.Operation.IsDone);
@@ -231,6 +255,41 @@ public sealed class SceneManager
             world.DetachBatch();
             SceneUnderConstruction = null;
         }
+    }
+
+    /// <summary>
+    /// Switches on, in batch order, the scene's components that may go ahead of it, up to <paramref name="budget"/>
+    /// work (at least one when the budget is not 0); true once none is left.
+    /// </summary>
+    bool SwitchOnAhead(Pending p, int budget)
+    {
+        var batch = p.Batch!;
+        var spent = 0;
+        host.Phases.SceneBuilt = p.Operation.SceneName;
+        for (; p.AheadIndex < batch.Count; p.AheadIndex++)
+        {
+            var c = batch[p.AheadIndex];
+            if (!MayGoAhead(c)) continue;
+            var work = c.ArrivalWork;
+            if (budget == 0 || spent > 0 && spent + work > budget) break;
+            if (host.World.CreateAhead(c))
+            {
+                spent += work;
+                CreatedAhead++;
+            }
+        }
+        MostArrivalWorkInAFrame = Math.Max(MostArrivalWorkInAFrame, spent);
+        return p.AheadIndex == batch.Count;
+    }
+
+    /// <summary>A component that may go ahead, on an object whose own components and whose parents' all may too.</summary>
+    static bool MayGoAhead(Component c)
+    {
+        if (c.ArrivalWork <= 0) return false;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            foreach (var other in t.GameObject.components)
+                if (other.ArrivalWork <= 0) return false;
+        return true;
     }
 
     void Activate(Pending p)

@@ -96,16 +96,28 @@ public sealed class World
 
     void TryCreate(Component c)
     {
-        if (c.destroyed || c.created || !c.GameObject.activeInHierarchy || !c.GameObject.scene.IsLoaded && !c.GameObject.scene.IsPersistent) return;
+        if (c.GameObject.scene.IsLoaded || c.GameObject.scene.IsPersistent) Create(c);
+    }
+
+    /// <summary>
+    /// Creates a component of a scene that is still coming, ahead of the scene's switch-on (see
+    /// <see cref="Component.ArrivalWork"/>); true when it was created now.
+    /// </summary>
+    internal bool CreateAhead(Component c) => Create(c);
+
+    bool Create(Component c)
+    {
+        if (c.destroyed || c.created || !c.GameObject.activeInHierarchy) return false;
         c.created = true;
         c.OnCreate();
-        if (c.destroyed || c.destroyPending) return;
+        if (c.destroyed || c.destroyPending) return true;
         if (c.Enabled && c.GameObject.activeInHierarchy && !c.enabledHookCalled)
         {
             c.enabledHookCalled = true;
             c.OnEnable();
         }
         if (!c.started) startQueue.Add(c);
+        return true;
     }
 
     // ---- activation ----

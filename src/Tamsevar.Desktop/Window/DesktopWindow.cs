@@ -30,6 +30,9 @@ public sealed class DesktopWindow : IFrontEnd
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        // A blocking full collection costs tens of milliseconds: while the window runs, the runtime does full
+        // collections in the background rather than stopping the game, unless memory runs short.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var quality = host.RenderWorld.Quality;
         NativeLog.Install(host.Log);
         var flags = ConfigFlags.ResizableWindow | (quality.VSync ? ConfigFlags.VSyncHint : 0);
@@ -65,7 +68,7 @@ public sealed class DesktopWindow : IFrontEnd
         var exitCode = 0;
         var frames = 0;
         var screenshotTaken = false;
-        string? activeScene = null;
+        string? activeScene = null, segment = null;
         var last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
@@ -118,18 +121,27 @@ public sealed class DesktopWindow : IFrontEnd
                 activeScene = host.Scenes.ActiveScene.Name;
                 if (frames > 1) stats.SceneBecameActive(activeScene);
             }
+            if (stats is not null && host.StatsSegment != segment)
+            {
+                segment = host.StatsSegment;
+                if (segment is not null) stats.SegmentBegan(segment);
+            }
             // The frame that writes the screenshot is not a frame the player would see the cost of.
             if (stats is not null && !(lastFrame && options.Screenshot is not null))
             {
                 var after = Counters.Take(renderer);
+                var frameTime = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 var p = host.Phases;
-                var detail = new FrameDetail(frames, p.Scenes, p.Starts, p.Physics, p.PhysicsSteps, p.Updates, p.Delayed, p.LateUpdates, p.Audio, p.Ends,
-                    p.SceneBuilt, after.Gen0 - before.Gen0, after.Gen1 - before.Gen1, after.Gen2 - before.Gen2,
-                    (after.Pause - before.Pause).TotalSeconds, after.Allocated - before.Allocated, after.MeshUploads - before.MeshUploads,
+                // The detail of a frame is kept only when it was slow: a record per frame would be garbage of its own.
+                var detail = frameTime <= FrameStats.SlowFrameSeconds ? null : new FrameDetail(frames, p.Scenes, p.Starts, p.Physics,
+                    p.PhysicsSteps, p.Updates, p.Delayed, p.LateUpdates, p.Audio, p.Ends, p.SceneBuilt, after.Gen0 - before.Gen0,
+                    after.Gen1 - before.Gen1, after.Gen2 - before.Gen2, after.MeshUploads - before.MeshUploads,
                     after.UploadedVertices - before.UploadedVertices, after.TextureLoads - before.TextureLoads, after.TextUploads - before.TextUploads,
                     after.StaticRebuilds != before.StaticRebuilds);
-                stats.Add(new FrameSample(Stopwatch.GetElapsedTime(last, now).TotalSeconds, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds,
-                    cull, draw, shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds, detail));
+                stats.Add(new FrameSample(frameTime, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds,
+                    cull, draw, shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds,
+                    after.Gen0 + after.Gen1 + after.Gen2 - before.Gen0 - before.Gen1 - before.Gen2, (after.Pause - before.Pause).TotalSeconds,
+                    after.Allocated - before.Allocated, detail));
             }
             last = now;
             if (lastFrame) break;

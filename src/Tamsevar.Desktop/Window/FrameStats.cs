@@ -8,17 +8,15 @@ namespace Tamsevar.Desktop.Window;
 /// </summary>
 public readonly record struct FrameSample(double Frame, double Walk, double Cull, double Draw,
     double Shadow = 0, double TextureCameras = 0, int Triangles = 0, double Interface = 0, double Paced = 0,
-    FrameDetail Detail = default);
+    int Collections = 0, double GcPause = 0, long Allocated = 0, FrameDetail? Detail = null);
 
 /// <summary>
-/// What else a frame did, for finding the causes of slow frames: the host's phases (seconds), the scene that
-/// built a stage, garbage collections and their pause, bytes allocated on the main thread, and what the renderer
-/// uploaded or merged.
+/// What else a slow frame did, for finding the causes: the host's phases (seconds), the scene that built a stage,
+/// garbage collections by generation, and what the renderer uploaded or merged.
 /// </summary>
-public readonly record struct FrameDetail(int Number, double Scenes, double Starts, double Physics, int PhysicsSteps,
+public sealed record FrameDetail(int Number, double Scenes, double Starts, double Physics, int PhysicsSteps,
     double Updates, double Delayed, double LateUpdates, double Audio, double Ends, string? SceneBuilt,
-    int Collections0, int Collections1, int Collections2, double GcPause, long Allocated,
-    int MeshUploads, long UploadedVertices, int TextureLoads, int TextUploads, bool StaticRebuilt);
+    int Collections0, int Collections1, int Collections2, int MeshUploads, long UploadedVertices, int TextureLoads, int TextUploads, bool StaticRebuilt);
 
 /// <summary>
 /// Frame times of a run, for --stats. The first frames warm up shaders and uploads, so they are left out once
@@ -29,7 +27,7 @@ public sealed class FrameStats
     public const int WarmUpFrames = 10;
 
     readonly List<FrameSample> samples = new(4096);
-    string? segmentScene;
+    string? segmentWhat;
     int segmentStart = -1;
 
     public int Count => samples.Count;
@@ -40,9 +38,12 @@ public sealed class FrameStats
     /// Notes that <paramref name="scene"/> became the active scene at this point of the run: the report then also
     /// gives the figures from here on, the game as played once the loading is over.
     /// </summary>
-    public void SceneBecameActive(string scene)
+    public void SceneBecameActive(string scene) => SegmentBegan($"{scene} became the active scene");
+
+    /// <summary>Notes that the game began <paramref name="what"/> at this point: the report then also gives the figures from here on.</summary>
+    public void SegmentBegan(string what)
     {
-        segmentScene = scene;
+        segmentWhat = what;
         segmentStart = samples.Count;
     }
 
@@ -92,26 +93,22 @@ public sealed class FrameStats
     public const double SlowFrameSeconds = 1.0 / 40;
 
     /// <summary>
-    /// The slowest measured frames, slowest first, each as one line saying where its time went; at most
-    /// <paramref name="count"/>, and only frames slower than <see cref="SlowFrameSeconds"/> (or the slowest few when none is).
+    /// The slowest measured frames that carry their detail (those slower than <see cref="SlowFrameSeconds"/>), slowest
+    /// first, at most <paramref name="count"/>, each as one line saying where its time went.
     /// </summary>
-    public IEnumerable<string> SlowestFrames(int count)
-    {
-        var measured = samples.Skip(Skip).OrderByDescending(s => s.Frame).Take(count).ToList();
-        var slow = measured.Where(s => s.Frame > SlowFrameSeconds).ToList();
-        foreach (var s in slow.Count > 0 ? slow : measured.Take(3)) yield return Describe(s);
-    }
+    public IEnumerable<string> SlowestFrames(int count) =>
+        samples.Skip(Skip).Where(s => s.Detail is not null).OrderByDescending(s => s.Frame).Take(count).Select(s => Describe(s));
 
-    /// <summary>Garbage collections over the measured frames and the main thread's mean allocation a frame.</summary>
+    /// <summary>Garbage collections over the measured frames, their pauses, and the main thread's allocation a frame.</summary>
     public string GarbageReport()
     {
         var measured = samples.Skip(Skip).ToList();
         if (measured.Count == 0) return "stats: garbage: no frames";
+        var allocated = measured.Select(s => s.Allocated).Order().ToArray();
         return string.Format(CultureInfo.InvariantCulture,
-            "stats: garbage: {0} collections (gen0 {1}, gen1 {2}, gen2 {3}), {4:F1} ms paused in all, worst frame's pause {5:F1} ms; main thread allocates {6:F0} bytes a frame (mean)",
-            measured.Sum(s => s.Detail.Collections0 + s.Detail.Collections1 + s.Detail.Collections2),
-            measured.Sum(s => s.Detail.Collections0), measured.Sum(s => s.Detail.Collections1), measured.Sum(s => s.Detail.Collections2),
-            measured.Sum(s => s.Detail.GcPause) * 1000, measured.Max(s => s.Detail.GcPause) * 1000, measured.Average(s => (double)s.Detail.Allocated));
+            "stats: garbage: {0} collections, {1:F1} ms paused in all, worst frame's pause {2:F1} ms; the main thread allocates {3:F0} bytes a frame (mean), {4} (median)",
+            measured.Sum(s => s.Collections), measured.Sum(s => s.GcPause) * 1000, measured.Max(s => s.GcPause) * 1000,
+            allocated.Average(a => (double)a), allocated[allocated.Length / 2]);
     }
 
     /// <summary>How many measured frames took longer than 20, 25, 33 and 50 ms, and where in the run the slow ones lie.</summary>
@@ -119,7 +116,7 @@ public sealed class FrameStats
     {
         var measured = samples.Skip(Skip).ToList();
         int Over(double ms) => measured.Count(s => s.Frame * 1000 > ms);
-        var slow = measured.Where(s => s.Frame > SlowFrameSeconds).Select(s => s.Detail.Number).ToList();
+        var slow = measured.Where(s => s.Frame > SlowFrameSeconds && s.Detail is not null).Select(s => s.Detail!.Number).ToList();
         return string.Format(CultureInfo.InvariantCulture,
             "stats: frames over 20 ms: {0}, over 25 ms: {1}, over 33 ms: {2}, over 50 ms: {3} (of {4}){5}",
             Over(20), Over(25), Over(33), Over(50), measured.Count,
@@ -129,7 +126,7 @@ public sealed class FrameStats
     static string Describe(in FrameSample s)
     {
         var c = CultureInfo.InvariantCulture;
-        var d = s.Detail;
+        var d = s.Detail!;
         var rasterising = Math.Max(0, s.Frame - s.Walk - s.Cull - s.Draw - s.Interface - s.Paced);
         var line = string.Format(c,
             "stats: slow frame {0}: {1:F1} ms: scenes {2:F1}{3}, starts {4:F1}, physics {5:F1} ({6} steps), frame hooks {7:F1}, delayed {8:F1}, late {9:F1}, audio {10:F1}, end {11:F1}; " +
@@ -138,8 +135,8 @@ public sealed class FrameStats
             d.Updates * 1000, d.Delayed * 1000, d.LateUpdates * 1000, d.Audio * 1000, d.Ends * 1000,
             s.Cull * 1000, s.Draw * 1000, s.Interface * 1000, rasterising * 1000, s.Paced * 1000);
         if (d.Collections0 + d.Collections1 + d.Collections2 > 0)
-            line += string.Format(c, "; garbage collected (gen0 {0}, gen1 {1}, gen2 {2}), paused {3:F1} ms", d.Collections0, d.Collections1, d.Collections2, d.GcPause * 1000);
-        if (d.Allocated >= 1024) line += string.Format(c, "; {0:F0} KB allocated", d.Allocated / 1024.0);
+            line += string.Format(c, "; garbage collected (gen0 {0}, gen1 {1}, gen2 {2}), paused {3:F1} ms", d.Collections0, d.Collections1, d.Collections2, s.GcPause * 1000);
+        if (s.Allocated >= 1024) line += string.Format(c, "; {0:F0} KB allocated", s.Allocated / 1024.0);
         if (d.MeshUploads > 0) line += string.Format(c, "; {0} meshes uploaded ({1} vertices)", d.MeshUploads, d.UploadedVertices);
         if (d.TextureLoads > 0) line += string.Format(c, "; {0} textures loaded", d.TextureLoads);
         if (d.TextUploads > 0) line += string.Format(c, "; {0} texts rasterised", d.TextUploads);
@@ -161,10 +158,10 @@ public sealed class FrameStats
             Mean(s => s.Walk) * 1000, Mean(s => s.Cull) * 1000, Mean(s => s.Draw) * 1000, Math.Max(0, rasterising) * 1000,
             Mean(s => s.Shadow) * 1000, Mean(s => s.TextureCameras) * 1000, Mean(s => s.Triangles), Mean(s => s.Interface) * 1000,
             Mean(s => s.Paced) * 1000);
-        if (segmentScene is null || segmentStart <= Skip || samples.Count <= segmentStart) return report;
+        if (segmentWhat is null || segmentStart <= Skip || samples.Count <= segmentStart) return report;
         var times = FrameTimes(segmentStart);
         return report + string.Format(c,
-            "\nstats: since {0} became the active scene: {1} frames, mean {2:F1} fps, 1% low {3:F1} fps, worst frame {4:F2} ms",
-            segmentScene, times.Length, 1.0 / times.Average(), OnePercentLow(times), times.Max() * 1000);
+            "\nstats: since {0}: {1} frames, mean {2:F1} fps, 1% low {3:F1} fps, worst frame {4:F2} ms",
+            segmentWhat, times.Length, 1.0 / times.Average(), OnePercentLow(times), times.Max() * 1000);
     }
 }

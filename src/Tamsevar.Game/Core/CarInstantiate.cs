@@ -78,6 +78,7 @@ public sealed class CarInstantiate : Component
     public void StartButton()
     {
         Spown();
+        Host.Current.BeginStatsSegment("the car took the road");
         other?.SetActive(true);
         canvase?.SetActive(true);
         GameObject.SetActive(false);

@@ -33,6 +33,9 @@ public abstract class Collider : Component
     /// <summary>False while disabled, and when its size or placement was refused.</summary>
     public bool IsInSimulation => registered;
 
+    /// <summary>A solid collider may join ahead of its scene (a trigger would report to code not yet there).</summary>
+    internal override int ArrivalWork => IsTrigger ? 0 : 3;
+
     protected internal override void OnEnable() => Join();
 
     protected internal override void OnDisable() => Leave();
@@ -97,7 +100,7 @@ public abstract class Collider : Component
             staticBody = made;
             attachedBody = null;
             registered = true;
-            foreach (var s in shapes) world.ShapeAdded(s);
+            world.StaticShapesAdded(shapes);
         }
     }
 

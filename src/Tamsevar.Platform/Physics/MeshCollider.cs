@@ -16,6 +16,9 @@ public sealed class MeshCollider : Collider
 
     internal override bool MeshAllowedOn(RigidBody body) => false;
 
+    /// <summary>A triangle costs about a third of a box.</summary>
+    internal override int ArrivalWork => IsTrigger ? 0 : Math.Max(3, Triangles.Length / 3);
+
     internal override bool BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, out string? problem)
     {
         if (Vertices is null || Triangles is null || Triangles.Length < 3 || Triangles.Length % 3 != 0)

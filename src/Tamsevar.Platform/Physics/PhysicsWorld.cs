@@ -155,6 +155,35 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         if (OwnerOf(shape) is { } owner) FindTriggerCandidates(shape, owner);
     }
 
+    /// <summary>
+    /// The shapes of a static collider, all at once: one tree query for the lot instead of one per shape (a terrain
+    /// tile has over a hundred triangles), each shape then paired with what its own box touches.
+    /// </summary>
+    internal void StaticShapesAdded(List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 0) return;
+        foreach (var shape in shapes) shapesById[shape.ShapeId] = shape;
+        if (OwnerOf(shapes[0]) is not { } owner) return;
+        var box = shapes[0].WorldBoundingBox;
+        for (var i = 1; i < shapes.Count; i++)
+        {
+            var next = shapes[i].WorldBoundingBox;
+            JBoundingBox.CreateMerged(box, next, out box);
+        }
+        queryHits.Clear();
+        world.DynamicTree.Query(queryHits, box);
+        for (var i = 0; i < queryHits.Count; i++)
+        {
+            if (queryHits[i] is not RigidBodyShape other || other.RigidBody == shapes[0].RigidBody) continue;
+            var otherOwner = OwnerOf(other);
+            // A static collider only meets moving triggers, or, as a trigger, moving bodies.
+            if (otherOwner is null || (!owner.IsTrigger && !otherOwner.IsTrigger) || otherOwner.attachedBody is null) continue;
+            var otherBox = other.WorldBoundingBox;
+            foreach (var shape in shapes)
+                if (shapes.Count == 1 || !JBoundingBox.Disjoint(shape.WorldBoundingBox, otherBox)) triggerCandidates.Add((shape, other));
+        }
+    }
+
     internal void ShapeRemoved(RigidBodyShape shape) => shapesById.Remove(shape.ShapeId);
 
     /// <summary>Wakes every body touching <paramref name="body"/>, which is about to change or leave.</summary>

@@ -29,6 +29,8 @@ public sealed class MeshRenderer : Component, ISlotted
     /// <summary>The smoothly moving object this one rides on, found when the renderer is enabled.</summary>
     public SmoothMotion? SmoothRoot { get; private set; }
 
+    internal override int ArrivalWork => 1;
+
     protected internal override void OnEnable()
     {
         SmoothRoot = GetComponentInParent<SmoothMotion>();

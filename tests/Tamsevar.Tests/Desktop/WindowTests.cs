@@ -71,6 +71,32 @@ public class WindowTests
     }
 
     [Fact]
+    public void Slow_frames_are_listed_slowest_first_with_where_their_time_went()
+    {
+        var stats = new FrameStats();
+        FrameDetail Detail(int number, string? scene = null, int uploads = 0, int texts = 0, int gen1 = 0) =>
+            new(number, Scenes: scene is null ? 0 : 0.030, 0, Physics: 0.002, PhysicsSteps: 1, 0, 0, 0, 0, 0, scene, 0, gen1, 0,
+                uploads, uploads * 100, 0, texts, false);
+        for (var i = 0; i < 100; i++) stats.Add(new FrameSample(0.016, 0.001, 0, 0.005, Allocated: 100));
+        stats.Add(new FrameSample(0.045, 0.032, 0, 0.005, Allocated: 3 * 1024 * 1024, Detail: Detail(101, scene: "OpenWorld2", uploads: 2)));
+        stats.Add(new FrameSample(0.060, 0.002, 0.030, 0.005, Collections: 1, GcPause: 0.020, Detail: Detail(102, texts: 3, gen1: 1)));
+
+        var lines = stats.SlowestFrames(8).ToList();
+
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("stats: slow frame 102: 60.0 ms:", lines[0]);
+        Assert.Contains("draw plan 30.0", lines[0]);
+        Assert.Contains("garbage collected (gen0 0, gen1 1, gen2 0), paused 20.0 ms", lines[0]);
+        Assert.Contains("3 texts rasterised", lines[0]);
+        Assert.Contains("scenes 30.0 (OpenWorld2)", lines[1]);
+        Assert.Contains("2 meshes uploaded (200 vertices)", lines[1]);
+        Assert.Contains("3072 KB allocated", lines[1]);
+        Assert.Contains("frames over 20 ms: 2, over 25 ms: 2, over 33 ms: 2, over 50 ms: 1 (of 92); the slow ones from frame 101 to 102", stats.SlowFrameCounts());
+        Assert.Contains("1 collections, 20.0 ms paused in all, worst frame's pause 20.0 ms", stats.GarbageReport());
+        Assert.Contains("100 (median)", stats.GarbageReport());
+    }
+
+    [Fact]
     public void Time_spent_waiting_for_the_frame_rate_cap_is_not_counted_as_rasterising()
     {
         var stats = new FrameStats();

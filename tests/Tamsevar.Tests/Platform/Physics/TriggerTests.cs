@@ -118,6 +118,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Resting_sensors_see_a_mesh_collider_turned_on_where_its_triangles_are_and_not_between_them()
+    {
+        using var t = Host();
+        RigidBody Sensor(string name, float x)
+        {
+            var car = Box(name, new Vector3(x, 0.5f, 0), kinematic: true);
+            new GameObject("sensor", car.Transform).AddComponent<BoxCollider>(b => { b.Size = new Vector3(1, 2, 1); b.IsTrigger = true; });
+            return car;
+        }
+        var over = Sensor("over a triangle", 0f).GameObject.AddComponent<ContactRecorder>();
+        var between = Sensor("between them", 25f).GameObject.AddComponent<ContactRecorder>();
+        t.Frames(60);
+        over.Events.Clear();
+        between.Events.Clear();
+
+        // Two small triangles 50 m apart: the mesh's box spans both sensors, its triangles only the first.
+        var mesh = new GameObject("terrain");
+        mesh.SetActive(false);
+        mesh.AddComponent<MeshCollider>(m =>
+        {
+            m.Vertices = [new(-1, 0, -1), new(-1, 0, 1), new(1, 0, 0), new(49, 0, -1), new(49, 0, 1), new(51, 0, 0)];
+            m.Triangles = [0, 1, 2, 3, 4, 5];
+        });
+        mesh.SetActive(true);
+        t.Frames(2);
+        Assert.Contains("trigger-enter:terrain", over.Events);
+        Assert.DoesNotContain("trigger-enter:terrain", between.Events);
+    }
+
+    [Fact]
     public void Layers_set_to_ignore_each_other_do_not_trigger()
     {
         using var t = Host();
