@@ -244,7 +244,7 @@ public sealed class SceneManager
                 if (!p.Stages!.MoveNext())
                 {
                     p.Built = true;
-                    p.Operation.Progress = 0.9f;
+                    p.Operation.Progress = MathF.Max(p.Operation.Progress, 0.9f);
                     break;
                 }
                 p.Operation.Progress = 0.1f + 0.8f * Math.Clamp(p.Stages.Current, 0f, 1f);
