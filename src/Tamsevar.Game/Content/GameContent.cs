@@ -55,6 +55,8 @@ public static class GameContent
         scenes.Register(TrafficViewScene.DriveName, TrafficViewScene.BuildDrive);
         scenes.Register(HighwayViewScene.Name, HighwayViewScene.Build);
         scenes.Register(SoundTestScene.Name, SoundTestScene.Build);
+        scenes.Register(CarLineupScene.Name, CarLineupScene.Build);
+        scenes.Register(CarLineupScene.CrowdName, CarLineupScene.BuildCrowd);
         EffectsTestScene.Register(scenes);
     }
 }

@@ -59,20 +59,25 @@ public static class TrafficCarTemplates
     sealed class Parts
     {
         public Mesh body = null!, bodyFar = null!, glass = null!, trim = null!, heads = null!, tails = null!, stops = null!;
-        public Mesh right = null!, left = null!, wheel = null!, wheelFar = null!;
+        public Mesh right = null!, left = null!, wheelRight = null!, wheelLeft = null!, wheelFar = null!;
         public Mesh? sign;
         public Material[] paints = [];
     }
 
     static readonly Dictionary<string, Parts> made = new();
-    static readonly Material glassPaint = new("traffic glass", new Color(0.07f, 0.09f, 0.12f)) { Smoothness = 0.9f };
-    static readonly Material trimPaint = new("traffic trim", new Color(0.09f, 0.09f, 0.1f)) { Smoothness = 0.3f };
-    static readonly Material tyrePaint = new("traffic tyre", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.1f };
+    // The glass shares the paints' metal value, and the trim the tyres', so that each pair draws in one batch.
+    static readonly Material glassPaint = new("traffic glass", new Color(0.1f, 0.13f, 0.17f)) { Smoothness = 0.92f, Metallic = 0.35f };
+    static readonly Material trimPaint = new("traffic trim", Color.White) { Smoothness = 0.3f };
+    static readonly Material tyrePaint = new("traffic tyre", Color.White) { Smoothness = 0.3f };
     static readonly Material headPaint = new("traffic headlights", new Color(1f, 1f, 0.92f)) { Emission = new Color(1.2f, 1.2f, 1.1f) };
     static readonly Material tailPaint = new("traffic taillights", new Color(0.45f, 0.03f, 0.03f)) { Emission = new Color(0.35f, 0.02f, 0.02f) };
     static readonly Material stopPaint = new("traffic stoplights", new Color(1f, 0.08f, 0.06f)) { Emission = new Color(2.4f, 0.15f, 0.1f) };
     static readonly Material indicatorPaint = new("traffic indicators", new Color(1f, 0.55f, 0.05f)) { Emission = new Color(2.4f, 1.2f, 0.1f) };
     static readonly Material signPaint = new("taxi sign", new Color(1f, 0.95f, 0.7f)) { Emission = new Color(0.9f, 0.8f, 0.4f) };
+
+    static readonly Color trimDark = new(0.08f, 0.08f, 0.09f);
+    static readonly Color plateLight = new(0.92f, 0.92f, 0.86f);
+    static readonly Color rimSilver = new(0.72f, 0.73f, 0.76f);
 
     static Parts PartsOf(TrafficCarKind k)
     {
@@ -85,42 +90,134 @@ public static class TrafficCarTemplates
         }
     }
 
-    static Parts MakeParts(TrafficCarKind k)
+    /// <summary>Where a kind's front axle sits from the middle (the rear one mirrors it).</summary>
+    public static float AxleOf(TrafficCarKind k) => k.Length / 2f - Math.Max(0.8f, k.WheelRadius * 2.4f);
+
+    /// <summary>The sideways distance of a kind's wheel centres from its middle line.</summary>
+    public static float TrackOf(TrafficCarKind k) => k.Width / 2f - 0.13f;
+
+    public const float WheelWidth = 0.24f;
+
+    /// <summary>A kind's body as a side profile: saloons with bonnet and boot, the hatchback's short tail, the van's box, the bus.</summary>
+    public static CarShape ShapeOf(TrafficCarKind k)
     {
         var clearance = k.WheelRadius * 0.55f;
-        var bodyTop = clearance + k.BodyHeight;
-        var roof = bodyTop + k.CabinHeight;
+        var belt = clearance + k.BodyHeight;
+        var roof = belt + k.CabinHeight;
         var nose = k.Length / 2f;
-        float lampY = bodyTop - 0.16f, lampX = k.Width / 2f - 0.22f;
+        var front = k.CabinOffset + k.CabinLength / 2f;
+        var back = k.CabinOffset - k.CabinLength / 2f;
+        var axle = AxleOf(k);
+        var s = new CarShape
+        {
+            Length = k.Length, Width = k.Width, Sill = clearance, Belt = belt,
+            Arches = [(axle, k.WheelRadius), (-axle, k.WheelRadius)],
+            EndRounding = 0.6f, NoseTuck = 0.09f, TailTuck = 0.06f, Tumblehome = 0.15f, Bevel = 0.05f,
+        };
+        if (k.Name == "bus")
+        {
+            s.Top =
+            [
+                new(nose, belt - 0.1f), new(nose - 0.04f, belt, CarSurface.Glass), new(nose - 0.22f, roof - 0.04f),
+                new(nose - 0.3f, roof), new(-nose + 0.1f, roof), new(-nose, roof - 0.1f),
+            ];
+            s.SideGlassFront = nose - 0.5f;
+            s.SideGlassBack = -nose + 0.6f;
+            s.WindowTop = 0.78f;
+            s.Tumblehome = 0.07f;
+            s.EndRounding = 0.3f; s.NoseTuck = 0.05f; s.TailTuck = 0.05f;
+        }
+        else if (k.Name == "van")
+        {
+            var screenTop = front - k.CabinHeight * 0.65f;
+            s.Top =
+            [
+                new(nose, belt - 0.14f), new(nose - 0.3f, belt - 0.04f), new(front, belt + 0.02f, CarSurface.Glass),
+                new(screenTop, roof), new(-nose + 0.08f, roof), new(-nose, roof - 0.06f),
+            ];
+            s.SideGlassFront = front;
+            s.SideGlassBack = screenTop - 0.7f;
+            s.Tumblehome = 0.1f;
+        }
+        else if (k.Name == "hatchback")
+        {
+            var screenTop = front - k.CabinHeight * 1.15f;
+            s.Top =
+            [
+                new(nose, belt - 0.13f), new(nose - 0.3f, belt - 0.04f), new(front, belt + 0.02f, CarSurface.Glass),
+                new(screenTop, roof), new(-nose + 0.32f, roof - 0.02f, CarSurface.Glass), new(-nose + 0.06f, belt + 0.04f), new(-nose, belt - 0.1f),
+            ];
+            s.SideGlassFront = front;
+            s.SideGlassBack = -nose + 0.3f;
+        }
+        else
+        {
+            var screenTop = front - k.CabinHeight * 1.25f;
+            var rearTop = back + k.CabinHeight * 1.05f;
+            s.Top =
+            [
+                new(nose, belt - 0.13f), new(nose - 0.3f, belt - 0.04f), new(front, belt + 0.02f, CarSurface.Glass),
+                new(screenTop, roof), new(rearTop, roof, CarSurface.Glass), new(back, belt + 0.02f),
+                new(-nose + 0.3f, belt - 0.01f), new(-nose, belt - 0.1f),
+            ];
+            s.SideGlassFront = front;
+            s.SideGlassBack = back;
+        }
+        return s;
+    }
+
+    static Parts MakeParts(TrafficCarKind k)
+    {
+        var s = ShapeOf(k);
+        var nose = s.Nose;
+        var noseTop = s.TopAt(nose);
+        var tailTop = s.TopAt(-nose);
+        var lampY = MathF.Min(noseTop, tailTop) - 0.1f;
+        var lampX = s.HalfWidthAt(nose) - 0.22f;
         var p = new Parts();
-        p.body = MeshBuilder.Combine(k.Name + " body",
-        [
-            Box(k.Width, k.BodyHeight, k.Length, new Vector3(0, clearance + k.BodyHeight / 2f, 0)),
-            Box(k.Width * 0.88f, 0.07f, k.CabinLength * 0.92f, new Vector3(0, roof - 0.035f, k.CabinOffset)),
-        ]);
-        p.bodyFar = MeshBuilder.Combine(k.Name + " far",
-        [
-            Box(k.Width, k.BodyHeight, k.Length, new Vector3(0, clearance + k.BodyHeight / 2f, 0)),
-            Box(k.Width * 0.88f, k.CabinHeight, k.CabinLength, new Vector3(0, bodyTop + k.CabinHeight / 2f, k.CabinOffset)),
-        ]);
-        p.glass = MeshBuilder.Combine(k.Name + " glass",
-            [Box(k.Width * 0.86f, k.CabinHeight - 0.06f, k.CabinLength, new Vector3(0, bodyTop + (k.CabinHeight - 0.06f) / 2f, k.CabinOffset))]);
-        p.trim = MeshBuilder.Combine(k.Name + " trim",
-        [
-            Box(k.Width + 0.04f, 0.2f, 0.14f, new Vector3(0, clearance + 0.1f, nose + 0.03f)),
-            Box(k.Width + 0.04f, 0.2f, 0.14f, new Vector3(0, clearance + 0.1f, -nose - 0.03f)),
-        ]);
-        p.heads = Pair(k.Name + " heads", 0.34f, 0.1f, lampX, lampY, nose + 0.01f);
-        p.tails = Pair(k.Name + " tails", 0.32f, 0.1f, lampX, lampY, -nose - 0.01f);
-        p.stops = Pair(k.Name + " stops", 0.34f, 0.12f, lampX, lampY, -nose - 0.02f);
-        var side = k.Width / 2f - 0.06f;
-        p.right = MeshBuilder.Combine(k.Name + " right indicator",
-            [Box(0.12f, 0.08f, 0.05f, new Vector3(side, lampY, nose + 0.02f)), Box(0.12f, 0.08f, 0.05f, new Vector3(side, lampY + 0.12f, -nose - 0.02f))]);
-        p.left = MeshBuilder.Combine(k.Name + " left indicator",
-            [Box(0.12f, 0.08f, 0.05f, new Vector3(-side, lampY, nose + 0.02f)), Box(0.12f, 0.08f, 0.05f, new Vector3(-side, lampY + 0.12f, -nose - 0.02f))]);
-        p.wheel = MeshBuilder.Combine("traffic wheel", [MeshPart.At(MeshBuilder.Cylinder(k.WheelRadius, 0.22f, 8), Vector3.Zero, Rotations.Euler(0, 0, 90f))]);
-        p.wheelFar = MeshBuilder.Box(new Vector3(0.22f, k.WheelRadius * 1.7f, k.WheelRadius * 1.7f));
-        if (k.TaxiSign) p.sign = MeshBuilder.Combine("taxi sign", [Box(0.6f, 0.16f, 0.22f, new Vector3(0, roof + 0.08f, k.CabinOffset))]);
+        var shell = CarBody.Build(s, k.Name, archSteps: 3, sillBevel: false);
+        p.body = shell.Paint;
+        p.bodyFar = shell.Far;
+        p.glass = shell.Glass;
+
+        var trim = new MeshSheet { Tint = trimDark };
+        CarBody.Underbody(trim, s, TrackOf(k) - WheelWidth / 2f - 0.02f, trimDark);
+        CarBody.Bumper(trim, s, 1, 0.2f);
+        CarBody.Bumper(trim, s, -1, 0.2f);
+        // The grille between the lamps, the plates below.
+        CarBody.OnEnd(trim, s, 1, 0, lampY, lampX - 0.25f, 0.06f);
+        var plateY = s.Sill * 0.7f + 0.1f;
+        trim.Tint = plateLight;
+        CarBody.OnEnd(trim, s, 1, 0, plateY, 0.24f, 0.06f, 0.062f);
+        CarBody.OnEnd(trim, s, -1, 0, plateY + 0.22f, 0.24f, 0.06f, 0.012f);
+        if (k.Name is "bus")
+        {
+            // The window pillars, dark over the glass.
+            for (var z = s.SideGlassFront - 1.4f; z > s.SideGlassBack + 0.3f; z -= 1.4f)
+                CarBody.SideStrip(trim, s, z + 0.06f, z - 0.06f, s.Belt + 0.05f, s.Belt + (s.TopAt(0) - s.Belt) * s.WindowTop - 0.05f, -0.04f);
+        }
+        else
+        {
+            // Door gaps and the mirrors on the front doors.
+            trim.Tint = trimDark;
+            var door = s.SideGlassFront - 0.05f;
+            CarBody.SideStrip(trim, s, door + 0.012f, door - 0.012f, s.Sill + 0.08f, s.Belt - 0.06f, 0.004f);
+            var mirrorZ = s.SideGlassFront - 0.15f;
+            for (var side = -1; side <= 1; side += 2)
+                trim.Box(new Vector3(side * (s.HalfWidthAt(mirrorZ) + 0.08f), s.Belt + 0.08f, mirrorZ), new Vector3(0.16f, 0.1f, 0.08f));
+        }
+        p.trim = trim.ToMesh(k.Name + " trim");
+
+        p.heads = Pair(s, k.Name + " heads", 1, lampX, lampY, 0.17f, 0.05f, 0.01f);
+        p.tails = Pair(s, k.Name + " tails", -1, lampX, lampY, 0.16f, 0.05f, 0.01f);
+        p.stops = Pair(s, k.Name + " stops", -1, lampX, lampY, 0.17f, 0.06f, 0.016f);
+        var side2 = s.HalfWidthAt(nose) - 0.05f;
+        p.right = Indicators(s, k.Name + " right indicator", side2, lampY);
+        p.left = Indicators(s, k.Name + " left indicator", -side2, lampY);
+        p.wheelRight = CarBody.TrafficWheel(k.WheelRadius, WheelWidth, 8, 1, rimSilver, "traffic wheel right");
+        p.wheelLeft = CarBody.TrafficWheel(k.WheelRadius, WheelWidth, 8, -1, rimSilver, "traffic wheel left");
+        p.wheelFar = CarBody.FarWheel(k.WheelRadius, WheelWidth, "traffic wheel far");
+        if (k.TaxiSign) p.sign = MeshBuilder.Combine("taxi sign", [Box(0.6f, 0.16f, 0.22f, new Vector3(0, s.TopAt(k.CabinOffset) + 0.08f, k.CabinOffset))]);
         p.paints = new Material[k.Paints.Length];
         for (var i = 0; i < k.Paints.Length; i++)
             p.paints[i] = new Material($"{k.Name} paint {i}", k.Paints[i]) { Metallic = 0.35f, Smoothness = 0.65f };
@@ -129,8 +226,21 @@ public static class TrafficCarTemplates
 
     static MeshPart Box(float w, float h, float l, Vector3 centre) => MeshPart.At(MeshBuilder.Box(new Vector3(w, h, l)), centre);
 
-    static Mesh Pair(string name, float w, float h, float x, float y, float z) =>
-        MeshBuilder.Combine(name, [Box(w, h, 0.05f, new Vector3(x, y, z)), Box(w, h, 0.05f, new Vector3(-x, y, z))]);
+    static Mesh Pair(CarShape s, string name, int end, float x, float y, float halfWidth, float halfHeight, float offset)
+    {
+        var sheet = new MeshSheet();
+        CarBody.OnEnd(sheet, s, end, x, y, halfWidth, halfHeight, offset);
+        CarBody.OnEnd(sheet, s, end, -x, y, halfWidth, halfHeight, offset);
+        return sheet.ToMesh(name, colours: false);
+    }
+
+    static Mesh Indicators(CarShape s, string name, float x, float y)
+    {
+        var sheet = new MeshSheet();
+        CarBody.OnEnd(sheet, s, 1, x, y, 0.05f, 0.04f, 0.014f);
+        CarBody.OnEnd(sheet, s, -1, x, y + 0.11f, 0.05f, 0.04f, 0.014f);
+        return sheet.ToMesh(name, colours: false);
+    }
 
     /// <summary>Near meshes are drawn up to this distance from the camera, the far ones beyond.</summary>
     public const float FarDistance = 45f;
@@ -182,8 +292,8 @@ public static class TrafficCarTemplates
         var look = Child("Body", root.Transform, Vector3.Zero);
         var paint = parts.paints[GameRandom.Range(0, parts.paints.Length)];
         Draw(Child("Paint", look, Vector3.Zero), parts.body, paint, parts.bodyFar);
-        Draw(Child("Glass", look, Vector3.Zero), parts.glass, glassPaint);
-        Draw(Child("Trim", look, Vector3.Zero), parts.trim, trimPaint);
+        Draw(Child("Glass", look, Vector3.Zero), parts.glass, glassPaint, CarBody.Nothing);
+        Draw(Child("Trim", look, Vector3.Zero), parts.trim, trimPaint, CarBody.Nothing);
         Draw(Child("HeadLights", look, Vector3.Zero), parts.heads, headPaint);
         Draw(Child("TailLights", look, Vector3.Zero), parts.tails, tailPaint);
         if (parts.sign is not null) Draw(Child("TaxiSign", look, Vector3.Zero), parts.sign, signPaint);
@@ -197,8 +307,8 @@ public static class TrafficCarTemplates
         right.GameObject.SetActive(false);
         left.GameObject.SetActive(false);
 
-        var axle = k.Length / 2f - Math.Max(0.8f, k.WheelRadius * 2.4f);
-        var track = k.Width / 2f - 0.13f;
+        var axle = AxleOf(k);
+        var track = TrackOf(k);
         var wheels = new Transform?[4];
         var axles = new Transform?[2];
         for (var i = 0; i < 4; i++)
@@ -215,7 +325,7 @@ public static class TrafficCarTemplates
                 at = Vector3.Zero;
             }
             var wheel = Child(i switch { 0 => "FR wheel", 1 => "FL wheel", 2 => "BR wheel", _ => "BL wheel" }, holder, at);
-            Draw(wheel, parts.wheel, tyrePaint, parts.wheelFar);
+            Draw(wheel, x > 0 ? parts.wheelRight : parts.wheelLeft, tyrePaint, parts.wheelFar);
             wheels[i] = wheel;
         }
 
