@@ -198,8 +198,8 @@ public static class CarBody
             for (var side = -1; side <= 1; side += 2)
             {
                 var x = side * (s.HalfWidthAt(axle) + 0.004f);
-                far.Quad(new Vector3(x, 0.02f, axle + r), new Vector3(x, top, axle + r * 0.5f), new Vector3(x, top, axle - r * 0.5f),
-                    new Vector3(x, 0.02f, axle - r), new Vector3(side, 0, 0));
+                far.Quad(new Vector3(x, s.Sill, axle + r), new Vector3(x, top, axle + r * 0.5f), new Vector3(x, top, axle - r * 0.5f),
+                    new Vector3(x, s.Sill, axle - r), new Vector3(side, 0, 0));
             }
         }
         far.Tint = tint;
@@ -316,29 +316,25 @@ public static class CarBody
     }
 
     /// <summary>
-    /// The player's tyre: tread, sidewalls to the rim and, deep inside the rim, the dark barrel that shows between
-    /// the spokes. Both faces are made, so one mesh serves both sides of the car.
+    /// The player's tyre: tread, the sidewall towards <paramref name="side"/> down to the rim and, deep inside the
+    /// rim, the dark barrel that shows between the spokes.
     /// </summary>
-    public static Mesh Tyre(float radius, float width, int segments, string name)
+    public static Mesh Tyre(float radius, float width, int segments, int side, string name)
     {
         var sheet = new MeshSheet();
         Tread(sheet, radius, width, segments);
         var rimRadius = radius * 0.64f;
-        for (var side = -1; side <= 1; side += 2)
+        var axis = new Vector3(side, 0, 0);
+        var face = axis * (width / 2f);
+        var bulge = axis * (width / 2f + 0.012f);
+        for (var i = 0; i < segments; i++)
         {
-            var axis = new Vector3(side, 0, 0);
-            var face = axis * (width / 2f);
-            var bulge = axis * (width / 2f + 0.012f);
-            for (var i = 0; i < segments; i++)
-            {
-                Vector3 o0 = face + MeshSheet.Around(axis, radius, i, segments), o1 = face + MeshSheet.Around(axis, radius, i + 1, segments);
-                Vector3 m0 = bulge + MeshSheet.Around(axis, rimRadius * 1.08f, i, segments), m1 = bulge + MeshSheet.Around(axis, rimRadius * 1.08f, i + 1, segments);
-                sheet.Quad(o0, o1, m1, m0, axis);
-            }
-            sheet.Tint = new Color(0.35f, 0.35f, 0.37f);
-            sheet.Disc(axis * (width / 2f - 0.05f), axis, rimRadius * 1.08f, segments);
-            sheet.Tint = Color.White;
+            Vector3 o0 = face + MeshSheet.Around(axis, radius, i, segments), o1 = face + MeshSheet.Around(axis, radius, i + 1, segments);
+            Vector3 m0 = bulge + MeshSheet.Around(axis, rimRadius * 1.08f, i, segments), m1 = bulge + MeshSheet.Around(axis, rimRadius * 1.08f, i + 1, segments);
+            sheet.Quad(o0, o1, m1, m0, axis);
         }
+        sheet.Tint = new Color(0.35f, 0.35f, 0.37f);
+        sheet.Disc(axis * (width / 2f - 0.05f), axis, rimRadius * 1.08f, segments);
         return sheet.ToMesh(name);
     }
 
@@ -368,7 +364,7 @@ public static class CarBody
             Vector3 r0 = face + MeshSheet.Around(axis, lipInner, i, segments), r1 = face + MeshSheet.Around(axis, lipInner, i + 1, segments);
             sheet.Quad(o0, o1, r1, r0, axis);
         }
-        // Each spoke: a tapering bar from the hub to the lip, its face a little proud, with two sides.
+        // Each spoke: a tapering bar from the hub, where it stands proud, sinking to the lip.
         var hubRadius = radius * 0.24f;
         var sunk = face - axis * 0.03f;
         for (var k = 0; k < spokes; k++)
@@ -378,8 +374,6 @@ public static class CarBody
             Vector3 h0 = face + dir * hubRadius - across * radius * 0.13f, h1 = face + dir * hubRadius + across * radius * 0.13f;
             Vector3 t0 = sunk + dir * lipInner - across * radius * 0.07f, t1 = sunk + dir * lipInner + across * radius * 0.07f;
             sheet.Quad(h0, h1, t1, t0, axis);
-            sheet.Quad(h0, t0, t0 - axis * 0.04f, h0 - axis * 0.04f, -across);
-            sheet.Quad(h1, t1, t1 - axis * 0.04f, h1 - axis * 0.04f, across);
         }
         sheet.Disc(face + axis * 0.012f, axis, hubRadius, Math.Max(5, spokes), 0.5f / Math.Max(5, spokes));
         return sheet.ToMesh(name, colours: false);
@@ -396,25 +390,43 @@ public static class CarBody
     {
         var cell = height / 5f;
         var pen = 0f;
+        Span<(int Start, int End, int Top)> open = stackalloc (int, int, int)[3];
+        Span<(int Start, int End)> runs = stackalloc (int, int)[2];
         foreach (var ch in text)
         {
             var rows = Glyph(ch);
-            for (var row = 0; row < 5; row++)
+            // Runs of cells on a row are one rectangle, and a run the rows below repeat grows down with them.
+            var openCount = 0;
+            for (var row = 0; row <= 5; row++)
             {
-                var bits = rows[row];
-                var col = 0;
-                while (col < 3)
+                var runCount = 0;
+                if (row < 5)
                 {
-                    if ((bits >> (2 - col) & 1) == 0) { col++; continue; }
-                    var start = col;
-                    while (col < 3 && (bits >> (2 - col) & 1) == 1) col++;
-                    // Runs of cells on one row are one rectangle.
-                    var x0 = pen + start * cell;
-                    var x1 = pen + col * cell;
-                    var y0 = (4 - row) * cell;
-                    var centre = origin + right * ((x0 + x1) / 2f) + up * (y0 + cell / 2f);
-                    sheet.Panel(centre, right * ((x1 - x0) / 2f), up * (cell / 2f), outward);
+                    var bits = rows[row];
+                    for (var col = 0; col < 3;)
+                    {
+                        if ((bits >> (2 - col) & 1) == 0) { col++; continue; }
+                        var start = col;
+                        while (col < 3 && (bits >> (2 - col) & 1) == 1) col++;
+                        runs[runCount++] = (start, col);
+                    }
                 }
+                var kept = 0;
+                for (var o = 0; o < openCount; o++)
+                {
+                    var continues = false;
+                    for (var r = 0; r < runCount; r++)
+                        if (runs[r].Start == open[o].Start && runs[r].End == open[o].End) { continues = true; runs[r] = (-1, -1); }
+                    if (continues) { open[kept++] = open[o]; continue; }
+                    // The run ends above this row: draw it from its top row down to the last.
+                    float x0 = pen + open[o].Start * cell, x1 = pen + open[o].End * cell;
+                    float yTop = (5 - open[o].Top) * cell, yBottom = (5 - row) * cell;
+                    var centre = origin + right * ((x0 + x1) / 2f) + up * ((yTop + yBottom) / 2f);
+                    sheet.Panel(centre, right * ((x1 - x0) / 2f), up * ((yTop - yBottom) / 2f), outward);
+                }
+                openCount = kept;
+                for (var r = 0; r < runCount; r++)
+                    if (runs[r].Start >= 0) open[openCount++] = (runs[r].Start, runs[r].End, row);
             }
             pen += cell * 4f;
         }

@@ -124,9 +124,10 @@ public static class CarEffects
 
     static void AddLightBar(CarDesign d, GameObject root, Transform outside, AudioSource horn)
     {
-        var barBase = new Material("light bar", new Color(0.1f, 0.1f, 0.1f));
-        var red = new Material("light bar red", new Color(0.9f, 0.05f, 0.05f)) { Emission = new Color(1.2f, 0.05f, 0.05f) };
-        var blue = new Material("light bar blue", new Color(0.05f, 0.15f, 0.95f)) { Emission = new Color(0.05f, 0.2f, 1.4f) };
+        // The housing's colours are in its corners: dark plastic and the clear lamp in the middle.
+        var barBase = new Material("light bar", Color.White) { Smoothness = 0.6f };
+        var red = new Material("light bar red", new Color(0.9f, 0.05f, 0.05f)) { Emission = new Color(1.2f, 0.05f, 0.05f), Smoothness = 0.9f };
+        var blue = new Material("light bar blue", new Color(0.05f, 0.15f, 0.95f)) { Emission = new Color(0.05f, 0.2f, 1.4f), Smoothness = 0.9f };
         var redGlow = new Material("flare red", new Color(1f, 0.15f, 0.1f)) { Emission = new Color(4f, 0.3f, 0.2f), Unlit = true };
         var blueGlow = new Material("flare blue", new Color(0.15f, 0.3f, 1f)) { Emission = new Color(0.3f, 0.6f, 4f), Unlit = true };
         var holder = Child("LightBar", outside, G(d, new Vector3(0, d.RoofHeight + 0.07f, -d.CabinBack)));
@@ -136,14 +137,16 @@ public static class CarEffects
         for (var i = 0; i < lights.Length; i++)
         {
             var bar = Child("POLICE_LIGHTS" + i + " " + LightBarNames[i], holder, Vector3.Zero);
-            var (span, height, gap) = i switch { 0 => (width, 0.09f, 0.26f), 1 => (width * 0.7f, 0.12f, 0.2f), _ => (0.4f, 0.16f, 0.1f) };
-            Shape("Base", bar, barBase, Vector3.Zero, Box(span, 0.05f, 0.3f, new Vector3(0, -0.04f, 0)));
-            Shape("Red", bar, red, Vector3.Zero, Box(span * 0.45f, height, 0.24f, new Vector3(-span * gap, 0.02f + height / 2f - 0.045f, 0)));
-            Shape("Blue", bar, blue, Vector3.Zero, Box(span * 0.45f, height, 0.24f, new Vector3(span * gap, 0.02f + height / 2f - 0.045f, 0)));
+            var look = LightBarLook(i, width);
+            var housing = Draw("Base", bar, barBase, look.Base).GameObject.GetComponent<MeshRenderer>()!;
+            housing.FarMesh = CarBody.Nothing;
+            housing.FarDistance = PlayerCarLook.FarDistance;
+            Draw("Red", bar, red, look.Lens(-1, 0f));
+            Draw("Blue", bar, blue, look.Lens(1, 0f));
             // The flare: the two halves take turns, each a glow over its lamp and a light that colours the street.
             var flare = Child("Flare", bar, Vector3.Zero);
-            FlareHalf(flare, "Red flare", new Vector3(-span * gap, 0.06f + height / 2f, 0), span * 0.45f, height, redGlow, new Color(1f, 0.12f, 0.08f));
-            FlareHalf(flare, "Blue flare", new Vector3(span * gap, 0.06f + height / 2f, 0), span * 0.45f, height, blueGlow, new Color(0.2f, 0.35f, 1f));
+            FlareHalf(flare, "Red flare", look.Lens(-1, 0.015f), look.Top, redGlow, new Color(1f, 0.12f, 0.08f));
+            FlareHalf(flare, "Blue flare", look.Lens(1, 0.015f), look.Top, blueGlow, new Color(0.2f, 0.35f, 1f));
             lights[i] = bar.GameObject;
             flares[i] = flare.GameObject;
         }
@@ -158,11 +161,100 @@ public static class CarEffects
         });
     }
 
-    static void FlareHalf(Transform flare, string name, Vector3 at, float width, float height, Material glow, Color light)
+    static void FlareHalf(Transform flare, string name, Mesh glow, float top, Material material, Color light)
     {
-        var half = Shape(name, flare, glow, at, Box(width + 0.04f, height + 0.03f, 0.28f, Vector3.Zero));
-        var lamp = Child("Light", half, new Vector3(0, 0.25f, 0));
+        var half = Draw(name, flare, material, glow);
+        var lamp = Child("Light", half, new Vector3(0, top + 0.2f, 0));
         lamp.GameObject.AddComponent<Light>(l => { l.Color = light; l.Intensity = 4f; l.Range = 16f; l.Shadows = false; });
+    }
+
+    static Transform Draw(string name, Transform parent, Material material, Mesh mesh)
+    {
+        var t = Child(name, parent, Vector3.Zero);
+        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; });
+        return t;
+    }
+
+    /// <summary>One light-bar variant's housing and how to make its red (-1) or blue (+1) lenses, grown by a margin for the glow.</summary>
+    sealed class LightBarShape
+    {
+        public Mesh Base = null!;
+        public float Top;
+        public Func<int, float, Mesh> Lens = null!;
+    }
+
+    /// <summary>
+    /// The three light bars: a long bar of lens segments with a clear lamp in the middle, two domes on a plinth,
+    /// and a single stepped beacon split red and blue.
+    /// </summary>
+    static LightBarShape LightBarLook(int variant, float width)
+    {
+        var dark = new Color(0.09f, 0.09f, 0.1f);
+        var clear = new Color(0.85f, 0.86f, 0.88f);
+        var housing = new MeshSheet { Tint = dark };
+        switch (variant)
+        {
+            case 0:
+            {
+                housing.Box(new Vector3(0, -0.045f, 0), new Vector3(width + 0.06f, 0.04f, 0.3f));
+                foreach (var x in (ReadOnlySpan<float>)[-width / 2f + 0.05f, width / 2f - 0.05f])
+                    housing.Box(new Vector3(x, -0.075f, 0), new Vector3(0.06f, 0.03f, 0.26f));
+                housing.Tint = clear;
+                housing.Box(new Vector3(0, 0.005f, 0), new Vector3(0.14f, 0.06f, 0.2f));
+                var segment = (width / 2f - 0.1f) / 3f;
+                return new LightBarShape
+                {
+                    Base = housing.ToMesh("light bar base"), Top = 0.04f,
+                    Lens = (side, grow) =>
+                    {
+                        var lens = new MeshSheet();
+                        for (var k = 0; k < 3; k++)
+                            lens.Box(new Vector3(side * (0.09f + segment * (k + 0.5f)), 0.01f + grow / 2f, 0), new Vector3(segment - 0.014f + grow, 0.07f + grow, 0.24f + grow));
+                        return lens.ToMesh(side < 0 ? "light bar red lens" : "light bar blue lens", colours: false);
+                    },
+                };
+            }
+            case 1:
+            {
+                housing.Box(new Vector3(0, -0.05f, 0), new Vector3(width * 0.75f, 0.04f, 0.26f));
+                var x = width * 0.23f;
+                return new LightBarShape
+                {
+                    Base = housing.ToMesh("light bar plinth"), Top = 0.12f,
+                    Lens = (side, grow) =>
+                    {
+                        var dome = new MeshSheet();
+                        var centre = new Vector3(side * x, -0.03f, 0);
+                        var r = 0.1f + grow;
+                        var h = 0.12f + grow;
+                        for (var k = 0; k < 8; k++)
+                        {
+                            Vector3 a = MeshSheet.Around(Vector3.UnitY, r, k, 8, 1f / 16f), b = MeshSheet.Around(Vector3.UnitY, r, k + 1, 8, 1f / 16f);
+                            Vector3 ta = a * 0.7f, tb = b * 0.7f;
+                            dome.Quad(centre + a, centre + b, centre + b + new Vector3(0, h * 0.7f, 0), centre + a + new Vector3(0, h * 0.7f, 0), a + b);
+                            dome.Quad(centre + a + new Vector3(0, h * 0.7f, 0), centre + b + new Vector3(0, h * 0.7f, 0), centre + tb + new Vector3(0, h, 0), centre + ta + new Vector3(0, h, 0), a + b + new Vector3(0, 1f, 0));
+                        }
+                        dome.Disc(centre + new Vector3(0, h, 0), Vector3.UnitY, r * 0.7f, 8, 1f / 16f);
+                        return dome.ToMesh(side < 0 ? "light bar red dome" : "light bar blue dome", colours: false);
+                    },
+                };
+            }
+            default:
+            {
+                housing.Box(new Vector3(0, -0.05f, 0), new Vector3(0.36f, 0.04f, 0.3f));
+                return new LightBarShape
+                {
+                    Base = housing.ToMesh("beacon foot"), Top = 0.14f,
+                    Lens = (side, grow) =>
+                    {
+                        var pod = new MeshSheet();
+                        pod.Box(new Vector3(side * 0.08f, 0.02f, 0), new Vector3(0.15f + grow, 0.1f + grow, 0.24f + grow));
+                        pod.Box(new Vector3(side * 0.065f, 0.09f + grow / 2f, 0), new Vector3(0.11f + grow, 0.05f + grow, 0.17f + grow));
+                        return pod.ToMesh(side < 0 ? "beacon red" : "beacon blue", colours: false);
+                    },
+                };
+            }
+        }
     }
 
     // ---- parking sensors ----

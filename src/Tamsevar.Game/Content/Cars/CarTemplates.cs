@@ -44,17 +44,19 @@ public static class CarTemplates
         building = d;
         var root = new GameObject("car", parent) { Tag = "Player", Layer = PlayerLayer };
         var paint = new Material(d.Name + " paint", d.Paint) { Metallic = 0.55f, Smoothness = 0.8f };
-        var trim = new Material("trim", d.Trim) { Smoothness = 0.3f };
-        var glass = new Material("windows", new Color(0.08f, 0.12f, 0.16f)) { Smoothness = 0.95f, Metallic = 0.2f };
+        // The trim's colours are in its corners (dark parts, plates, slats).
+        var trim = new Material("trim", Color.White) { Smoothness = 0.3f };
+        var glass = new Material("windows", new Color(0.16f, 0.22f, 0.3f)) { Smoothness = 0.95f, Metallic = 0.3f };
         var chrome = new Material("chrome", new Color(0.8f, 0.8f, 0.82f)) { Metallic = 1f, Smoothness = 0.9f };
 
         var outside = Child("Outside", root.Transform, Vector3.Zero);
-        Shape("Body", outside, paint, BodyParts(d));
-        Shape("Trim", outside, trim, TrimParts(d));
-        Shape("Windows", outside, glass, WindowParts(d));
-        Shape("Mirrors", outside, chrome, MirrorParts(d));
-        AddLights(d, outside);
-        if (d.Police) AddPoliceParts(d, outside);
+        var look = PlayerCarLook.Build(d);
+        Draw("Body", outside, paint, look.Body.Paint, look.Body.Far);
+        Draw("Trim", outside, trim, look.Trim, CarBody.Nothing);
+        Draw("Windows", outside, glass, look.Body.Glass, CarBody.Nothing);
+        Draw("Mirrors", outside, chrome, look.Mirrors, CarBody.Nothing);
+        AddLights(d, outside, look);
+        if (look.Livery is { } livery) Draw("Livery", outside, new Material("livery", Color.White) { Smoothness = 0.7f }, livery, CarBody.Nothing);
 
         var inside = Child("Inside", root.Transform, Vector3.Zero);
         inside.GameObject.SetActive(false);
@@ -82,8 +84,10 @@ public static class CarTemplates
         var tyre = new Material("tyre", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.15f };
         var rim = new Material("wheels", new Color(0.75f, 0.76f, 0.78f)) { Metallic = 0.9f, Smoothness = 0.7f };
         var caliperPaint = new Material("caliper", d.Police ? new Color(0.5f, 0.5f, 0.52f) : new Color(0.8f, 0.05f, 0.04f)) { Smoothness = 0.6f };
-        var tyreMesh = Rolled(MeshBuilder.Cylinder(d.WheelRadius, d.WheelWidth, 20));
-        var rimMesh = RimMesh(d);
+        Mesh[] tyreMeshes = [CarBody.Tyre(d.WheelRadius, d.WheelWidth, 12, 1, "tyre right"), CarBody.Tyre(d.WheelRadius, d.WheelWidth, 12, -1, "tyre left")];
+        Mesh[] rimMeshes = [CarBody.Rim(d.WheelRadius * 0.68f, d.WheelWidth, 5, 12, 1, "rim right"), CarBody.Rim(d.WheelRadius * 0.68f, d.WheelWidth, 5, 12, -1, "rim left")];
+        var tyreFar = CarBody.FarWheel(d.WheelRadius, d.WheelWidth, "tyre far");
+        var blurMesh = Rolled(MeshBuilder.Cylinder(d.WheelRadius * 0.97f, d.WheelWidth + 0.01f, 14));
         for (var i = 0; i < 4; i++)
         {
             var mount = Child(WheelElementNames[i], root.Transform, d.WheelMount(i));
@@ -102,17 +106,25 @@ public static class CarTemplates
             var wheel = Child(WheelModelNames[i], root.Transform, d.WheelCentre(i));
             var model = Child("Model", wheel, Vector3.Zero);
             var sharp = Child("Normal", model, Vector3.Zero);
-            sharp.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = tyre; });
-            Shape("Rim", sharp, rim, [MeshPart.At(rimMesh, new Vector3(i % 2 == 0 ? 0.01f : -0.01f, 0, 0))]);
+            var tyreMesh = tyreMeshes[i % 2];
+            sharp.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = tyre; r.FarMesh = tyreFar; r.FarDistance = PlayerCarLook.FarDistance; });
+            var rimMesh = rimMeshes[i % 2];
+            Child("Rim", sharp, new Vector3(i % 2 == 0 ? 0.01f : -0.01f, 0, 0)).GameObject.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = rimMesh; r.Material = rim; r.FarMesh = CarBody.Nothing; r.FarDistance = PlayerCarLook.FarDistance;
+            });
             var blur = Child("Blur", model, Vector3.Zero);
-            blur.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = rim; });
+            blur.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = blurMesh; r.Material = rim; });
             blur.GameObject.SetActive(false);
             wheelTrans[i] = wheel;
 
             var caliper = Child(WheelModelNames[i] + " caliper", root.Transform, d.WheelCentre(i));
             var inward = i % 2 == 0 ? -1f : 1f;
-            Shape("Caliper", caliper, caliperPaint,
+            var caliperShape = Shape("Caliper", caliper, caliperPaint,
                 [MeshPart.At(MeshBuilder.Box(new Vector3(0.08f, d.WheelRadius * 0.55f, d.WheelRadius * 0.45f)), new Vector3(inward * (d.WheelWidth * 0.5f - 0.05f), d.WheelRadius * 0.35f, -d.WheelRadius * 0.2f))]);
+            var caliperRenderer = caliperShape.GameObject.GetComponent<MeshRenderer>()!;
+            caliperRenderer.FarMesh = CarBody.Nothing;
+            caliperRenderer.FarDistance = PlayerCarLook.FarDistance;
             calipers[i] = caliper;
         }
 
@@ -186,122 +198,41 @@ public static class CarTemplates
     /// <summary>Where the windscreen meets the bonnet, along the car.</summary>
     static float Windscreen(CarDesign d) => -d.CabinBack + d.CabinLength / 2f;
 
-    static MeshPart[] BodyParts(CarDesign d)
+    static void AddLights(CarDesign d, Transform outside, PlayerCarLook.Meshes look)
     {
-        var bodyH = d.BodyTop - d.BodyBottom;
-        var cabinH = d.RoofHeight - d.BodyTop;
-        var midY = (d.BodyTop + d.BodyBottom) / 2f;
-        var wheelArch = d.WheelRadius * 2.1f;
-        return
-        [
-            // The lower body in three slices so that the wheel arches stay open.
-            Box(d.BodyWidth, bodyH, d.FrontAxle - d.RearAxle - wheelArch, new Vector3(0, midY, (d.FrontAxle + d.RearAxle) / 2f)),
-            Box(d.BodyWidth - 2f * d.WheelWidth - 0.06f, bodyH, d.BodyLength, new Vector3(0, midY, 0)),
-            Box(d.BodyWidth, bodyH * 0.55f, d.BodyLength - 0.1f, new Vector3(0, d.BodyTop - bodyH * 0.275f, 0)),
-            // Roof and pillars; the glass fills the gaps.
-            Box(d.CabinWidth, 0.06f, d.CabinLength * 0.55f, new Vector3(0, d.RoofHeight - 0.03f, -d.CabinBack - d.CabinLength * 0.08f)),
-            Box(0.08f, cabinH, 0.12f, new Vector3(d.CabinWidth / 2f - 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack - d.CabinLength / 2f + 0.1f)),
-            Box(0.08f, cabinH, 0.12f, new Vector3(-d.CabinWidth / 2f + 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack - d.CabinLength / 2f + 0.1f)),
-            Box(0.08f, cabinH, 0.1f, new Vector3(d.CabinWidth / 2f - 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack + 0.05f)),
-            Box(0.08f, cabinH, 0.1f, new Vector3(-d.CabinWidth / 2f + 0.04f, d.BodyTop + cabinH / 2f, -d.CabinBack + 0.05f)),
-        ];
-    }
-
-    static MeshPart[] TrimParts(CarDesign d)
-    {
-        var nose = d.BodyLength / 2f;
-        var bumperY = d.BodyBottom + 0.12f;
-        return
-        [
-            Box(d.BodyWidth + 0.04f, 0.24f, 0.16f, new Vector3(0, bumperY, nose + 0.03f)),
-            Box(d.BodyWidth + 0.04f, 0.24f, 0.16f, new Vector3(0, bumperY, -nose - 0.03f)),
-            Box(d.BodyWidth * 0.5f, 0.14f, 0.04f, new Vector3(0, d.BodyTop - 0.2f, nose + 0.01f)), // grille
-            Box(0.04f, 0.1f, d.FrontAxle - d.RearAxle - d.WheelRadius * 2.2f, new Vector3(d.BodyWidth / 2f + 0.01f, d.BodyBottom + 0.05f, (d.FrontAxle + d.RearAxle) / 2f)),
-            Box(0.04f, 0.1f, d.FrontAxle - d.RearAxle - d.WheelRadius * 2.2f, new Vector3(-d.BodyWidth / 2f - 0.01f, d.BodyBottom + 0.05f, (d.FrontAxle + d.RearAxle) / 2f)),
-        ];
-    }
-
-    static MeshPart[] WindowParts(CarDesign d)
-    {
-        var cabinH = d.RoofHeight - d.BodyTop;
-        var front = Windscreen(d);
-        var back = -d.CabinBack - d.CabinLength / 2f;
-        var slant = d.CabinLength * 0.22f;
-        var screenLength = MathF.Sqrt(cabinH * cabinH + slant * slant);
-        var screenTilt = MathF.Atan2(slant, cabinH) * Rotations.Rad2Deg;
-        return
-        [
-            Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.06f, screenLength, 0.04f)), new Vector3(0, d.BodyTop + cabinH / 2f, front - slant / 2f), Rotations.Euler(screenTilt, 0, 0)),
-            Part(MeshBuilder.Box(new Vector3(d.CabinWidth - 0.06f, screenLength, 0.04f)), new Vector3(0, d.BodyTop + cabinH / 2f, back + slant / 2f), Rotations.Euler(-screenTilt, 0, 0)),
-            Box(0.03f, cabinH - 0.08f, d.CabinLength - 2f * slant, new Vector3(d.CabinWidth / 2f, d.BodyTop + cabinH / 2f, -d.CabinBack)),
-            Box(0.03f, cabinH - 0.08f, d.CabinLength - 2f * slant, new Vector3(-d.CabinWidth / 2f, d.BodyTop + cabinH / 2f, -d.CabinBack)),
-        ];
-    }
-
-    static MeshPart[] MirrorParts(CarDesign d)
-    {
-        var z = Windscreen(d) - 0.15f;
-        return
-        [
-            Box(0.2f, 0.1f, 0.08f, new Vector3(d.BodyWidth / 2f + 0.1f, d.BodyTop + 0.12f, z)),
-            Box(0.2f, 0.1f, 0.08f, new Vector3(-d.BodyWidth / 2f - 0.1f, d.BodyTop + 0.12f, z)),
-        ];
-    }
-
-    static void AddLights(CarDesign d, Transform outside)
-    {
-        var nose = d.BodyLength / 2f;
-        var lampY = d.BodyTop - 0.15f;
-        var lampX = d.BodyWidth / 2f - 0.25f;
         var head = new Material("headlights", new Color(1, 1, 0.95f)) { Emission = new Color(1.6f, 1.6f, 1.5f) };
         var tail = new Material("taillights", new Color(0.5f, 0.02f, 0.02f)) { Emission = new Color(0.5f, 0.02f, 0.02f) };
         var stop = new Material("stoplights", new Color(1f, 0.05f, 0.05f)) { Emission = new Color(2.2f, 0.1f, 0.1f) };
         var reverse = new Material("reverselights", Color.White) { Emission = new Color(1.5f, 1.5f, 1.5f) };
 
-        var heads = Shape("Headlights", outside, head,
-            [Box(0.34f, 0.1f, 0.04f, new Vector3(lampX, lampY, nose + 0.01f)), Box(0.34f, 0.1f, 0.04f, new Vector3(-lampX, lampY, nose + 0.01f))]);
+        var heads = Draw("Headlights", outside, head, look.Heads, null);
+        var nose = d.BodyLength / 2f;
         for (var side = -1; side <= 1; side += 2)
         {
-            var beam = Child(side > 0 ? "Right beam" : "Left beam", heads, G(new Vector3(side * lampX, lampY, nose + 0.1f)));
+            // The lamp objects stand at the ground; the beams at the lamps.
+            var beam = Child(side > 0 ? "Right beam" : "Left beam", heads, new Vector3(side * look.LampX, look.LampY, nose + 0.1f));
             beam.LocalRotation = Rotations.Euler(6f, 0f, 0f);
             beam.GameObject.AddComponent<Light>(l =>
             {
                 l.Type = LightType.Spot; l.Color = new Color(1f, 0.97f, 0.88f); l.Intensity = 2.5f; l.Range = 35f; l.SpotAngle = 50f; l.Shadows = false;
             });
         }
-        MeshPart[] rearLamps = [Box(0.36f, 0.1f, 0.04f, new Vector3(lampX, lampY, -nose - 0.01f)), Box(0.36f, 0.1f, 0.04f, new Vector3(-lampX, lampY, -nose - 0.01f))];
-        Shape("TailLights", outside, tail, rearLamps);
-        Shape("StopLights", outside, stop,
-            [Box(0.37f, 0.11f, 0.05f, new Vector3(lampX, lampY, -nose - 0.015f)), Box(0.37f, 0.11f, 0.05f, new Vector3(-lampX, lampY, -nose - 0.015f))]).GameObject.SetActive(false);
-        Shape("ReverseLights", outside, reverse,
-            [Box(0.1f, 0.08f, 0.05f, new Vector3(lampX - 0.25f, lampY, -nose - 0.015f)), Box(0.1f, 0.08f, 0.05f, new Vector3(-lampX + 0.25f, lampY, -nose - 0.015f))]).GameObject.SetActive(false);
+        Draw("TailLights", outside, tail, look.Tails, null);
+        Draw("StopLights", outside, stop, look.Stops, null).GameObject.SetActive(false);
+        Draw("ReverseLights", outside, reverse, look.Reverse, null).GameObject.SetActive(false);
     }
 
-    static void AddPoliceParts(CarDesign d, Transform outside)
+    /// <summary>A part drawn from a mesh in heights above the ground, with its far mesh (null: the same one at every distance).</summary>
+    static Transform Draw(string name, Transform parent, Material material, Mesh mesh, Mesh? far)
     {
-        var white = new Material("livery", Color.White) { Smoothness = 0.7f };
-        var doors = d.CabinLength * 0.9f;
-        Shape("Livery", outside, white,
-        [
-            Box(0.02f, (d.BodyTop - d.BodyBottom) * 0.6f, doors, new Vector3(d.BodyWidth / 2f + 0.005f, (d.BodyTop + d.BodyBottom) / 2f + 0.05f, -d.CabinBack)),
-            Box(0.02f, (d.BodyTop - d.BodyBottom) * 0.6f, doors, new Vector3(-d.BodyWidth / 2f - 0.005f, (d.BodyTop + d.BodyBottom) / 2f + 0.05f, -d.CabinBack)),
-            Box(d.CabinWidth, 0.015f, d.CabinLength * 0.5f, new Vector3(0, d.RoofHeight + 0.005f, -d.CabinBack - d.CabinLength * 0.08f)),
-        ]);
-    }
-
-    /// <summary>A wheel rim: a disc with two crossed spokes so that its rolling shows.</summary>
-    static Mesh RimMesh(CarDesign d)
-    {
-        var r = d.WheelRadius * 0.62f;
-        var thick = d.WheelWidth + 0.02f;
-        var disc = Rolled(MeshBuilder.Cylinder(r, thick, 16));
-        var spoke = MeshBuilder.Box(new Vector3(thick + 0.01f, r * 2.4f, 0.07f));
-        return MeshBuilder.Combine("rim",
-        [
-            new MeshPart(disc, Matrix4x4.Identity),
-            MeshPart.At(spoke, Vector3.Zero),
-            MeshPart.At(spoke, Vector3.Zero, Rotations.Euler(90f, 0, 0)),
-        ]);
+        var t = Child(name, parent, G(Vector3.Zero));
+        t.GameObject.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+            if (far is not null) { r.FarMesh = far; r.FarDistance = PlayerCarLook.FarDistance; }
+        });
+        return t;
     }
 
     /// <summary>Lays an upright cylinder on its side so that it turns about the car's sideways axis.</summary>

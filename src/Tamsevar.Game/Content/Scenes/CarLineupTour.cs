@@ -36,14 +36,15 @@ public sealed class CarLineupTour : Component
                 1 => (Vector3.UnitX, 1.1f),
                 _ => (new Vector3(-0.62f, 0, -0.78f), 1.8f),
             };
-            var at = car.Position + new Vector3(0, 0.65f, 0);
-            Transform.Position = car.Position + direction * distance + new Vector3(0, height, 0);
+            var ground = car.Position with { Y = 0f };
+            var at = ground + new Vector3(0, 0.7f, 0);
+            Transform.Position = ground + direction * distance + new Vector3(0, height, 0);
             Transform.LookAt(at);
         }
         else
         {
-            var first = cars[0].Car.Position;
-            var last = cars[^1].Car.Position;
+            var first = cars[0].Car.Position with { Y = 0f };
+            var last = cars[^1].Car.Position with { Y = 0f };
             var middle = (first + last) / 2f;
             Transform.Position = middle + new Vector3(0, 14f, 70f);
             Transform.LookAt(middle);

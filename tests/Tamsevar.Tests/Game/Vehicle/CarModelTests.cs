@@ -74,17 +74,19 @@ public class CarModelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void Every_car_body_has_a_far_mesh_and_closed_wheel_arches(string car, int nearBudget, int farBudget)
+    public void The_far_body_fills_the_near_body_s_box_so_that_the_switch_does_not_show(string car, int nearBudget, int farBudget)
     {
         _ = (nearBudget, farBudget);
         using var t = new TestHost();
         var built = Build(t, car);
-        var body = built.GetComponentsInChildren<MeshRenderer>().MaxBy(r => r.Mesh!.Bounds.Extents.LengthSquared())!;
+        var path = car.StartsWith("player") ? "Outside/Body" : car.StartsWith("traffic") ? "Body/Paint" : "Body";
+        var body = built.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!;
+        foreach (var r in built.GetComponentsInChildren<MeshRenderer>())
+            output.WriteLine($"{r.GameObject.Name}: {r.Mesh!.TriangleCount} near, {(r.FarDistance > 0 ? r.FarMesh?.TriangleCount : null)} far");
         Assert.NotNull(body.FarMesh);
         Assert.True(body.FarDistance > 0);
-        // The far body spans the same box as the near one: switching does not make the car jump.
         var nearBox = body.Mesh!.Bounds;
         var farBox = body.FarMesh!.Bounds;
-        Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.25f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.25f, $"{nearBox} against {farBox}");
+        Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.2f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.2f, $"{nearBox} against {farBox}");
     }
 }
