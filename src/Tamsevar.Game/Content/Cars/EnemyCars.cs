@@ -49,60 +49,23 @@ public static class EnemyCars
         var root = new GameObject("Enemy " + m.Name, parent) { Tag = Tag, Layer = EnemyLayer };
         var paint = new Material(m.Name + " paint", m.Paint) { Metallic = 0.4f, Smoothness = 0.6f };
         var stripe = new Material(m.Name + " stripe", m.Stripe) { Smoothness = 0.5f };
-        var dark = new Material("enemy trim", new Color(0.03f, 0.03f, 0.03f)) { Smoothness = 0.3f };
-        var glass = new Material("enemy windows", new Color(0.02f, 0.02f, 0.03f)) { Smoothness = 0.95f, Metallic = 0.3f };
+        // The trim's colours are in its corners.
+        var dark = new Material("enemy trim", Color.White) { Smoothness = 0.3f };
+        var glass = new Material("enemy windows", new Color(0.1f, 0.11f, 0.14f)) { Smoothness = 0.95f, Metallic = 0.4f };
         var eyes = new Material("enemy lamps", new Color(1f, 0.1f, 0.05f)) { Emission = new Color(2.4f, 0.15f, 0.05f) };
         var chrome = new Material("enemy bars", new Color(0.55f, 0.56f, 0.58f)) { Metallic = 1f, Smoothness = 0.85f };
 
         float w = m.Width, l = m.Length, top = BodyBottom + 0.62f, roof = m.Height, nose = l / 2f;
         float cabinW = w * 0.78f, cabinL = l * 0.42f, cabinZ = -l * 0.08f;
-        Shape(root.Transform, "Body", paint,
-        [
-            Box(w, top - BodyBottom, l, G(0, (top + BodyBottom) / 2, 0)),
-            Box(cabinW, roof - top, cabinL, G(0, (roof + top) / 2, cabinZ)),
-            Box(w * 0.9f, 0.08f, l * 0.3f, G(0, top + 0.04f, nose - l * 0.17f)),   // bonnet bulge
-        ]);
-        Shape(root.Transform, "Stripes", stripe,
-        [
-            Box(0.28f, 0.01f, l * 0.98f, G(0.3f, top + 0.085f, 0)),
-            Box(0.28f, 0.01f, l * 0.98f, G(-0.3f, top + 0.085f, 0)),
-            Box(0.02f, 0.16f, l * 0.8f, G(w / 2 + 0.005f, top - 0.2f, 0)),
-            Box(0.02f, 0.16f, l * 0.8f, G(-w / 2 - 0.005f, top - 0.2f, 0)),
-        ]);
-        Shape(root.Transform, "Windows", glass,
-        [
-            Box(cabinW + 0.02f, (roof - top) * 0.7f, cabinL * 0.9f, G(0, top + (roof - top) * 0.45f, cabinZ)),
-        ]);
-        var trim = new List<MeshPart>
-        {
-            Box(w + 0.06f, 0.26f, 0.2f, G(0, BodyBottom + 0.1f, nose + 0.05f)),
-            Box(w + 0.06f, 0.26f, 0.2f, G(0, BodyBottom + 0.1f, -nose - 0.05f)),
-            Box(w * 0.6f, 0.18f, 0.04f, G(0, top - 0.2f, nose + 0.01f)),            // grille
-        };
-        if (m.Spoiler)
-        {
-            trim.Add(Box(w * 0.95f, 0.05f, 0.32f, G(0, top + 0.34f, -nose + 0.2f)));
-            trim.Add(Box(0.06f, 0.3f, 0.12f, G(w * 0.35f, top + 0.16f, -nose + 0.22f)));
-            trim.Add(Box(0.06f, 0.3f, 0.12f, G(-w * 0.35f, top + 0.16f, -nose + 0.22f)));
-        }
-        Shape(root.Transform, "Trim", dark, trim.ToArray());
-        if (m.BullBar)
-        {
-            Shape(root.Transform, "BullBar", chrome,
-            [
-                Box(w * 0.85f, 0.06f, 0.06f, G(0, BodyBottom + 0.55f, nose + 0.2f)),
-                Box(w * 0.85f, 0.06f, 0.06f, G(0, BodyBottom + 0.3f, nose + 0.22f)),
-                Box(0.06f, 0.4f, 0.06f, G(w * 0.3f, BodyBottom + 0.42f, nose + 0.2f)),
-                Box(0.06f, 0.4f, 0.06f, G(-w * 0.3f, BodyBottom + 0.42f, nose + 0.2f)),
-            ]);
-        }
+        float halfTrack = w / 2 - WheelWidth / 2 - 0.02f, frontAxle = l * 0.32f, rearAxle = -l * 0.31f;
+        var look = LookOf(m);
+        Draw(root.Transform, "Body", paint, look.Body.Paint, look.Body.Far);
+        Draw(root.Transform, "Stripes", stripe, look.Stripes, CarBody.Nothing);
+        Draw(root.Transform, "Windows", glass, look.Body.Glass, CarBody.Nothing);
+        Draw(root.Transform, "Trim", dark, look.Trim, CarBody.Nothing);
+        if (look.BullBar is { } bars) Draw(root.Transform, "BullBar", chrome, bars, CarBody.Nothing);
         // Narrow red lamps front and back: the car looks back at its pursuer.
-        Shape(root.Transform, "Lamps", eyes,
-        [
-            Box(0.42f, 0.07f, 0.04f, G(w / 2 - 0.3f, top - 0.12f, nose + 0.01f)),
-            Box(0.42f, 0.07f, 0.04f, G(-w / 2 + 0.3f, top - 0.12f, nose + 0.01f)),
-            Box(w * 0.8f, 0.06f, 0.04f, G(0, top - 0.12f, -nose - 0.01f)),
-        ]);
+        Draw(root.Transform, "Lamps", eyes, look.Lamps, null);
 
         root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.Drag = 0.02f; b.AngularDrag = 0.6f; });
         root.AddComponent<SmoothMotion>();
@@ -116,10 +79,11 @@ public static class EnemyCars
         var normal = new GameObject?[4];
         var blur = new GameObject?[4];
         var tyre = new Material("enemy tyre", new Color(0.04f, 0.04f, 0.04f)) { Smoothness = 0.1f };
-        var rim = new Material("enemy rim", new Color(0.12f, 0.12f, 0.13f)) { Metallic = 0.8f, Smoothness = 0.6f };
-        var tyreMesh = Rolled(MeshBuilder.Cylinder(WheelRadius, WheelWidth, 18));
-        var rimMesh = Rolled(MeshBuilder.Cylinder(WheelRadius * 0.6f, WheelWidth + 0.02f, 6));
-        float halfTrack = w / 2 - WheelWidth / 2 - 0.02f, frontAxle = l * 0.32f, rearAxle = -l * 0.31f;
+        var rim = new Material("enemy rim", new Color(0.2f, 0.2f, 0.22f)) { Metallic = 0.8f, Smoothness = 0.6f };
+        Mesh[] tyreMeshes = [CarBody.Tyre(WheelRadius, WheelWidth, 12, 1, "enemy tyre right"), CarBody.Tyre(WheelRadius, WheelWidth, 12, -1, "enemy tyre left")];
+        Mesh[] rimMeshes = [CarBody.Rim(WheelRadius * 0.66f, WheelWidth, 6, 12, 1, "enemy rim right"), CarBody.Rim(WheelRadius * 0.66f, WheelWidth, 6, 12, -1, "enemy rim left")];
+        var tyreFar = CarBody.FarWheel(WheelRadius, WheelWidth, "enemy tyre far");
+        var blurMesh = Rolled(MeshBuilder.Cylinder(WheelRadius * 0.97f, WheelWidth + 0.01f, 12));
         for (var i = 0; i < 4; i++)
         {
             var centre = new Vector3(i % 2 == 0 ? halfTrack : -halfTrack, WheelRadius - OriginHeight, i < 2 ? frontAxle : rearAxle);
@@ -137,11 +101,12 @@ public static class EnemyCars
             });
             var wheel = Child(root.Transform, CarTemplates.WheelModelNames[i], centre);
             var sharp = Child(wheel, "Normal", Vector3.Zero);
-            sharp.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = tyre; });
+            var side = i % 2;
+            sharp.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMeshes[side]; r.Material = tyre; r.FarMesh = tyreFar; r.FarDistance = FarDistance; });
             var hub = Child(sharp, "Rim", new Vector3(i % 2 == 0 ? 0.01f : -0.01f, 0, 0));
-            hub.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = rimMesh; r.Material = rim; });
+            hub.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = rimMeshes[side]; r.Material = rim; r.FarMesh = CarBody.Nothing; r.FarDistance = FarDistance; });
             var smear = Child(wheel, "Blur", Vector3.Zero);
-            smear.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = tyreMesh; r.Material = rim; });
+            smear.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = blurMesh; r.Material = rim; });
             smear.GameObject.SetActive(false);
             models[i] = wheel;
             normal[i] = sharp.GameObject;
@@ -203,11 +168,10 @@ public static class EnemyCars
         var burnt = new Material("burnt paint", new Color(0.08f, 0.07f, 0.06f)) { Smoothness = 0.1f };
         var ash = new Material("burnt trim", new Color(0.2f, 0.17f, 0.14f)) { Smoothness = 0.05f };
         float w = m.Width, l = m.Length, top = BodyBottom + 0.55f, roof = m.Height - 0.12f;
-        Shape(root.Transform, "Body", burnt,
-        [
-            Box(w, top - BodyBottom, l, G(0, (top + BodyBottom) / 2, 0)),
-            Box(w * 0.76f, roof - top, l * 0.42f, G(0, (roof + top) / 2, -l * 0.08f), Rotations.Euler(0, 0, 4f)),
-        ]);
+        // The model's own body, sagged onto its rims, the glass burnt out.
+        var look = LookOf(m);
+        Draw(root.Transform, "Body", burnt, look.Body.Paint, look.Body.Far, sag: 0.12f);
+        Draw(root.Transform, "Windows", new Material("burnt out", new Color(0.02f, 0.02f, 0.02f)) { Smoothness = 0f }, look.Body.Glass, CarBody.Nothing, sag: 0.12f);
         Shape(root.Transform, "Rims", ash,
         [
             Box(0.26f, 0.5f, 0.5f, G(w / 2 - 0.2f, 0.25f, l * 0.32f)),
@@ -225,8 +189,6 @@ public static class EnemyCars
 
     static MeshPart Box(float w, float h, float l, Vector3 centre) => MeshPart.At(MeshBuilder.Box(new Vector3(w, h, l)), centre);
 
-    static MeshPart Box(float w, float h, float l, Vector3 centre, Quaternion rotation) => MeshPart.At(MeshBuilder.Box(new Vector3(w, h, l)), centre, rotation);
-
     static Mesh Rolled(Mesh upright) => MeshBuilder.Combine(upright.Name, [MeshPart.At(upright, Vector3.Zero, Rotations.Euler(0, 0, 90f))]);
 
     static Transform Child(Transform parent, string name, Vector3 localPosition)
@@ -241,5 +203,113 @@ public static class EnemyCars
         var t = Child(parent, name, Vector3.Zero);
         var mesh = MeshBuilder.Combine(name, parts);
         t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+    }
+
+    /// <summary>Near meshes are drawn up to this distance from the camera, the far ones beyond.</summary>
+    public const float FarDistance = 45f;
+
+    /// <summary>A part drawn from a mesh in heights above the ground, with its far mesh (null: the same one at every distance).</summary>
+    static void Draw(Transform parent, string name, Material material, Mesh mesh, Mesh? far, float sag = 0f)
+    {
+        var t = Child(parent, name, new Vector3(0, -OriginHeight - sag, 0));
+        t.GameObject.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+            if (far is not null) { r.FarMesh = far; r.FarDistance = FarDistance; }
+        });
+    }
+
+    /// <summary>One model's meshes, in heights above the ground.</summary>
+    sealed record Look(CarBody.Meshes Body, Mesh Stripes, Mesh Trim, Mesh? BullBar, Mesh Lamps);
+
+    static readonly Dictionary<string, Look> looks = new();
+
+    static Look LookOf(Model m)
+    {
+        lock (looks)
+        {
+            if (!looks.TryGetValue(m.Name, out var look)) looks[m.Name] = look = MakeLook(m);
+            return look;
+        }
+    }
+
+    /// <summary>A long bonnet, a low cabin set back and a short deck: a wide muscle car on big wheels.</summary>
+    public static CarShape ShapeOf(Model m)
+    {
+        float w = m.Width, l = m.Length, top = BodyBottom + 0.62f, roof = m.Height, nose = l / 2f;
+        float cabinL = l * 0.42f, cabinZ = -l * 0.08f, cabin = roof - top;
+        float front = cabinZ + cabinL / 2f, back = cabinZ - cabinL / 2f;
+        var screenTop = front - cabin * 1.5f;
+        var rearTop = back + cabin * 1.3f;
+        return new CarShape
+        {
+            Length = l, Width = w, Sill = BodyBottom, Belt = top,
+            Arches = [(l * 0.32f, WheelRadius), (-l * 0.31f, WheelRadius)], ArchGap = 0.05f,
+            Tumblehome = w * 0.11f, EndRounding = 0.5f, NoseTuck = 0.1f, TailTuck = 0.07f, Bevel = 0.05f,
+            SideGlassFront = front, SideGlassBack = back + 0.1f,
+            Top =
+            [
+                new(nose, top - 0.14f), new(nose - 0.3f, top - 0.05f), new(nose - 1f, top + 0.01f), new(front, top + 0.02f, CarSurface.Glass),
+                new(screenTop, roof - 0.01f), new((screenTop + rearTop) / 2f, roof), new(rearTop, roof - 0.015f, CarSurface.Glass),
+                new(back, top + 0.03f), new(-nose + 0.25f, top + 0.02f), new(-nose, top - 0.08f),
+            ],
+        };
+    }
+
+    static Look MakeLook(Model m)
+    {
+        var s = ShapeOf(m);
+        var body = CarBody.Build(s, m.Name, archSteps: 4, sillBevel: true);
+        float w = m.Width, nose = s.Nose, top = s.Belt;
+        var glassFront = Array.Find(s.Top, p => p.Behind == CarSurface.Glass).Z;
+        var glassBack = Array.FindLast(s.Top, p => p.Behind == CarSurface.Glass).Z;
+        var screenTop = s.Top[Array.FindIndex(s.Top, p => p.Behind == CarSurface.Glass) + 1].Z;
+        var rearBottom = s.Top[Array.FindLastIndex(s.Top, p => p.Behind == CarSurface.Glass) + 1].Z;
+
+        var stripes = new MeshSheet();
+        foreach (var x in (ReadOnlySpan<float>)[0.3f, -0.3f])
+        {
+            CarBody.TopStrip(stripes, s, nose, glassFront, x, 0.14f);
+            CarBody.TopStrip(stripes, s, screenTop, glassBack, x * 0.8f, 0.11f);
+            CarBody.TopStrip(stripes, s, rearBottom, -nose, x, 0.14f);
+        }
+        CarBody.SideStrip(stripes, s, nose - 0.4f, -nose + 0.4f, top - 0.28f, top - 0.12f, 0.008f);
+
+        var trimColor = new Color(0.03f, 0.03f, 0.03f);
+        var trim = new MeshSheet { Tint = trimColor };
+        CarBody.Underbody(trim, s, w / 2 - WheelWidth - 0.05f, trimColor);
+        CarBody.Bumper(trim, s, 1, 0.26f, 0.07f);
+        CarBody.Bumper(trim, s, -1, 0.24f, 0.07f);
+        var lampY = s.TopAt(nose) - 0.09f;
+        // The grille fills the nose between the lamps; a scoop on the bonnet.
+        CarBody.OnEnd(trim, s, 1, 0, lampY - 0.08f, w * 0.3f, 0.09f, 0.006f);
+        trim.Box(new Vector3(0, s.TopAt(nose - 0.9f) + 0.04f, nose - 0.9f), new Vector3(0.5f, 0.07f, 0.45f));
+        CarBody.SideStrip(trim, s, m.Length * 0.32f - WheelRadius - 0.1f, -m.Length * 0.31f + WheelRadius + 0.1f, s.Sill, s.Sill + 0.08f, 0.012f);
+        if (m.Spoiler)
+        {
+            var z = -nose + 0.2f;
+            var deck = s.TopAt(z);
+            trim.Box(new Vector3(0, deck + 0.3f, z), new Vector3(w * 0.95f, 0.05f, 0.32f));
+            trim.Box(new Vector3(w * 0.35f, deck + 0.14f, z + 0.02f), new Vector3(0.06f, 0.28f, 0.12f));
+            trim.Box(new Vector3(-w * 0.35f, deck + 0.14f, z + 0.02f), new Vector3(0.06f, 0.28f, 0.12f));
+        }
+        Mesh? bullBar = null;
+        if (m.BullBar)
+        {
+            var bars = new MeshSheet();
+            bars.Box(new Vector3(0, BodyBottom + 0.55f, nose + 0.2f), new Vector3(w * 0.85f, 0.06f, 0.06f));
+            bars.Box(new Vector3(0, BodyBottom + 0.3f, nose + 0.22f), new Vector3(w * 0.85f, 0.06f, 0.06f));
+            bars.Box(new Vector3(w * 0.3f, BodyBottom + 0.42f, nose + 0.2f), new Vector3(0.06f, 0.4f, 0.06f));
+            bars.Box(new Vector3(-w * 0.3f, BodyBottom + 0.42f, nose + 0.2f), new Vector3(0.06f, 0.4f, 0.06f));
+            bullBar = bars.ToMesh(m.Name + " bull bar", colours: false);
+        }
+
+        var lamps = new MeshSheet();
+        var lampX = s.HalfWidthAt(nose) - 0.3f;
+        CarBody.OnEnd(lamps, s, 1, lampX, lampY, 0.2f, 0.035f, 0.01f);
+        CarBody.OnEnd(lamps, s, 1, -lampX, lampY, 0.2f, 0.035f, 0.01f);
+        CarBody.OnEnd(lamps, s, -1, 0, s.TopAt(-nose) - 0.1f, s.HalfWidthAt(-nose) * 0.8f, 0.03f, 0.01f);
+        return new Look(body, stripes.ToMesh(m.Name + " stripes", colours: false), trim.ToMesh(m.Name + " trim"), bullBar, lamps.ToMesh(m.Name + " lamps", colours: false));
     }
 }

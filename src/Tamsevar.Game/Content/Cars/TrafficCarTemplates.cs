@@ -6,17 +6,18 @@ using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Game.Content.Cars;
 
-/// <summary>One kind of city traffic car: its proportions and the paints its copies are drawn from.</summary>
 /// <summary>The visible parts of a traffic car and the box its body fills.</summary>
 public readonly record struct TrafficCarLook(Transform Look, GameObject Stops, GameObject Right, GameObject Left,
     Transform?[] Wheels, Transform?[] Axles, Vector3 BodySize, Vector3 BodyCentre);
 
+/// <summary>One kind of city traffic car: its proportions and the paints its copies are drawn from.</summary>
 public sealed record TrafficCarKind(string Name, float Length, float Width, float BodyHeight, float CabinHeight,
     float CabinLength, float CabinOffset, float WheelRadius, Color[] Paints, bool TaxiSign = false, bool Tall = false);
 
 /// <summary>
-/// The city's traffic cars as resources "Traffic/NAME": clean low-poly bodies of a few boxes with a simpler far
-/// mesh, brake lights and indicators as lit parts, four wheels (the front two on steering axles), a kinematic body
+/// The city's traffic cars as resources "Traffic/NAME": low-poly bodies lofted from each kind's side profile
+/// (<see cref="CarBody"/>) with a far mesh of a few panels, brake lights and indicators as lit parts, four spoked
+/// wheels (the front two on steering axles), a kinematic body
 /// tagged "TrafficCar", a placement check volume around the body and a front sensor ahead of the bumper.
 /// Each copy draws its body colour from its kind's paints.
 /// </summary>
