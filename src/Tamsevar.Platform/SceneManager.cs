@@ -238,6 +238,8 @@ public sealed class SceneManager
         world.ResumeBatch(p.Batch);
         try
         {
+            // A scene that replaces the others starts from the default light and sky, not from the last scene's.
+            if (p.Stages is null && p.Mode == LoadMode.Single) host.RenderWorld.ResetLook();
             p.Stages ??= registry[p.Operation.SceneName](p.Scene).GetEnumerator();
             do
             {

@@ -7,7 +7,8 @@ sealed class LitShader
 {
     public readonly Shader Shader;
     public readonly int Emission, Surface, Unlit, ViewPos, Ambient, SkyTop, SkyHorizon, SunDir, SunColor,
-        LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform;
+        LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform,
+        AmbientBelow, ShadowStrength;
 
     /// <param name="instanced">Takes each instance's matrix from a vertex attribute.</param>
     /// <param name="perPixel">Lights every pixel, with specular highlights from every light, sky reflections and the
@@ -26,6 +27,8 @@ sealed class LitShader
         Unlit = Loc("unlit");
         ViewPos = Loc("viewPos");
         Ambient = Loc("ambient");
+        AmbientBelow = Loc("ambientBelow");
+        ShadowStrength = Loc("shadowStrength");
         SkyTop = Loc("skyTop");
         SkyHorizon = Loc("skyHorizon");
         SunDir = Loc("sunDir");

@@ -123,15 +123,15 @@ sealed unsafe class RenderContext : IDisposable
             var sh = s.Shader;
             Raylib.SetShaderValue(sh, s.ViewPos, view.Eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, s.Ambient, Rgb(world.Ambient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, s.AmbientBelow, Math.Clamp(world.AmbientFromBelow, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sh, s.ShadowStrength, Math.Clamp(world.Quality.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(sh, s.SkyTop, Rgb(world.SkyTop), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, s.SkyHorizon, Rgb(world.SkyHorizon), ShaderUniformDataType.Vec3);
             var sun = world.Sun;
-            var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
             var sunColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
-            Raylib.SetShaderValue(sh, s.SunDir, sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, s.SunDir, world.SunDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, s.SunColor, sunColor, ShaderUniformDataType.Vec3);
-            var fog = world.Fog && !view.Orthographic ? new Vector2(view.Far * world.FogStart, view.Far) : Vector2.Zero;
-            Raylib.SetShaderValue(sh, s.FogRange, fog, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(sh, s.FogRange, new Vector2(view.FogStart, view.FogEnd), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(sh, s.FogColor, Rgb(world.FogColor), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, s.ShadowOn, ShadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(sh, s.ShadowTexel, ShadowSize > 0 ? 1f / ShadowSize : 0f, ShaderUniformDataType.Float);
@@ -162,7 +162,7 @@ sealed unsafe class RenderContext : IDisposable
     }
 
     /// <summary>Uploads a draw's local lights to the shader about to draw.</summary>
-    void SetLights(LitShader s, ReadOnlySpan<Light> lights)
+    void SetLights(LitShader s, ReadOnlySpan<Light> lights, float lampLight)
     {
         var n = lights.Length;
         for (var i = 0; i < n; i++)
@@ -170,7 +170,7 @@ sealed unsafe class RenderContext : IDisposable
             var l = lights[i];
             lightPosRange[i] = new Vector4(l.Transform.Position, l.Range);
             var cone = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Rotations.Deg2Rad) : -2f;
-            lightColorCone[i] = new Vector4(Rgb(l.Color) * l.Intensity, cone);
+            lightColorCone[i] = new Vector4(Rgb(l.Color) * (l.Intensity * lampLight), cone);
             lightDir[i] = Vector3.Normalize(l.Transform.Forward);
         }
         var sh = s.Shader;
@@ -223,7 +223,7 @@ sealed unsafe class RenderContext : IDisposable
             {
                 var s = ShaderFor(material, true, view.PerPixel);
                 BindMaterial(s, ref target, material, world);
-                SetLights(s, lights);
+                SetLights(s, lights, world.LampLight);
             }
             var n = draw.Count;
             if (instances.Length < n) instances = new Matrix4x4[n * 2];
@@ -239,7 +239,7 @@ sealed unsafe class RenderContext : IDisposable
         {
             var s = ShaderFor(material, false, view.PerPixel);
             BindMaterial(s, ref single, material, world);
-            SetLights(s, lights);
+            SetLights(s, lights, world.LampLight);
         }
         for (var k = 0; k < draw.Count; k++)
         {
@@ -271,7 +271,7 @@ sealed unsafe class RenderContext : IDisposable
             {
                 var s = ShaderFor(slot.Material, false, view.PerPixel);
                 BindMaterial(s, ref litMaterial, slot.Material, world);
-                SetLights(s, view.Lights.AsSpan(slot.LightFirst, slot.LightCount));
+                SetLights(s, view.Lights.AsSpan(slot.LightFirst, slot.LightCount), world.LampLight);
                 Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Identity);
             }
             DrawCalls++;

@@ -46,7 +46,9 @@ static class Shaders
         uniform vec4 lightColorCone[MAX_LIGHTS];   // rgb times intensity; w: cosine of the cone's edge, -2 for a point light
         uniform vec3 lightDir[MAX_LIGHTS];
 
-        // The share of light i that reaches p (0 out of its range), and the way to it.
+        // The share of light i that reaches p (0 out of its range), and the way to it. The light eases to nothing
+        // at its range, so that a lamp's pool has no rim; a spot light's cone fades over the outer part of its
+        // angle, so that a beam leaves a soft glow rather than a lit shape with an edge.
         float reach(int i, vec3 p, out vec3 ld)
         {
             vec3 toLight = lightPosRange[i].xyz - p;
@@ -54,11 +56,25 @@ static class Shaders
             float range = lightPosRange[i].w;
             ld = toLight * inversesqrt(max(d2, 1e-8));
             if (d2 >= range * range) return 0.0;
-            float fade = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
+            float fade = 1.0 - d2 / (range * range);
             fade *= fade;
             float cone = lightColorCone[i].w;
-            if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-ld, lightDir[i]));
+            if (cone > -1.5) fade *= smoothstep(cone, mix(cone, 1.0, 0.6), dot(-ld, lightDir[i]));
             return fade;
+        }
+
+        // Sky light from above, and the share of it the ground throws back from below.
+        vec3 skyLight(vec3 ambientTop, float below, vec3 n)
+        {
+            return ambientTop * mix(below, 1.0, n.y * 0.5 + 0.5);
+        }
+
+        // How much of the fog's colour a point this far away takes: eased in, whole at the fog's end.
+        float fogShare(vec2 range, float distance)
+        {
+            if (range.y <= 0.0) return 0.0;
+            float f = clamp((distance - range.x) / max(range.y - range.x, 1e-3), 0.0, 1.0);
+            return f * f * (3.0 - 2.0 * f);
         }
         """;
 
@@ -90,6 +106,7 @@ static class Shaders
         uniform int unlit;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform float ambientBelow;    // the share of the sky light that reaches faces turned down
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;           // the way sunlight travels
@@ -97,6 +114,7 @@ static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;         // start, end; end 0 for no fog
         uniform int shadowOn;
+        uniform float shadowStrength;  // how much of the sun a shadow takes away
         uniform float shadowTexel;
         uniform mat4 lightVP;
         out vec4 finalColor;
@@ -114,7 +132,7 @@ static class Shaders
             lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5, -0.5) * shadowTexel).r);
             lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5,  0.5) * shadowTexel).r);
             lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5,  0.5) * shadowTexel).r);
-            return lit * 0.25;
+            return 1.0 - shadowStrength * (1.0 - lit * 0.25);
         }
 
         void main()
@@ -158,17 +176,11 @@ static class Shaders
             vec3 r = reflect(-v, n);
             vec3 sky = mix(skyHorizon, skyTop, clamp(r.y, 0.0, 1.0));
             vec3 fresnel = specularColor + (1.0 - specularColor) * pow(1.0 - max(dot(n, v), 0.0), 5.0) * gloss;
-            vec3 color = ambient * diffuseColor + lit + sky * fresnel * (0.15 + 0.6 * gloss) * (0.35 + 0.65 * metallic) + emission;
+            vec3 color = skyLight(ambient, ambientBelow, n) * diffuseColor + lit + sky * fresnel * (0.15 + 0.6 * gloss) * (0.35 + 0.65 * metallic) + emission;
         #else
-            vec3 color = ambient * (diffuseColor + specularColor * (0.5 + gloss)) + lit + emission;
+            vec3 color = skyLight(ambient, ambientBelow, n) * (diffuseColor + specularColor * (0.5 + gloss)) + lit + emission;
         #endif
-
-            if (fogRange.y > 0.0)
-            {
-                float f = clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, texel.a);
+            finalColor = vec4(mix(color, fogColor, fogShare(fogRange, eyeDistance)), texel.a);
         }
         """;
 
@@ -186,6 +198,7 @@ static class Shaders
         uniform int unlit;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform float ambientBelow;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;
@@ -228,7 +241,7 @@ static class Shaders
             float gloss = clamp(surface.y * vertexColor.a, 0.0, 1.0);
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            vec3 diffuse = ambient + sunColor * ndl;
+            vec3 diffuse = skyLight(ambient, ambientBelow, n) + sunColor * ndl;
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
@@ -243,7 +256,7 @@ static class Shaders
             vec3 sky = mix(skyHorizon, skyTop, clamp(reflect(-v, n).y, 0.0, 1.0));
             vec3 specular = mix(vec3(0.04), vec3(1.0), metallic) * (sunColor * spec + sky * (0.1 + 0.4 * gloss));
             vec3 light = diffuse * (1.0 - metallic * 0.75) + specular * 0.5;
-            float fog = fogRange.y > 0.0 ? clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
+            float fog = fogShare(fogRange, eyeDistance);
             emit(base * light * (1.0 - fog), (specular * 0.5 + emission) * (1.0 - fog) + fogColor * fog, colDiffuse.a);
         }
         """;

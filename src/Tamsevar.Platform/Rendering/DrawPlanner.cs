@@ -169,6 +169,7 @@ public sealed class DrawPlanner
         view.Clear = camera.Clear;
         view.Background = camera.BackgroundColor;
         view.PerPixel = perPixel;
+        PlanSky(view, world);
         // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
         view.DepthPrepass = camera.TargetTexture is null && perPixel;
         // Texture cameras at the vertex-lit levels light by sun and sky only: small pictures, big savings.
@@ -182,6 +183,50 @@ public sealed class DrawPlanner
         PlanOpaque(view, world, localLights);
         PlanTransparent(view, world, localLights);
         PlanLabels(view, world, camera);
+    }
+
+    /// <summary>Half the angle the sun's disc covers, degrees (larger than the real sun's, to read at a glance).</summary>
+    public const float SunDiscDegrees = 1.6f;
+
+    /// <summary>The view's fog, its sky's colour rows and the sun's place on it.</summary>
+    static void PlanSky(ViewPlan view, RenderWorld world)
+    {
+        if (world.Fog && !view.Orthographic) (view.FogStart, view.FogEnd) = world.Quality.FogRange(view.Far);
+        else (view.FogStart, view.FogEnd) = (0f, 0f);
+        view.SunInView = false;
+        var rows = view.SkyRows;
+        if (view.Orthographic)
+        {
+            rows.AsSpan().Fill(view.Y);
+            return;
+        }
+        var forward = view.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        flat = Vector3.Normalize(flat);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var e = ViewPlan.SkyElevations[i] * Rotations.Deg2Rad;
+            var row = ScreenRow(view, flat * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e));
+            // A direction behind the camera lies above the top of the view (below its bottom when looking up past it).
+            rows[i] = row ?? (forward.Y < 0 ? view.Y - 1f : view.Y + view.Height + 1f);
+        }
+        var toSun = -world.SunDirection;
+        if (world.Sun is null || Vector3.Dot(toSun, forward) <= 0.05f) return;
+        var clip = Vector4.Transform(new Vector4(view.Eye + toSun * 1000f, 1), view.ViewProjection);
+        if (clip.W <= 1e-3f) return;
+        view.SunInView = true;
+        view.SunCentre = new Vector2(view.X + (0.5f + clip.X / clip.W * 0.5f) * view.Width, view.Y + (0.5f - clip.Y / clip.W * 0.5f) * view.Height);
+        // Pixels per unit of tangent, from the projection's vertical scale.
+        view.SunRadius = MathF.Tan(SunDiscDegrees * Rotations.Deg2Rad) * view.Projection.M22 * view.Height * 0.5f;
+    }
+
+    /// <summary>The row (pixels from the surface's top) where a direction from the eye lands, or null behind the camera.</summary>
+    static float? ScreenRow(ViewPlan view, Vector3 direction)
+    {
+        var clip = Vector4.Transform(new Vector4(view.Eye + direction * 1000f, 1), view.ViewProjection);
+        if (clip.W <= 1e-3f) return null;
+        return view.Y + (0.5f - clip.Y / clip.W * 0.5f) * view.Height;
     }
 
     /// <summary>Hands the pass's filled buffers to the view and the view's old ones to the pass: nothing is copied.</summary>
@@ -412,7 +457,7 @@ public sealed class DrawPlanner
     {
         var size = Math.Clamp(quality.ShadowMapSize, 256, 4096);
         plan.ShadowSize = size;
-        var direction = Vector3.Normalize(sun.Transform.Forward);
+        var direction = world.SunDirection;
         var centre = main.Transform.Position + main.Transform.Forward * (ShadowRange * 0.4f);
         // Snap the centre to whole texels so that shadows do not shimmer as the camera moves.
         var texel = ShadowRange / size;

@@ -17,6 +17,11 @@ public sealed class QualitySettings
     static readonly int[] shadowMapSize = [512, 1024, 2048, 2048];
     static readonly float[] drawDistance = [150f, 200f, 400f, 700f];
     static readonly int[] particleBudget = [300, 600, 1200, 2400];
+    // Where the fog starts and where it is whole, as shares of the view's far limit. A short draw distance fades
+    // over more of itself, so that what comes into view rises out of the haze instead of appearing.
+    static readonly float[] fogStart = [0.3f, 0.35f, 0.4f, 0.45f];
+    static readonly float[] fogEnd = [0.9f, 0.9f, 0.92f, 0.92f];
+    static readonly float[] shadowStrength = [0f, 0f, 0f, 0.72f];
 
     /// <summary>The level the fields were last set from.</summary>
     public int Level { get; private set; }
@@ -44,6 +49,18 @@ public sealed class QualitySettings
 
     /// <summary>Live particles of all systems together.</summary>
     public int ParticleBudget;
+
+    /// <summary>The fog starts at this share of the view's far limit.</summary>
+    public float FogStart;
+
+    /// <summary>
+    /// The fog is whole at this share of the view's far limit, below 1: what the far limit cuts off has already
+    /// faded into the sky's colour, so nothing pops in or out at the edge of the drawn world.
+    /// </summary>
+    public float FogEnd;
+
+    /// <summary>How much of the sun a shadow takes away (0 none, 1 all): the sky still lights what lies in shadow.</summary>
+    public float ShadowStrength;
 
     /// <summary>
     /// The 3D view is drawn at this fraction of the window's size and scaled up. No level sets it below 1: on a
@@ -75,6 +92,16 @@ public sealed class QualitySettings
         ShadowMapSize = shadowMapSize[level];
         DrawDistance = drawDistance[level];
         ParticleBudget = particleBudget[level];
+        FogStart = fogStart[level];
+        FogEnd = fogEnd[level];
+        ShadowStrength = shadowStrength[level];
+    }
+
+    /// <summary>The distances at which fog starts and is whole, for a view whose far limit is <paramref name="far"/>.</summary>
+    public (float Start, float End) FogRange(float far)
+    {
+        var end = far * Math.Clamp(FogEnd, 0.05f, 0.99f);
+        return (Math.Min(far * Math.Clamp(FogStart, 0f, 1f), end * 0.95f), end);
     }
 
     /// <summary>Whether a texture gets anisotropic filtering under these settings.</summary>

@@ -36,16 +36,47 @@ public sealed class RenderWorld
     /// <summary>Rises whenever a static renderer is enabled, disabled or changed, so merged meshes are rebuilt.</summary>
     public int StaticVersion { get; internal set; }
 
-    /// <summary>Light that reaches every surface from all sides.</summary>
+    /// <summary>Light of the sky: all of it reaches surfaces facing up, <see cref="AmbientFromBelow"/> of it those facing down.</summary>
     public Color Ambient = new(0.32f, 0.35f, 0.42f);
+
+    /// <summary>
+    /// The share of <see cref="Ambient"/> that reaches a surface facing straight down (light thrown back by the
+    /// ground); walls get halfway between. Without shadows this is what keeps a box's sides apart from its top.
+    /// </summary>
+    public float AmbientFromBelow = 0.55f;
+
+    /// <summary>
+    /// How strongly the point and spot lights (lamps, headlights, light bars) light the scene: a little under a
+    /// high sun, fully at dusk or indoors. Their glowing surfaces stay as bright.
+    /// </summary>
+    public float LampLight = 1f;
 
     public Color SkyTop = new(0.30f, 0.50f, 0.85f);
     public Color SkyHorizon = new(0.72f, 0.80f, 0.90f);
 
-    /// <summary>Fog fades to this colour from <see cref="FogStart"/> (a fraction of the draw distance) to the draw distance.</summary>
+    /// <summary>The sun's disc and the glow around it, drawn in the sky where the sunlight comes from; clear for none.</summary>
+    public Color SunDisc = new(1f, 0.97f, 0.88f);
+    public Color SunGlow = new(1f, 0.93f, 0.78f, 0.55f);
+
+    /// <summary>
+    /// Fog fades to this colour between the quality level's fog start and end (shares of the view's far limit),
+    /// whole before the far limit; keep it the sky's horizon colour so that the drawn world ends in the sky.
+    /// </summary>
     public Color FogColor = new(0.72f, 0.80f, 0.90f);
     public bool Fog = true;
-    public float FogStart = 0.45f;
+
+    /// <summary>Back to the default light, sky and fog (the quality settings stay): a new scene sets its own.</summary>
+    public void ResetLook()
+    {
+        var d = Defaults;
+        (Ambient, AmbientFromBelow, LampLight) = (d.Ambient, d.AmbientFromBelow, d.LampLight);
+        (SkyTop, SkyHorizon, SunDisc, SunGlow) = (d.SkyTop, d.SkyHorizon, d.SunDisc, d.SunGlow);
+        (FogColor, Fog) = (d.FogColor, d.Fog);
+    }
+
+    static readonly RenderWorld Defaults = new();
+
+    RenderWorld() => host = null!;
 
     /// <summary>True while a window draws this world each frame; without one (headless) nothing is ever seen.</summary>
     public bool IsDrawn;
@@ -85,6 +116,9 @@ public sealed class RenderWorld
             return null;
         }
     }
+
+    /// <summary>The way the sunlight travels (unit length): the sun's forward axis, or straight down when there is no sun.</summary>
+    public Vector3 SunDirection => Sun is { } sun ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
 
     void CaptureSteps()
     {

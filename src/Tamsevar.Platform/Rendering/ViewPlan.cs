@@ -30,6 +30,23 @@ public sealed class ViewPlan
     public CameraClear Clear;
     public Color Background;
 
+    /// <summary>Where fog starts and where it is whole, metres from the eye; an end of 0 draws without fog.</summary>
+    public float FogStart, FogEnd;
+
+    /// <summary>
+    /// The sky of a view that clears to it: the rows (pixels from the surface's top) where the sky at each of
+    /// <see cref="SkyElevations"/> lies, so that the sky's colours stay put as the camera tilts.
+    /// </summary>
+    public readonly float[] SkyRows = new float[SkyElevations.Length];
+
+    /// <summary>Degrees above the horizon of the sky's colour stops, lowest first.</summary>
+    public static readonly float[] SkyElevations = [0f, 8f, 25f, 90f];
+
+    /// <summary>The sun in the sky: in front of the camera or not, its centre in pixels of the surface, and its disc's radius.</summary>
+    public bool SunInView;
+    public Vector2 SunCentre;
+    public float SunRadius;
+
     /// <summary>Every pixel is lit (the higher levels); else the vertices.</summary>
     public bool PerPixel;
 

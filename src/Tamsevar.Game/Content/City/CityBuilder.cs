@@ -78,6 +78,9 @@ public static class CityBuilder
         var groups = new Dictionary<(string colour, bool glow, int tx, int tz), List<MeshPart>>();
         foreach (var piece in chunk.Pieces)
         {
+            // The terrain is the ground where there is one: a sand slab drawn under it at the terrain's own height
+            // fights it for the same depth, in streaks that thicken into bands toward the horizon.
+            if (piece.Kind == PieceKind.Sand && chunk.Terrain is not null) continue;
             var glow = piece.Kind is PieceKind.LampHead or PieceKind.Glow;
             foreach (var (placement, centre) in Pieces(piece))
             {
