@@ -57,7 +57,7 @@ static class ClearPass
             var c1 = SkyAt(world, StopShares[i] + (StopShares[i - 1] - StopShares[i]) * t1);
             Raylib.DrawRectangleGradientV(view.X, (int)upper, view.Width, (int)MathF.Ceiling(lower - upper) + 1, c0, c1);
         }
-        if (!view.SunInView || view.SunRadius <= 0) return;
+        if (!view.SunInView || view.SunRadius <= 0 || world.SunDisc.A <= 0 && world.SunGlow.A <= 0) return;
         var centre = view.SunCentre;
         var glow = view.SunRadius * GlowRadii;
         if (centre.X < view.X - glow || centre.X > view.X + view.Width + glow || centre.Y < view.Y - glow || centre.Y > bottom + glow) return;

@@ -101,5 +101,8 @@ public static class EffectsTestScene
         world.SkyTop = new Color(0.01f, 0.015f, 0.04f);
         world.SkyHorizon = new Color(0.04f, 0.05f, 0.09f);
         world.FogColor = world.SkyHorizon;
+        // No sun in a night sky, and the lamps light the street fully.
+        world.SunDisc = world.SunGlow = Color.Clear;
+        world.LampLight = 1f;
     }
 }
