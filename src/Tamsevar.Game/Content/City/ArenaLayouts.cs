@@ -22,7 +22,7 @@ public static partial class CityGenerator
     const string ArenaFloor = "#5C5E62FF", ArenaOutside = "#4A4D50FF", TrackAsphalt = "#34363AFF", PaintWhite = "#E8E8E2FF",
         PaintRed = "#C8322DFF", PaintYellow = "#E8B423FF", WallConcrete = "#9A9B98FF", TyreBlack = "#1D1E21FF",
         SteelGrey = "#6E737AFF", LampGlow = "#FFF4D6FF",
-        StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF", SlabJoint = "#4E5054FF";
+        StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF";
 
     static readonly string[] BoardColours = ["#2D6CC0FF", "#E8B423FF", "#2F9A5AFF", "#D9632BFF", "#E8E8E2FF"];
 
@@ -34,15 +34,13 @@ public static partial class CityGenerator
     static CityChunk Arena(string scene, Random random, float radius, int sides, int crates)
     {
         var c = new CityChunk { Scene = scene };
-        c.Pieces.Add(Slab(PieceKind.Ground, 0, 0, radius * 2.6f, radius * 2.6f, -1f, 1f, ArenaOutside));
+        // The ground outside the arena's floor, as a frame round it, so that no pixel of the floor is drawn twice.
+        float outer = radius * 1.3f, band = radius * 0.3f;
+        c.Pieces.Add(Slab(PieceKind.Ground, 0, outer - band / 2, 2 * outer, band, -1f, 1f, ArenaOutside));
+        c.Pieces.Add(Slab(PieceKind.Ground, 0, -outer + band / 2, 2 * outer, band, -1f, 1f, ArenaOutside));
+        c.Pieces.Add(Slab(PieceKind.Ground, outer - band / 2, 0, band, 2 * radius, -1f, 1f, ArenaOutside));
+        c.Pieces.Add(Slab(PieceKind.Ground, -outer + band / 2, 0, band, 2 * radius, -1f, 1f, ArenaOutside));
         c.Pieces.Add(Slab(PieceKind.Road, 0, 0, radius * 2f, radius * 2f, -0.02f, 0.04f, ArenaFloor));
-        // Joints between the floor's concrete slabs, under everything painted.
-        const float slab = 12f;
-        for (var at = -MathF.Floor(radius / slab) * slab; at < radius; at += slab)
-        {
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(at, 0.025f, 0), Size = V(0.12f, 0.01f, radius * 2f), Color = SlabJoint });
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(0, 0.025f, at), Size = V(radius * 2f, 0.01f, 0.12f), Color = SlabJoint });
-        }
         var route = radius * ArenaRouteShare;
         Track(c, route);
 
@@ -111,8 +109,8 @@ public static partial class CityGenerator
     {
         var w = ArenaTrackHalfWidth;
         Ring(c, route, 2f * w, 6f, 0.02f, _ => TrackAsphalt);
-        Ring(c, route - w + 0.45f, 0.9f, 2f, 0.03f, i => i % 2 == 0 ? PaintRed : PaintWhite);
-        Ring(c, route + w - 0.45f, 0.9f, 2f, 0.03f, i => i % 2 == 0 ? PaintRed : PaintWhite);
+        Ring(c, route - w + 0.45f, 0.9f, 3f, 0.03f, i => i % 2 == 0 ? PaintRed : PaintWhite);
+        Ring(c, route + w - 0.45f, 0.9f, 3f, 0.03f, i => i % 2 == 0 ? PaintRed : PaintWhite);
         StartGantry(c, route, 12f);
         // The start line runs across the track at its southern point, where the car starts facing it.
         for (var i = 0; i < 12; i++)
@@ -184,7 +182,7 @@ public static partial class CityGenerator
             var along = (i - (count - 1) / 2f) * (board + gap);
             c.Pieces.Add(OnSide(PieceKind.Marking, angle, along, face, 1.6f, new Vector3(board, 0.01f, 1.8f), BoardColours[(side * 3 + i) % BoardColours.Length], pitch: -90f));
         }
-        var posts = (int)(sideLength / 10f);
+        var posts = (int)(sideLength / 16f);
         for (var i = 0; i <= posts; i++)
             c.Pieces.Add(OnSide(PieceKind.Pillar, angle, (i - posts / 2f) * (sideLength / posts), radius, ArenaWallHeight + 1.5f, new Vector3(0.18f, 3f, 0.18f), SteelGrey));
         foreach (var y in (ReadOnlySpan<float>)[ArenaWallHeight + 1.4f, ArenaWallHeight + 2.95f])
@@ -307,7 +305,7 @@ public static partial class CityGenerator
 
     // ---- the garage ----
 
-    const string GarageGrout = "#1B1D20FF", TileA = "#5A5E65FF", TileB = "#52565DFF", GarageWall = "#767B84FF", GaragePanel = "#8C919AFF",
+    const string GarageGrout = "#1B1D20FF", GarageTile = "#565A61FF", GarageWall = "#767B84FF", GaragePanel = "#8C919AFF",
         GaragePilaster = "#5E636CFF", GarageSkirting = "#25272BFF", GarageCeiling = "#2A2D33FF", CoveGlow = "#FFE9C8FF", AccentGlow = "#3C8CFFFF",
         RingGlow = "#A9C8F2FF", WindowFrame = "#2B2E33FF";
 
@@ -317,12 +315,13 @@ public static partial class CityGenerator
     static CityChunk Garage()
     {
         var c = new CityChunk { Scene = SceneNames.Menu };
-        c.Pieces.Add(Slab(PieceKind.Ground, 0, 0, 30f, 30f, -0.5f, 0.5f, GarageGrout));
-        // Large floor tiles with dark joints, in two close tones.
+        c.Pieces.Add(Slab(PieceKind.Ground, 0, 0, 30f, 30f, -0.5f, 0.5f, GarageTile));
+        // Large floor tiles: their dark joints painted over the floor (joints only, so that each floor pixel is drawn once).
         const float tile = 2f;
-        for (var ix = 0; ix < (int)(2 * GarageHalfWidth / tile); ix++)
-            for (var iz = 0; iz < (int)((GarageBack - GarageFront) / tile); iz++)
-                c.Pieces.Add(Slab(PieceKind.Marking, -GarageHalfWidth + (ix + 0.5f) * tile, GarageFront + (iz + 0.5f) * tile, tile - 0.06f, tile - 0.06f, 0f, 0.01f, (ix + iz) % 2 == 0 ? TileA : TileB));
+        for (var x = -GarageHalfWidth + tile; x < GarageHalfWidth - 0.01f; x += tile)
+            c.Pieces.Add(Slab(PieceKind.Marking, x, (GarageBack + GarageFront) / 2, 0.06f, GarageBack - GarageFront, 0f, 0.01f, GarageGrout));
+        for (var z = GarageFront + tile; z < GarageBack - 0.01f; z += tile)
+            c.Pieces.Add(Slab(PieceKind.Marking, 0, z, 2 * GarageHalfWidth, 0.06f, 0f, 0.01f, GarageGrout));
         // A light ring in the floor round the turntable.
         const int ringParts = 40;
         for (var i = 0; i < ringParts; i++)
