@@ -310,3 +310,46 @@ public class ChunkStreamingTests
         Assert.Equal(whole.Root.GetComponentsInChildren<Tamsevar.Platform.Physics.Collider>().Count(c => !c.IsTrigger), colliders);
     }
 }
+
+public class StageJumpTests
+{
+    [Theory]
+    [InlineData(SceneNames.Stage1)]
+    [InlineData(SceneNames.Stage2)]
+    public void A_car_driven_flat_out_over_the_stage_jump_lands_on_its_wheels_beyond_it(string stage)
+    {
+        using var t = new TestHost(withDataFolder: true);
+        Tamsevar.Game.Content.GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        if (stage == SceneNames.Stage1) Tamsevar.Game.UI.UISpowner.instance!.LoadChallange1(0);
+        else Tamsevar.Game.UI.UISpowner.instance!.LoadChallange2(0);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(stage) && Tamsevar.Game.Vehicle.CarControler.Instance is not null, 300));
+        // Past the count-down, then the car is put square in front of the jump's ramp, facing up it.
+        t.Runner.RunSeconds(6f);
+        var ramps = CityFile.Shipped().Chunk(stage)!.Pieces.Where(p => p.Kind == PieceKind.Ramp).OrderBy(p => p.Pos[2]).ToList();
+        var start = ramps[0].Position - new Vector3(0, ramps[0].Pos[1], ramps[0].Size[2] / 2 + 25f);
+        var end = ramps[^1].Pos[2] + ramps[^1].Size[2] / 2;
+        var car = Tamsevar.Game.Vehicle.CarControler.Instance!;
+        var body = car.GetComponent<Tamsevar.Platform.Physics.RigidBody>()!;
+        body.Position = start + new Vector3(0, CityGenerator.CarSpawnHeight, 0);
+        body.Rotation = Quaternion.Identity;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        t.Frames(30);
+        t.Host.Input.SetKey(Tamsevar.Platform.Input.Key.W, true);
+        var highest = 0f;
+        Assert.True(t.Runner.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, car.Transform.Position.Y);
+            return car.Transform.Position.Z > end + 5f;
+        }, 60 * 12), $"the car stopped at {car.Transform.Position}");
+        t.Host.Input.SetKey(Tamsevar.Platform.Input.Key.W, false);
+        t.Runner.RunSeconds(2f);
+        // It went up the ramp, over the top, and stands on its wheels on the floor beyond, near the jump's line.
+        Assert.True(highest > CityGenerator.CarSpawnHeight + 1f, $"it never climbed: highest {highest}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.9f, "it did not land on its wheels");
+        Assert.InRange(car.Transform.Position.Y, 0.5f, 2f);
+        Assert.InRange(car.Transform.Position.X, start.X - 4f, start.X + 4f);
+    }
+}
