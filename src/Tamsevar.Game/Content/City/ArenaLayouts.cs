@@ -68,6 +68,17 @@ public static partial class CityGenerator
             if (sides <= 6 || k % 2 == 0) Floodlight(c, angle, corner + 5f);
         }
 
+        // Concrete barriers in red and white along two stretches of the track's outer edge.
+        foreach (var from in (ReadOnlySpan<float>)[105f, 285f])
+        {
+            var at = route + ArenaTrackHalfWidth + 2.5f;
+            var count = (int)(at * 50f * MathF.PI / 180f / 3.1f);
+            for (var i = 0; i < count; i++)
+            {
+                var a = (from + (i + 0.5f) * 3.1f / at * 180f / MathF.PI) * MathF.PI / 180f;
+                c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(MathF.Sin(a) * at, 0.4f, MathF.Cos(a) * at), Size = V(0.6f, 0.8f, 3f), Yaw = Round(a * 180f / MathF.PI + 90f), Color = i % 2 == 0 ? PaintRed : PaintWhite });
+            }
+        }
         // Lamp posts along the track's inner edge, leaning over it; none where the car crosses at the start.
         for (var k = 0; k < 10; k++)
         {
@@ -92,11 +103,11 @@ public static partial class CityGenerator
             var outside = k % 2 == 1;
             float a = (float)(random.NextDouble() * Math.PI * 2);
             var r = outside
-                ? route + ArenaTrackHalfWidth + 4f + (radius - route - ArenaTrackHalfWidth - 9f) * (float)random.NextDouble()
+                ? route + ArenaTrackHalfWidth + 5f + (radius - route - ArenaTrackHalfWidth - 10f) * (float)random.NextDouble()
                 : radius * 0.12f + (infield - 3f - radius * 0.12f) * (float)random.NextDouble();
             var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
             var yaw = (float)random.NextDouble() * 90f;
-            if (ClearOfStartAndJump(at, radius, jump)) CrateStack(c, at, yaw, k % 3);
+            if (ClearOfStartAndJump(at, radius, jump)) CrateStack(c, at, yaw, k % 3, CrateColours[k % CrateColours.Length]);
         }
 
         Paint(c, new Vector3(0, 0, -radius * ArenaSpawnShare), 3.4f, 6.4f, 0, 0.04f, PaintWhite, outline: true);
@@ -287,7 +298,9 @@ public static partial class CityGenerator
         return !(MathF.Abs(at.X - jump.X) < 8f && at.Z > jump.Z - 6f && at.Z < jump.Z + 33f);
     }
 
-    static void CrateStack(CityChunk c, Vector3 at, float yaw, int shape)
+    static readonly string[] CrateColours = ["#C8963EFF", "#2F6FB5FF", "#B8432FFF", "#C8963EFF", "#5E8C3AFF"];
+
+    static void CrateStack(CityChunk c, Vector3 at, float yaw, int shape, string colour)
     {
         var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
         Vector3[] layout = shape switch
@@ -299,7 +312,7 @@ public static partial class CityGenerator
         foreach (var p in layout)
         {
             var q = at + Vector3.Transform(p with { Y = 0 }, turn);
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.Crate, Pos = V(q.X, p.Y, q.Z), Size = V(1.5f, 1.5f, 1.5f), Yaw = Round(yaw + p.Z * 20f), Color = "#C8963EFF" });
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Crate, Pos = V(q.X, p.Y, q.Z), Size = V(1.5f, 1.5f, 1.5f), Yaw = Round(yaw + p.Z * 20f), Color = colour });
         }
     }
 
