@@ -43,6 +43,9 @@ public static class SettingsKeys
     public static readonly IntSetting ANISO = new("ANISO", 0, firstRun: 2);
     public static readonly IntSetting _1QualityScreen = new("_1QualityScreen", 0);
 
+    /// <summary>The time of day of the drives: 0 afternoon, 1 dusk (the lamps, headlights and light bars light the streets).</summary>
+    public static readonly IntSetting dusk = new("dusk", 0, min: 0, max: 1);
+
     /// <summary>Non-zero lets highway traffic cars cast shadows; nothing writes it.</summary>
     public static readonly IntSetting Shadow = new("Shadow", 0);
 

@@ -46,6 +46,9 @@ public sealed class Settings : Component
     /// <summary>The quality buttons, 1 to 4 stars; the stored level is marked.</summary>
     public Button?[] qualityButtons = [];
 
+    /// <summary>The time of day's buttons: afternoon, dusk.</summary>
+    public Button?[] timeButtons = [];
+
     /// <summary>After the panel has closed: where focus goes back to.</summary>
     public event Action? Closed;
 
@@ -67,6 +70,7 @@ public sealed class Settings : Component
         OpenPanel(General);
         ShowLanguage();
         SetQualltyFromStar(QualityChoice.StoredStars());
+        MarkDusk(SettingsKeys.dusk.Get());
         SlidersUpdate();
         // Switching the panel on starts its animator's default state; play the opening on one that has another.
         if (ani is not null && ani.DefaultState != "OpenSettings") ani.Play("OpenSettings");
@@ -131,6 +135,21 @@ public sealed class Settings : Component
         for (var i = 0; i < qualityButtons.Length; i++)
             if (qualityButtons[i]?.GetComponent<Image>() is { } image)
                 image.Color = i + 1 == stars ? SelectedColor : UiFactory.ButtonColor;
+    }
+
+    /// <summary>Stores the time of day of the drives (0 afternoon, 1 dusk); the next drive starts in it.</summary>
+    public void SetDusk(int dusk)
+    {
+        dusk = Math.Clamp(dusk, 0, 1);
+        SettingsKeys.dusk.Set(dusk);
+        MarkDusk(dusk);
+    }
+
+    void MarkDusk(int dusk)
+    {
+        for (var i = 0; i < timeButtons.Length; i++)
+            if (timeButtons[i]?.GetComponent<Image>() is { } image)
+                image.Color = i == dusk ? SelectedColor : UiFactory.ButtonColor;
     }
 
     public static readonly Color SelectedColor = new(0.16f, 0.62f, 0.36f);

@@ -389,7 +389,7 @@ public sealed class DrawPlanner
     (int First, int Count) ChooseLights(ViewPlan view, RenderWorld world, in Aabb bounds, bool localLights)
     {
         if (!localLights) return (view.LightCount, 0);
-        var n = LightSelection.Choose(world.Lights.AsSpan(), bounds, chosen, lightScratch);
+        var n = LightSelection.Choose(world.Lights.AsSpan(), bounds, chosen, lightScratch, view.Eye);
         if (view.Lights.Length < view.LightCount + n) Array.Resize(ref view.Lights, view.Lights.Length * 2 + n);
         var first = view.LightCount;
         for (var i = 0; i < n; i++) view.Lights[first + i] = chosen[i];

@@ -9,8 +9,15 @@ namespace Tamsevar.Platform.Rendering;
 /// </summary>
 public static class LightSelection
 {
+    /// <summary>
+    /// Among lights that reach the box equally well, those nearer the viewer count this much more, per square
+    /// metre: a long street's piece reaches many lamps and headlights, and the ones that show are those near the camera.
+    /// </summary>
+    const float ViewerWeight = 0.25f;
+
     /// <summary>Fills <paramref name="chosen"/> from the front; returns how many lights were chosen.</summary>
-    public static int Choose(ReadOnlySpan<Light> lights, in Aabb bounds, Span<Light> chosen, Span<float> scratch)
+    /// <param name="eye">The viewer, when known: of the lights that reach the box, those near it win.</param>
+    public static int Choose(ReadOnlySpan<Light> lights, in Aabb bounds, Span<Light> chosen, Span<float> scratch, Vector3? eye = null)
     {
         var n = 0;
         var capacity = Math.Min(chosen.Length, scratch.Length);
@@ -23,6 +30,7 @@ public static class LightSelection
             var gap = Vector3.DistanceSquared(nearest, position);
             if (gap >= light.Range * light.Range) continue;
             var rank = gap - light.Range * light.Range;
+            if (eye is { } viewer) rank += ViewerWeight * Vector3.DistanceSquared(position, viewer);
             if (n < capacity)
             {
                 chosen[n] = light;

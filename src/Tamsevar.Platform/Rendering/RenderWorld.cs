@@ -51,6 +51,9 @@ public sealed class RenderWorld
     /// </summary>
     public float LampLight = 1f;
 
+    /// <summary>The level's lamps are switched on: the level builder gives each street lamp and floodlight a light.</summary>
+    public bool LampsLit;
+
     public Color SkyTop = new(0.30f, 0.50f, 0.85f);
     public Color SkyHorizon = new(0.72f, 0.80f, 0.90f);
 
@@ -69,7 +72,7 @@ public sealed class RenderWorld
     public void ResetLook()
     {
         var d = Defaults;
-        (Ambient, AmbientFromBelow, LampLight) = (d.Ambient, d.AmbientFromBelow, d.LampLight);
+        (Ambient, AmbientFromBelow, LampLight, LampsLit) = (d.Ambient, d.AmbientFromBelow, d.LampLight, d.LampsLit);
         (SkyTop, SkyHorizon, SunDisc, SunGlow) = (d.SkyTop, d.SkyHorizon, d.SunDisc, d.SunGlow);
         (FogColor, Fog) = (d.FogColor, d.Fog);
     }

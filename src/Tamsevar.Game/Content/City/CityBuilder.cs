@@ -127,6 +127,7 @@ public static class CityBuilder
             built.MeshCount += 2;
         }
         built.MeshCount += MapShapes(chunk, root);
+        if (Host.Current.RenderWorld.LampsLit) Scenes.WorldLight.LightLamps(chunk, root.Transform);
 
         if (colliders)
         {

@@ -130,6 +130,17 @@ public static class SettingsScreen
                 new UiRect(0, 60 + q * 72, 300, 60), () => settings.SetQualltyFromStar(stars)));
             Text(page.Transform, "About" + QualityNames[q], what[q], new UiRect(320, 60 + q * 72, 800, 60), 20, Muted);
         }
+        var top = 60 + QualityNames.Length * 72 + 8;
+        Text(page.Transform, "TimeTitle", MessageTable.Text(MessageTable.TimeOfDay), new UiRect(0, top, 400, 40), 26, Heading);
+        int[] times = [MessageTable.Afternoon, MessageTable.Dusk];
+        settings.timeButtons = new Button?[times.Length];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var dusk = i;
+            settings.timeButtons[i] = Clicking(UiFactory.Button(page.Transform, i == 0 ? "Afternoon" : "Dusk", MessageTable.Text(times[i]),
+                new UiRect(i * 172, top + 46, 160, 52), () => settings.SetDusk(dusk)));
+        }
+        Text(page.Transform, "AboutTime", MessageTable.Text(MessageTable.DuskHint), new UiRect(360, top + 46, 760, 52), 20, Muted);
         return page;
     }
 
