@@ -37,4 +37,22 @@ public class LightSelectionTests
         Assert.Equal(Light.MaxLocalLights, n);
         Assert.Equal(lamps.Take(Light.MaxLocalLights).ToHashSet(), chosen.ToHashSet());
     }
+
+    [Fact]
+    public void Of_the_lights_over_a_long_piece_those_near_the_viewer_win()
+    {
+        using var t = new TestHost();
+        // A 400 m street: eight wide-reaching headlights far down it, and two short-reaching lamps by the camera.
+        var far = Enumerable.Range(0, 8).Select(i => Lamp(150f + i * 5f, range: 35f)).ToList();
+        var near = new[] { Lamp(2f, range: 16f), Lamp(8f, range: 16f) };
+        var street = Aabb.FromCenter(Vector3.Zero, new Vector3(400f, 1f, 10f));
+        var chosen = new Light[Light.MaxLocalLights];
+        var n = LightSelection.Choose(t.Host.RenderWorld.Lights.AsSpan(), street, chosen, new float[chosen.Length], eye: new Vector3(0, 2f, 0));
+        Assert.Equal(Light.MaxLocalLights, n);
+        Assert.Contains(near[0], chosen);
+        Assert.Contains(near[1], chosen);
+        // Without a viewer the reach decides, as before: the headlights take every slot.
+        n = LightSelection.Choose(t.Host.RenderWorld.Lights.AsSpan(), street, chosen, new float[chosen.Length]);
+        Assert.Equal(far.ToHashSet(), chosen.Take(n).ToHashSet());
+    }
 }
