@@ -12,6 +12,10 @@ namespace Tamsevar.Game.Cameras;
 /// </summary>
 public static class DrivingCameraRig
 {
+    /// <summary>How far a mirror shows (metres) and every how many frames it redraws its picture.</summary>
+    public const float MirrorReach = 100f;
+    public const int MirrorRefresh = 4;
+
     public static CameraManager Attach(GameObject car, Vector3 leftMirror, Vector3 rightMirror, int occlusionLayerMask = LayerMask.Everything) =>
         Attach(car, MirrorMount.Side(leftMirror), MirrorMount.Side(rightMirror), null, occlusionLayerMask);
 
@@ -79,10 +83,12 @@ public static class DrivingCameraRig
         var outwards = mount.Position.X < -0.3f ? 15f : mount.Position.X > 0.3f ? -15f : 0f;
         camera.Transform.LocalRotation = Rotations.Euler(2, 180f + outwards, 0);
         var fieldOfView = 28f * MathF.Min(1f, mount.ImageHeight / (float)mount.ImageWidth * 1.6f);
-        // A mirror looks a short way back and refreshes every third frame: it costs a whole scene pass otherwise.
+        // A mirror looks a short way back and refreshes every fourth frame: each refresh is a whole scene pass, and
+        // on a software rasteriser a pass costs milliseconds however small its picture (two live mirrors, staggered,
+        // refresh on every other frame).
         camera.AddComponent<Camera>(c =>
         {
-            c.TargetTexture = target; c.FieldOfView = fieldOfView; c.FarClip = 120f; c.Depth = -1f; c.RenderInterval = 3; c.CullingMask = cullingMask;
+            c.TargetTexture = target; c.FieldOfView = fieldOfView; c.FarClip = MirrorReach; c.Depth = -1f; c.RenderInterval = MirrorRefresh; c.CullingMask = cullingMask;
         });
         return (camera, renderer, image);
     }

@@ -165,6 +165,48 @@ public class CockpitViewTests
         Assert.InRange(revs, -100f, 120f);
     }
 
+    [Theory]
+    [InlineData("Left")]
+    [InlineData("Rear")]
+    public void A_mirror_shows_what_is_behind_on_the_left_on_its_left_as_a_mirror_does(string mirror)
+    {
+        using var t = new TestHost();
+        var strip = new EffectsStrip(t);
+        t.Host.Settings.SetInt("MIRRORS", 1);
+        var cameras = Singleton.Live(Tamsevar.Game.Cameras.CameraManager.Instance)!;
+        cameras.mirrors = true;
+        strip.Input.CameraClicker();
+        t.Frames(30);
+        var car = strip.Car.Transform;
+        var glass = car.Find("Inside/" + mirror + " mirror glass")!;
+        var picture = car.Find(mirror + " mirror camera")!.GameObject.GetComponent<Camera>()!;
+        Assert.True(picture.GameObject.ActiveInHierarchy, "the mirror is live");
+        Assert.Same(picture.TargetTexture, glass.GameObject.GetComponent<MeshRenderer>()!.Material!.Texture);
+        var view = Camera.Main!;
+        var screen = new Vector2(1280, 720);
+        foreach (var across in (ReadOnlySpan<float>)[-4f, 4f])
+        {
+            // A point behind the car, left (negative) or right of where the mirror looks, as its camera pictures it...
+            var behind = picture.Transform.Position + picture.Transform.Forward * 30f + car.Right * across;
+            var p = picture.WorldToScreenPoint(behind, picture.TargetTexture!.Width, picture.TargetTexture.Height);
+            var u = p.X / picture.TargetTexture.Width;
+            Assert.InRange(u, 0f, 1f);
+            // ...lies on that side of the glass as the driver sees it.
+            var mesh = glass.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var onGlass = Vector3.Zero;
+            for (var i = 0; i < 2; i++)
+            {
+                // The glass's edges: the corners' u across, interpolated to the picture's u.
+                var (a, b) = (mesh.Vertices[i == 0 ? 0 : 3], mesh.Vertices[i == 0 ? 1 : 2]);
+                var (ua, ub) = (mesh.Uvs[i == 0 ? 0 : 3].X, mesh.Uvs[i == 0 ? 1 : 2].X);
+                onGlass += Vector3.Lerp(a, b, (u - ua) / (ub - ua)) / 2f;
+            }
+            var seen = Project(view, Vector3.Transform(onGlass, glass.LocalToWorld), screen).X;
+            var middle = Project(view, glass.Position, screen).X;
+            Assert.True(across < 0 ? seen < middle - 1f : seen > middle + 1f, $"a point {across} m across shows at {seen} against the glass's middle {middle}");
+        }
+    }
+
     /// <summary>Where a needle points on screen, in degrees clockwise from straight up.</summary>
     static float ScreenAngle(Camera camera, Transform needle)
     {
