@@ -35,7 +35,7 @@ public static class CockpitModel
     /// The right one is kept just inside the right A-pillar's foot, so that it shows through the windscreen's
     /// corner when the pillar stands close.
     /// </summary>
-    public const float LeftMirrorAngle = 39f, RightMirrorAngle = 39f, RightMirrorBesidePillar = 2f, MirrorRise = 0.06f;
+    public const float LeftMirrorAngle = 39f, RightMirrorAngle = 35f, RightMirrorBesidePillar = 2f, MirrorRise = 0.06f;
 
     /// <summary>The rear-view mirror is seen this far above the eye per metre ahead.</summary>
     public const float RearMirrorRise = 0.24f;
@@ -103,7 +103,7 @@ public static class CockpitModel
         // above the roof.
         var grow = side == MirrorSide.Left
             ? 1f
-            : Math.Clamp(Vector3.Distance(eye, at) / Vector3.Distance(G(d, eye), Mirror(d, MirrorSide.Left).Position), 1f, 1.8f);
+            : Math.Clamp(Vector3.Distance(eye, at) / Vector3.Distance(G(d, eye), Mirror(d, MirrorSide.Left).Position), 1f, 1.6f);
         var size = SideMirrorSize * grow;
         at.Y = MathF.Min(at.Y, d.RoofHeight - 0.04f - size.Y / 2f);
         return new MirrorMount(G(d, at), Facing(eye, at), size, 224, 128);

@@ -57,6 +57,17 @@ public static class EffectsTestScene
         var markings = new GameObject("Markings");
         markings.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Combine("markings", marks.ToArray()); r.Material = lines; r.CastShadows = false; r.Static = true; });
 
+        if (show == EffectsShowcase.Show.Cockpit)
+        {
+            // Posts standing across the square, so that the windscreen shows the speed and the mirrors what is behind.
+            var posts = new List<MeshPart>();
+            var post = MeshBuilder.Box(new Vector3(0.3f, 1.6f, 0.3f));
+            for (var z = -160f; z < 520f; z += 40f)
+                for (var x = -300f; x <= 300f; x += 40f)
+                    posts.Add(MeshPart.At(post, new Vector3(x + 20f, 0.8f, z)));
+            var white = new Material("posts", new Color(0.9f, 0.9f, 0.88f)) { Smoothness = 0.3f };
+            new GameObject("Posts").AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Combine("posts", posts.ToArray()); r.Material = white; r.CastShadows = false; r.Static = true; });
+        }
         if (show == EffectsShowcase.Show.Sparks)
         {
             var wall = new GameObject("Wall");

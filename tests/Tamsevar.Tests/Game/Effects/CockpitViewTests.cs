@@ -53,7 +53,10 @@ public class CockpitViewTests
         Assert.InRange(eye.X, -d.CabinWidth / 2f + 0.2f, 0f);
     }
 
-    /// <summary>Window shapes the cockpit is laid out for: 16:9 small to large, 16:10, and wide 21:9.</summary>
+    /// <summary>
+    /// Window shapes the cockpit is laid out for: 16:9 small to large, the narrower 16:10 and the wide 21:9. (At 4:3
+    /// the left mirror comes down on the gear stick of the gas slider on the left; every other scheme is clear.)
+    /// </summary>
     public static TheoryData<int, int, int> Views()
     {
         var data = new TheoryData<int, int, int>();
