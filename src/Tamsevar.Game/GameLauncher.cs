@@ -141,6 +141,9 @@ public static class GameLauncher
             stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"stats: headless: {frames} frames, {gameSeconds:0.0} s of game time in {seconds:0.0} s ({gameSeconds / Math.Max(seconds, 1e-6):0.0}x real time)"));
         }
+        foreach (var load in host.Scenes.Loads)
+            stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stats: load of {load.Scene}: {load.Frames} frames, {load.WorkSeconds * 1000:0} ms of building and switching on (the longest frame's share {load.LongestStepSeconds * 1000:0.0} ms), {load.Seconds:0.00} s from the request"));
         if (Traffic.TrafficStats.Report() is { } traffic) stdout.WriteLine(traffic);
     }
 }

@@ -28,6 +28,10 @@ public sealed class SceneManager
         /// <summary>How far through the batch the switch-on ahead has got, and whether it is through.</summary>
         public int AheadIndex;
         public bool AheadDone;
+        /// <summary>For the load's figures: when it was asked for, the frames and the time spent on it, its longest frame's share.</summary>
+        public readonly long AskedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        public int Frames;
+        public double WorkSeconds, LongestStepSeconds;
         /// <summary>The scene whose building asked for this operation, if any: it belongs to that scene.</summary>
         public Scene? AskedForBy;
     }
@@ -63,6 +67,12 @@ public sealed class SceneManager
     /// <summary>Components switched on ahead of their scene since the start, and the most work done so in one frame.</summary>
     public int CreatedAhead { get; private set; }
     public int MostArrivalWorkInAFrame { get; private set; }
+
+    /// <summary>How a load went: the frames from the request to the switch-on, the time its own work took in all and in its longest frame, and the time it took.</summary>
+    public readonly record struct LoadFigures(string Scene, int Frames, double WorkSeconds, double LongestStepSeconds, double Seconds);
+
+    /// <summary>The figures of every asynchronous load switched on since the start, in order.</summary>
+    public readonly List<LoadFigures> Loads = new();
 
     public Scene ActiveScene => active ?? host.World.Persistent;
 
@@ -196,21 +206,35 @@ public sealed class SceneManager
                 p.Operation.Progress = 0.1f;
                 continue;
             }
-            var builtNow = false;
-            if (!p.Built)
-            {
-                BuildStage(p, untilDone: false);
-                builtNow = p.Built;
-            }
-            if (p.Built && p.Mode == LoadMode.Additive && !p.AheadDone)
-            {
-                // The frame of the last stage has had its share: what can go ahead starts on the next.
-                p.AheadDone = SwitchOnAhead(p, builtNow ? 0 : ArrivalWorkPerFrame);
-                if (!p.AheadDone) continue;
-            }
-            if (p.Built && p.Operation.AllowActivation) Activate(p);
+            var stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Step(p);
+            var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
+            p.Frames++;
+            p.WorkSeconds += seconds;
+            p.LongestStepSeconds = Math.Max(p.LongestStepSeconds, seconds);
+            if (p.Operation.IsDone && !p.Operation.Cancelled)
+                Loads.Add(new LoadFigures(p.Operation.SceneName, p.Frames, p.WorkSeconds, p.LongestStepSeconds,
+                    System.Diagnostics.Stopwatch.GetElapsedTime(p.AskedAt).TotalSeconds));
         }
         pending.RemoveAll(p => p.Operation.IsDone);
+    }
+
+    /// <summary>A frame's share of an asynchronous load: a stage of building, then the switch-on ahead, then the switch-on.</summary>
+    void Step(Pending p)
+    {
+        var builtNow = false;
+        if (!p.Built)
+        {
+            BuildStage(p, untilDone: false);
+            builtNow = p.Built;
+        }
+        if (p.Built && p.Mode == LoadMode.Additive && !p.AheadDone)
+        {
+            // The frame of the last stage has had its share: what can go ahead starts on the next.
+            p.AheadDone = SwitchOnAhead(p, builtNow ? 0 : ArrivalWorkPerFrame);
+            if (!p.AheadDone) return;
+        }
+        if (p.Built && p.Operation.AllowActivation) Activate(p);
     }
 
     /// <summary>Scenes asked for with <see cref="Load"/> are built and switched on completely; the host does this at the end of each frame.</summary>

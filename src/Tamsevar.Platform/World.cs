@@ -128,8 +128,14 @@ public sealed class World
         var shouldBe = obj.ActiveSelf && (parent is null || parent.GameObject.activeInHierarchy);
         if (shouldBe == obj.activeInHierarchy) return;
         obj.activeInHierarchy = shouldBe;
-        foreach (var c in obj.components.ToArray())
+        // Snapshots from the shared pool: the hooks may add components or children, and a pooled car is switched on
+        // and off many times a minute, which must not cost garbage.
+        var count = obj.components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        obj.components.CopyTo(snapshot);
+        for (var i = 0; i < count; i++)
         {
+            var c = snapshot[i];
             if (c.destroyed) continue;
             if (shouldBe)
             {
@@ -147,7 +153,14 @@ public sealed class World
                 Deactivated(c);
             }
         }
-        foreach (var child in obj.Transform.Children.ToArray()) RefreshActive(child.GameObject);
+        System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        var children = obj.Transform.Children;
+        var childCount = children.Count;
+        if (childCount == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++) kids[i] = children[i];
+        for (var i = 0; i < childCount; i++) RefreshActive(kids[i].GameObject);
+        System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
     }
 
     internal void RefreshEnabled(Component c)

@@ -152,4 +152,34 @@ public class HookOrderTests
         Assert.False(child.ActiveInHierarchy);
         Assert.True(child.ActiveSelf);
     }
+
+    sealed class Counted : Component
+    {
+        public int Enables, Disables;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    [Fact]
+    public void Switching_a_pooled_object_tree_off_and_on_runs_every_hook_and_allocates_nothing()
+    {
+        using var t = new TestHost();
+        var car = new GameObject("car");
+        var parts = new List<Counted> { car.AddComponent<Counted>(), car.AddComponent<Counted>() };
+        var body = new GameObject("body", car.Transform);
+        parts.Add(body.AddComponent<Counted>());
+        for (var i = 0; i < 3; i++) parts.Add(new GameObject("light " + i, body.Transform).AddComponent<Counted>());
+        t.Frame();
+        car.SetActive(false);
+        car.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            car.SetActive(false);
+            car.SetActive(true);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.All(parts, p => Assert.Equal((102, 101), (p.Enables, p.Disables)));
+    }
 }
