@@ -28,8 +28,9 @@ sealed unsafe class RenderContext : IDisposable
     readonly Vector4[] lightPosRange = new Vector4[Light.MaxLocalLights];
     readonly Vector4[] lightColorCone = new Vector4[Light.MaxLocalLights];
     readonly Vector3[] lightDir = new Vector3[Light.MaxLocalLights];
-    // The uploaded copies of the moving batches, by the batch's place in its view.
-    GpuBatch[] movingGpu = [];
+    // The uploaded copies of the moving batches, by view and by the batch's place in it. Each view has buffers of its
+    // own: writing a buffer that an earlier view of the frame drew from makes a software rasteriser finish that view first.
+    readonly Dictionary<ViewPlan, GpuBatch[]> movingGpu = new(ReferenceEqualityComparer.Instance);
 
     struct GpuBatch
     {
@@ -253,14 +254,20 @@ sealed unsafe class RenderContext : IDisposable
     public void DrawMoving(ViewPlan view, RenderWorld world, bool depthOnly)
     {
         var batches = view.MovingBatches;
-        if (movingGpu.Length < batches.Length) Array.Resize(ref movingGpu, batches.Length);
+        if (batches.Length == 0) return;
+        if (!movingGpu.TryGetValue(view, out var gpus) || gpus.Length < batches.Length)
+        {
+            var grown = new GpuBatch[Math.Max(batches.Length, 4)];
+            gpus?.CopyTo(grown, 0);
+            movingGpu[view] = gpus = grown;
+        }
         for (var i = 0; i < batches.Length; i++)
         {
             var slot = batches[i];
             var batch = slot.Batch;
             var n = batch.VertexCount;
             if (n == 0) continue;
-            ref var gpu = ref movingGpu[i];
+            ref var gpu = ref gpus[i];
             // Once a view: the lit pass draws what the depth pre-pass drew, to the same depth.
             if (gpu.Serial != view.Serial) Upload(ref gpu, batch);
             gpu.Serial = view.Serial;
@@ -307,7 +314,8 @@ sealed unsafe class RenderContext : IDisposable
     public void Dispose()
     {
         Meshes.Dispose();
-        foreach (var b in movingGpu) if (b.Capacity > 0) Raylib.UnloadMesh(b.Mesh);
+        foreach (var gpus in movingGpu.Values)
+            foreach (var b in gpus) if (b.Capacity > 0) Raylib.UnloadMesh(b.Mesh);
         Textures.Dispose();
         foreach (var s in allLit) Raylib.UnloadShader(s.Shader);
         Raylib.UnloadShader(depth);

@@ -58,6 +58,7 @@ public sealed class DesktopWindow : IFrontEnd
         host.Audio.AssetsFolder = assets;
         host.Audio.Decode = AudioOutput.Decode;
         if (audio.Ready) host.Audio.AddOutput(audio);
+        var drawBatches = new DrawBatchRing();
         var renderer = new SceneRenderer(host.Log, assets, options.Tuning);
         UiPainter.CameraTextures = renderer.Textures;
         var stats = options.Stats ? new FrameStats() : null;
@@ -161,6 +162,7 @@ public sealed class DesktopWindow : IFrontEnd
             foreach (var line in stats.SlowestFrames(8)) Console.WriteLine(line);
         }
         renderer.Dispose();
+        drawBatches.Dispose();
         host.Audio.RemoveOutput(audio);
         audio.Dispose();
         Raylib.CloseWindow();
