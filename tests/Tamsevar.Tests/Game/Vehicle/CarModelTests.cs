@@ -89,4 +89,110 @@ public class CarModelTests(ITestOutputHelper output)
         var farBox = body.FarMesh!.Bounds;
         Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.2f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.2f, $"{nearBox} against {farBox}");
     }
+
+    static Material MaterialOf(GameObject car, string path) => car.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!.Material!;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_player_car_keeps_the_parts_and_materials_the_garage_the_drive_and_the_look_editor_find(int number)
+    {
+        using var t = new TestHost();
+        var car = Build(t, "player " + number);
+        var design = CarCatalogue.Designs[number];
+        Assert.Equal(design.Name + " paint", MaterialOf(car, "Outside/Body").Name);
+        Assert.Equal("windows", MaterialOf(car, "Outside/Windows").Name);
+        foreach (var wheel in CarTemplates.WheelModelNames)
+        {
+            Assert.Equal("wheels", MaterialOf(car, wheel + "/Model/Normal/Rim").Name);
+            Assert.Equal("wheels", MaterialOf(car, wheel + "/Model/Blur").Name);
+            Assert.NotNull(car.Transform.Find(wheel + " caliper/Caliper"));
+        }
+        // Lamps the drive switches: found by the lamp component, off until braking or reversing.
+        var lamps = car.GetComponent<CarLights>()!;
+        Assert.Same(car.Transform.Find("Outside/StopLights")!.GameObject, lamps.stopMesh);
+        Assert.Same(car.Transform.Find("Outside/ReverseLights")!.GameObject, lamps.RevarceMesh);
+        Assert.False(lamps.stopMesh!.ActiveSelf || lamps.RevarceMesh!.ActiveSelf);
+        Assert.Equal(2, car.Transform.Find("Outside/Headlights")!.GameObject.GetComponentsInChildren<Light>().Count());
+        Assert.Equal(design.Police, car.Transform.Find("Outside/Livery") is not null);
+        // Every part of the body stands where the colliders are: nothing hangs below the sills' height or past the bumpers.
+        var body = car.Transform.Find("Outside/Body")!.GameObject.GetComponent<MeshRenderer>()!;
+        var box = body.Mesh!.Bounds.Transformed(body.RenderMatrix);
+        var origin = car.Transform.Position - new Vector3(0, design.OriginHeight, 0);
+        Assert.InRange(box.Min.Y - origin.Y, design.BodyBottom - 0.01f, design.BodyBottom + 0.05f);
+        Assert.InRange(box.Max.Y - origin.Y, design.RoofHeight - 0.01f, design.RoofHeight + 0.01f);
+        Assert.InRange(box.Size.Z, design.BodyLength - 0.01f, design.BodyLength + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_police_car_s_flares_take_turns_red_and_blue_on_every_light_bar(int number)
+    {
+        using var t = new TestHost();
+        var car = Build(t, "player " + number);
+        var handler = car.GetComponent<Police_Lights_Handler>()!;
+        Assert.Equal(3, handler.flears.Length);
+        handler.TurnOnOff();
+        var flare = handler.flears[handler.Light_ID]!.Transform;
+        Assert.Equal("Red flare", flare.GetChild(0).GameObject.Name);
+        Assert.Equal("Blue flare", flare.GetChild(1).GameObject.Name);
+        var seen = new HashSet<(bool, bool)>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            t.Frame();
+            var red = flare.GetChild(0).GameObject.ActiveSelf;
+            var blue = flare.GetChild(1).GameObject.ActiveSelf;
+            Assert.True(red != blue, "one half shines at a time");
+            seen.Add((red, blue));
+        }
+        Assert.Equal(2, seen.Count);
+        Assert.Equal(2, flare.GameObject.GetComponentsInChildren<Light>(includeInactive: true).Count());
+    }
+
+    [Theory]
+    [InlineData("sedan")]
+    [InlineData("hatchback")]
+    [InlineData("taxi")]
+    [InlineData("van")]
+    [InlineData("bus")]
+    public void A_traffic_car_keeps_its_lamps_indicators_and_steering_axles(string kind)
+    {
+        using var t = new TestHost();
+        var k = Array.Find(TrafficCarTemplates.Kinds, x => x.Name == kind)!;
+        var root = new GameObject(kind);
+        var look = TrafficCarTemplates.BuildLook(k, root);
+        Assert.Same(root.Transform.Find("Body/StopLights")!.GameObject, look.Stops);
+        Assert.Same(root.Transform.Find("Body/RightIndicator")!.GameObject, look.Right);
+        Assert.Same(root.Transform.Find("Body/LeftIndicator")!.GameObject, look.Left);
+        Assert.False(look.Stops.ActiveSelf || look.Right.ActiveSelf || look.Left.ActiveSelf);
+        Assert.Same(root.Transform.Find("Body/FR axle/FR wheel"), look.Wheels[0]);
+        Assert.Same(root.Transform.Find("Body/FL axle/FL wheel"), look.Wheels[1]);
+        Assert.Same(root.Transform.Find("Body/FR axle"), look.Axles[0]);
+        // The right indicator is on the right, and the wheels sit under their arches inside the body's box.
+        var right = root.Transform.Find("Body/RightIndicator")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        Assert.True(right.Min.X > 0);
+        foreach (var wheel in look.Wheels)
+            Assert.InRange(MathF.Abs(wheel!.Position.X), 0.3f, look.BodySize.X / 2f);
+        Assert.Equal(k.TaxiSign, root.Transform.Find("Body/TaxiSign") is not null);
+    }
+
+    [Fact]
+    public void The_enemy_s_smoke_and_fire_rise_from_over_its_bonnet()
+    {
+        using var t = new TestHost();
+        foreach (var model in EnemyCars.Models)
+        {
+            var car = EnemyCars.Build(model, null);
+            var shape = EnemyCars.ShapeOf(model);
+            foreach (var name in (ReadOnlySpan<string>)["Smoke", "Fire"])
+            {
+                var at = car.Transform.Find(name)!.LocalPosition + new Vector3(0, 1f, 0);
+                Assert.InRange(at.Z, 0.5f, shape.Nose);
+                Assert.InRange(at.Y, shape.TopAt(at.Z), shape.TopAt(at.Z) + 0.4f);
+            }
+        }
+    }
 }
