@@ -95,11 +95,34 @@ public sealed class MeshSheet
         indices.Add(c);
     }
 
-    /// <summary>The faces so far as a mesh; with <paramref name="colours"/> each corner keeps its face's tint.</summary>
+    /// <summary>
+    /// The faces so far as a mesh; with <paramref name="colours"/> each corner keeps its face's tint. Corners that
+    /// agree in place, normal and colour are shared (faces lying in one plane), so that fewer are moved each frame.
+    /// </summary>
     public Mesh ToMesh(string name, bool colours = true)
     {
-        var mesh = new Mesh(name, vertices.ToArray(), normals.ToArray(), new Vector2[vertices.Count], indices.ToArray());
-        if (colours) mesh.SetColors(colors.ToArray());
+        var index = new Dictionary<(Vector3, Vector3, Color), int>();
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var c = new List<Color>();
+        var remap = new int[vertices.Count];
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var key = (vertices[i], normals[i], colours ? colors[i] : Color.White);
+            if (!index.TryGetValue(key, out var at))
+            {
+                at = v.Count;
+                index[key] = at;
+                v.Add(vertices[i]);
+                n.Add(normals[i]);
+                c.Add(key.Item3);
+            }
+            remap[i] = at;
+        }
+        var triangles = new int[indices.Count];
+        for (var i = 0; i < triangles.Length; i++) triangles[i] = remap[indices[i]];
+        var mesh = new Mesh(name, v.ToArray(), n.ToArray(), new Vector2[v.Count], triangles);
+        if (colours) mesh.SetColors(c.ToArray());
         return mesh;
     }
 }

@@ -243,8 +243,11 @@ public static class TrafficCarTemplates
         return sheet.ToMesh(name, colours: false);
     }
 
-    /// <summary>Near meshes are drawn up to this distance from the camera, the far ones beyond.</summary>
-    public const float FarDistance = 45f;
+    /// <summary>
+    /// Near meshes are drawn up to this distance from the camera, the far ones beyond: at 35 m a car is about a tenth
+    /// of the screen wide, where the arches and trim no longer show, and the street's many cars cost their far meshes.
+    /// </summary>
+    public const float FarDistance = 35f;
 
     public static GameObject Build(TrafficCarKind k, Transform? parent)
     {
