@@ -51,16 +51,19 @@ public sealed class MeshSheet
         Quad(centre - halfU - halfV, centre + halfU - halfV, centre + halfU + halfV, centre - halfU + halfV, outward);
 
     /// <summary>A box along the car's axes; its underside is left out unless asked for (nobody sees it).</summary>
-    public void Box(Vector3 centre, Vector3 size, bool underside = false)
+    public void Box(Vector3 centre, Vector3 size, bool underside = false) => Box(centre, size, Quaternion.Identity, underside);
+
+    /// <summary>A box turned by <paramref name="rotation"/> about its centre.</summary>
+    public void Box(Vector3 centre, Vector3 size, Quaternion rotation, bool underside = false)
     {
         var h = size / 2f;
-        Vector3 x = new(h.X, 0, 0), y = new(0, h.Y, 0), z = new(0, 0, h.Z);
-        Panel(centre + x, y, z, Vector3.UnitX);
-        Panel(centre - x, y, z, -Vector3.UnitX);
-        Panel(centre + y, x, z, Vector3.UnitY);
-        if (underside) Panel(centre - y, x, z, -Vector3.UnitY);
-        Panel(centre + z, x, y, Vector3.UnitZ);
-        Panel(centre - z, x, y, -Vector3.UnitZ);
+        Vector3 x = Vector3.Transform(new Vector3(h.X, 0, 0), rotation), y = Vector3.Transform(new Vector3(0, h.Y, 0), rotation), z = Vector3.Transform(new Vector3(0, 0, h.Z), rotation);
+        Panel(centre + x, y, z, x);
+        Panel(centre - x, y, z, -x);
+        Panel(centre + y, x, z, y);
+        if (underside) Panel(centre - y, x, z, -y);
+        Panel(centre + z, x, y, z);
+        Panel(centre - z, x, y, -z);
     }
 
     /// <summary>A flat disc of <paramref name="segments"/> triangles round <paramref name="centre"/> in the plane across <paramref name="axis"/>.</summary>

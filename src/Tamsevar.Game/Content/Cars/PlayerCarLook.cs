@@ -117,13 +117,16 @@ public static class PlayerCarLook
         Plates(trim, s, d);
         m.Trim = trim.ToMesh(d.Name + " trim");
 
+        // The door mirrors where a body has them, at the foot of the front pillars on stalks from the doors (the
+        // cockpit's own mirror glasses belong to the inside view and never show beside these).
         var mirrors = new MeshSheet();
         var mirrorZ = s.SideGlassFront - 0.15f;
         for (var side = -1; side <= 1; side += 2)
         {
             var x = side * (d.BodyWidth / 2f + 0.1f);
-            mirrors.Box(new Vector3(x, d.BodyTop + 0.12f, mirrorZ - 0.02f), new Vector3(0.2f, 0.11f, 0.09f));
-            mirrors.Box(new Vector3(side * (d.BodyWidth / 2f + 0.02f), d.BodyTop + 0.06f, mirrorZ), new Vector3(0.06f, 0.04f, 0.05f));
+            var turn = Rotations.Euler(0, side * -12f, 0);
+            mirrors.Box(new Vector3(x, d.BodyTop + 0.12f, mirrorZ), new Vector3(0.2f, 0.11f, 0.09f), turn);
+            mirrors.Box(new Vector3(side * (d.BodyWidth / 2f + 0.01f), d.BodyTop + 0.07f, mirrorZ + 0.01f), new Vector3(0.1f, 0.04f, 0.05f));
         }
         m.Mirrors = mirrors.ToMesh(d.Name + " mirrors", colours: false);
 

@@ -79,6 +79,8 @@ public static class CarLineupScene
         foreach (var name in (ReadOnlySpan<string>)["Main Camera", "Left mirror camera", "Right mirror camera"])
             if (car.Transform.Find(name) is { } part) EngineObject.Destroy(part.GameObject);
         if (car.GetComponent<Vehicle.CarControler>() is { } drive) EngineObject.Destroy(drive);
+        // Seen from outside, as the chase camera shows it: the cockpit and its mirror glasses hidden.
+        car.Transform.Find("Inside")?.GameObject.SetActive(false);
     }
 
     static void Ground()
