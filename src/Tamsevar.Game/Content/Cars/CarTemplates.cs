@@ -8,9 +8,9 @@ using Tamsevar.Platform.Rendering;
 namespace Tamsevar.Game.Content.Cars;
 
 /// <summary>
-/// Builds the drivable cars of <see cref="CarCatalogue"/> as resources "Cars/N/car": a low-poly body of boxes
-/// (body, cabin, windows, bumpers, lights, a light bar on police cars), four wheels with brake calipers, the
-/// wheel elements, the catalogue entry, the tuning numbers and the drive model.
+/// Builds the drivable cars of <see cref="CarCatalogue"/> as resources "Cars/N/car": the low-poly outside of
+/// <see cref="PlayerCarLook"/> (body, glass, trim, mirrors, lamps, a police livery and light bar), four wheels with
+/// spoked rims and brake calipers, the wheel elements, the catalogue entry, the tuning numbers and the drive model.
 /// </summary>
 public static class CarTemplates
 {
@@ -188,12 +188,6 @@ public static class CarTemplates
     [ThreadStatic] static CarDesign? building;
 
     static Vector3 G(Vector3 groundRelative) => groundRelative - new Vector3(0, building!.OriginHeight, 0);
-
-    static MeshPart Part(Mesh mesh, Vector3 groundRelativeCentre) => MeshPart.At(mesh, G(groundRelativeCentre));
-
-    static MeshPart Part(Mesh mesh, Vector3 groundRelativeCentre, Quaternion rotation) => MeshPart.At(mesh, G(groundRelativeCentre), rotation);
-
-    static MeshPart Box(float w, float h, float l, Vector3 groundRelativeCentre) => Part(MeshBuilder.Box(new Vector3(w, h, l)), groundRelativeCentre);
 
     /// <summary>Where the windscreen meets the bonnet, along the car.</summary>
     static float Windscreen(CarDesign d) => -d.CabinBack + d.CabinLength / 2f;

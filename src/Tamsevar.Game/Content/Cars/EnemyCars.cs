@@ -8,7 +8,7 @@ namespace Tamsevar.Game.Content.Cars;
 
 /// <summary>
 /// The chase's enemy cars, one record per model: dark, wide, low cars with red-lit grilles, spoilers and bull bars,
-/// built from boxes like the player's cars but driven by the enemy AI (seven sensor rays, lane-node driving), and
+/// lofted by <see cref="CarBody"/> like every other car but driven by the enemy AI (seven sensor rays, lane-node driving), and
 /// the burnt-out wreck each leaves when a chase is won. They carry no catalogue entry: the mission reads the player's.
 /// </summary>
 public static class EnemyCars

@@ -191,8 +191,21 @@ public static class TrafficCarTemplates
         trim.Tint = plateLight;
         CarBody.OnEnd(trim, s, 1, 0, plateY, 0.24f, 0.06f, 0.062f);
         CarBody.OnEnd(trim, s, -1, 0, plateY + 0.22f, 0.24f, 0.06f, 0.012f);
+        var rearGlass = new Color(0.2f, 0.27f, 0.35f);
+        if (k.Name is "van")
+        {
+            // Two rear doors, each with its window.
+            var roofY = s.TopAt(-nose);
+            CarBody.OnEnd(trim, s, -1, 0, (s.Sill + roofY) / 2f, 0.012f, (roofY - s.Sill) / 2f - 0.08f, 0.006f);
+            trim.Tint = rearGlass;
+            foreach (var x in (ReadOnlySpan<float>)[0.4f, -0.4f]) CarBody.OnEnd(trim, s, -1, x, roofY - 0.35f, 0.3f, 0.2f, 0.006f);
+            trim.Tint = trimDark;
+        }
         if (k.Name is "bus")
         {
+            trim.Tint = rearGlass;
+            CarBody.OnEnd(trim, s, -1, 0, s.TopAt(-nose) - 0.55f, s.HalfWidthAt(-nose) - 0.25f, 0.35f, 0.006f);
+            trim.Tint = trimDark;
             // The window pillars, dark over the glass.
             for (var z = s.SideGlassFront - 1.4f; z > s.SideGlassBack + 0.3f; z -= 1.4f)
                 CarBody.SideStrip(trim, s, z + 0.06f, z - 0.06f, s.Belt + 0.05f, s.Belt + (s.TopAt(0) - s.Belt) * s.WindowTop - 0.05f, -0.04f);
