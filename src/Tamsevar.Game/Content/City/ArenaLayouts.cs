@@ -96,6 +96,13 @@ public static partial class CityGenerator
         Ring(c, 10f, 0.3f, 1.2f, 0.01f, i => i % 2 == 0 ? PaintWhite : null);
         TyreRow(c, new Vector3(infield * 0.42f, 0, -infield * 0.45f), new Vector3(infield * 0.58f, 0, -infield * 0.2f), 2);
         TyreRow(c, new Vector3(infield * 0.58f, 0, infield * 0.25f), new Vector3(infield * 0.4f, 0, infield * 0.5f), 2);
+        // A slalom of single tyre stacks across the north-west of the infield, its gates painted on the floor.
+        for (var i = 0; i < 6; i++)
+        {
+            var at = new Vector3(-infield * (0.15f + 0.11f * i), 0, infield * 0.42f);
+            TyreStack(c, at, 2, i % 2 == 0 ? PaintRed : PaintWhite);
+            Paint(c, at + new Vector3(0, 0, i % 2 == 0 ? 2.4f : -2.4f), 0.3f, 4f, 0, 0.01f, PaintYellow);
+        }
 
         for (var k = 0; k < crates; k++)
         {
@@ -107,7 +114,7 @@ public static partial class CityGenerator
                 : radius * 0.12f + (infield - 3f - radius * 0.12f) * (float)random.NextDouble();
             var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
             var yaw = (float)random.NextDouble() * 90f;
-            if (ClearOfStartAndJump(at, radius, jump)) CrateStack(c, at, yaw, k % 3, CrateColours[k % CrateColours.Length]);
+            if (ClearOfStartAndJump(at, radius, jump, infield)) CrateStack(c, at, yaw, k % 3, CrateColours[k % CrateColours.Length]);
         }
 
         Paint(c, new Vector3(0, 0, -radius * ArenaSpawnShare), 3.4f, 6.4f, 0, 0.04f, PaintWhite, outline: true);
@@ -290,9 +297,10 @@ public static partial class CityGenerator
             TyreRow(c, new Vector3(crest.X + side * (width / 2 + 0.6f), 0, crest.Z - 1f), new Vector3(crest.X + side * (width / 2 + 0.6f), 0, crest.Z + top + 1f), 2);
     }
 
-    /// <summary>Whether a crate stack at <paramref name="at"/> keeps clear of the car's start, the middle and the jump.</summary>
-    static bool ClearOfStartAndJump(Vector3 at, float radius, Vector3 jump)
+    /// <summary>Whether a crate stack at <paramref name="at"/> keeps clear of the car's start, the middle, the jump and the slalom.</summary>
+    static bool ClearOfStartAndJump(Vector3 at, float radius, Vector3 jump, float infield)
     {
+        if (MathF.Abs(at.Z - infield * 0.42f) < 6f && at.X < -infield * 0.1f && at.X > -infield * 0.8f) return false;
         var spawn = new Vector2(0, -radius * ArenaSpawnShare);
         if (Vector2.Distance(new Vector2(at.X, at.Z), spawn) < 16f || new Vector2(at.X, at.Z).Length() < 11f) return false;
         return !(MathF.Abs(at.X - jump.X) < 8f && at.Z > jump.Z - 6f && at.Z < jump.Z + 33f);
