@@ -210,6 +210,36 @@ public class CockpitViewTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, true, false)]
+    [InlineData(300f, false, true)]
+    [InlineData(180f, false, false)]
+    public void The_rear_mirror_is_live_with_either_side_mirror_and_all_go_dark_in_the_chase_view(float orbitY, bool left, bool right)
+    {
+        using var t = new TestHost();
+        t.Host.Settings.SetInt("MIRRORS", 1);
+        var strip = new EffectsStrip(t);
+        var cameras = Singleton.Live(Tamsevar.Game.Cameras.CameraManager.Instance)!;
+        strip.Input.CameraClicker();
+        t.Frames(2);
+        cameras.OrbitY = orbitY;
+        t.Frames(2);
+        Assert.True(cameras.mirrors);
+        Assert.Equal(left, cameras.leftMirrorCamera!.ActiveSelf);
+        Assert.Equal(right, cameras.rightMirrorCamera!.ActiveSelf);
+        Assert.Equal(left || right, cameras.rearMirrorCamera!.ActiveSelf);
+        Assert.Same(left || right ? cameras.rearMirrorMaterial : cameras.ChromeMaterial, cameras.rearMirrorRenderer!.Material);
+
+        // Behind the car the mirrors are out of sight: none of them draws, and back inside the band is applied again.
+        strip.Input.CameraClicker();
+        t.Frames(2);
+        Assert.False(cameras.leftMirrorCamera.ActiveSelf || cameras.rightMirrorCamera.ActiveSelf || cameras.rearMirrorCamera.ActiveSelf);
+        strip.Input.CameraClicker();
+        cameras.OrbitY = orbitY;
+        t.Frames(2);
+        Assert.Equal(left || right, cameras.rearMirrorCamera.ActiveSelf);
+    }
+
     /// <summary>Where a needle points on screen, in degrees clockwise from straight up.</summary>
     static float ScreenAngle(Camera camera, Transform needle)
     {
