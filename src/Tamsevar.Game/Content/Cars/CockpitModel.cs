@@ -161,7 +161,7 @@ public static class CockpitModel
     // ---- the cabin: dashboard, pillars, roof, doors ----
 
     static readonly Color DashColor = new(0.11f, 0.112f, 0.12f), DashTopColor = new(0.07f, 0.072f, 0.08f),
-        PillarColor = new(0.42f, 0.42f, 0.43f), HeadlinerColor = new(0.6f, 0.6f, 0.6f), DoorColor = new(0.18f, 0.185f, 0.2f),
+        PillarColor = new(0.27f, 0.27f, 0.28f), HeadlinerColor = new(0.55f, 0.55f, 0.55f), DoorColor = new(0.18f, 0.185f, 0.2f),
         ConsoleColor = new(0.1f, 0.1f, 0.11f), BezelColor = new(0.55f, 0.56f, 0.6f), FaceColor = new(0.025f, 0.027f, 0.032f),
         WiperColor = new(0.03f, 0.03f, 0.03f);
 
@@ -298,7 +298,7 @@ public static class CockpitModel
         p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(WheelRadius * 2f - 0.02f, 0.032f, 0.014f)), new Vector3(0, -0.005f, 0.006f)), spokeColor);
         p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.03f, WheelRadius, 0.014f)), new Vector3(0, -WheelRadius / 2f, 0.006f)), spokeColor);
         p.Add(MeshPart.At(MeshBuilder.Cylinder(0.05f, 0.04f, 12), new Vector3(0, -0.01f, 0.012f), Rotations.Euler(90f, 0, 0)), new Color(0.09f, 0.09f, 0.1f));
-        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.018f, 0.005f, 10), new Vector3(0, -0.01f, -0.01f), Rotations.Euler(90f, 0, 0)), d.Paint);
+        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.014f, 0.005f, 10), new Vector3(0, -0.01f, -0.01f), Rotations.Euler(90f, 0, 0)), d.Paint);
         p.Add(MeshPart.At(MeshBuilder.Cylinder(0.025f, 0.2f, 8), new Vector3(0, -0.01f, 0.13f), Rotations.Euler(90f, 0, 0)), new Color(0.05f, 0.05f, 0.055f));
         return p;
     }
