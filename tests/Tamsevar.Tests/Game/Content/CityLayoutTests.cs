@@ -353,3 +353,42 @@ public class StageJumpTests
         Assert.InRange(car.Transform.Position.X, start.X - 4f, start.X + 4f);
     }
 }
+
+public class StageEnemyTests
+{
+    [Theory]
+    [InlineData(SceneNames.Stage1)]
+    [InlineData(SceneNames.Stage2)]
+    [InlineData(SceneNames.Stage3)]
+    public void The_enemy_laps_the_built_arena_on_its_route_without_getting_stuck(string stage)
+    {
+        using var t = new TestHost(withDataFolder: true);
+        Tamsevar.Game.Content.GameContent.Install(t.Host);
+        t.Start(SceneNames.Boot);
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+        var spawner = Tamsevar.Game.UI.UISpowner.instance!;
+        switch (stage)
+        {
+            case SceneNames.Stage1: spawner.LoadChallange1(0); break;
+            case SceneNames.Stage2: spawner.LoadChallange2(0); break;
+            default: spawner.LoadChallange3(0); break;
+        }
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(stage), 300));
+        Assert.True(t.Runner.RunUntil(() => Tamsevar.Platform.GameObject.FindObjectsOfType<Tamsevar.Game.Missions.EASY_CAR_AI_CAR_ENGINE>().Count > 0, 60 * 10), "no enemy came");
+        var enemy = Tamsevar.Platform.GameObject.FindObjectsOfType<Tamsevar.Game.Missions.EASY_CAR_AI_CAR_ENGINE>()[0].Transform;
+        // Summed turn of the enemy round the middle while the player's car stands at the start.
+        var turned = 0f;
+        var last = MathF.Atan2(enemy.Position.X, enemy.Position.Z);
+        for (var frame = 0; frame < 60 * 60 && MathF.Abs(turned) < MathF.Tau; frame++)
+        {
+            t.Frame();
+            var now = MathF.Atan2(enemy.Position.X, enemy.Position.Z);
+            var step = now - last;
+            if (step > MathF.PI) step -= MathF.Tau;
+            if (step < -MathF.PI) step += MathF.Tau;
+            turned += step;
+            last = now;
+        }
+        Assert.True(MathF.Abs(turned) >= MathF.Tau, $"the enemy went {turned * 180f / MathF.PI:0} degrees round in a minute and stands at {enemy.Position}");
+    }
+}
