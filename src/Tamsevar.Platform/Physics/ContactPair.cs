@@ -69,8 +69,16 @@ sealed class ContactPair
         ForB.Impulse = -impulseOnA;
         var va = Key.A.attachedBody?.preStepVelocity ?? Vector3.Zero;
         var vb = Key.B.attachedBody?.preStepVelocity ?? Vector3.Zero;
-        ForA.RelativeVelocity = va - vb;
-        ForB.RelativeVelocity = vb - va;
+        var relative = va - vb;
+        if (IsNew)
+        {
+            // The solver may meet an impact one step before its contact shows (a contact it foresaw): then the
+            // approach speed is the one before that step.
+            var earlier = (Key.A.attachedBody?.earlierStepVelocity ?? Vector3.Zero) - (Key.B.attachedBody?.earlierStepVelocity ?? Vector3.Zero);
+            if (earlier.LengthSquared() > relative.LengthSquared()) relative = earlier;
+        }
+        ForA.RelativeVelocity = relative;
+        ForB.RelativeVelocity = -relative;
     }
 
     /// <summary>Orders contacts by their pair of colliders. A delegate made once: List.Sort would wrap an IComparer in a new one on every call.</summary>

@@ -29,6 +29,9 @@ public sealed class RigidBody : Component
     internal int wheelCount;
     internal Vector3 comLocal;
     internal Vector3 preStepVelocity;
+
+    /// <summary>The velocity before the step before: a contact first seen now may have been met, and solved, in that step.</summary>
+    internal Vector3 earlierStepVelocity;
     Vector3 pendingForce, pendingTorque;
     Vector3 displacementVelocity;
     Vector3 lastWrittenPosition;
@@ -522,6 +525,7 @@ public sealed class RigidBody : Component
             }
         }
 
+        earlierStepVelocity = preStepVelocity;
         preStepVelocity = isKinematic && !hasMoveTarget && body.Velocity == JVector.Zero ? displacementVelocity : body.Velocity;
 
         if (pendingForce != Vector3.Zero)

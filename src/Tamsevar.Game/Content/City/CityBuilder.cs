@@ -6,35 +6,44 @@ using Tamsevar.Platform.Rendering;
 namespace Tamsevar.Game.Content.City;
 
 /// <summary>
-/// Turns a scene's authored layout into objects: the pieces merged into a few meshes per colour and area
-/// (so that the city costs a few hundred draws, each culled on its own), the terrain, named markers, and
-/// one object per trigger for the scene code to equip.
+/// Turns a scene's authored layout into objects: every piece drawn in its kind's look (see CityBuilder.Looks), the
+/// looks merged into one mesh per surface and square of ground, the colours carried by the vertices (so that the
+/// city costs a few draws per square, each culled on its own; small street furniture in squares of its own that
+/// drop out with distance), the terrain, named markers, and one object per trigger for the scene code to equip.
 /// </summary>
-public static class CityBuilder
+public static partial class CityBuilder
 {
-    /// <summary>Pieces are merged per colour within squares of this size.</summary>
+    /// <summary>Pieces are merged per surface within squares of this size.</summary>
     public const float TileSize = 120f;
 
-    /// <summary>A merged mesh holds at most this many boxes (24 vertices each, under the 16-bit index limit).</summary>
-    const int MaxBoxesPerMesh = 2500;
-
-    static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One);
+    /// <summary>Small street furniture and roof plant are merged within smaller squares, so that each drops out near its own distance.</summary>
+    public const float DetailTileSize = 60f;
 
     // Faces nobody can see cost vertices all the same: flat ground and roads are drawn by their tops, and
     // things standing on the ground without their bottoms.
+    static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One);
     static readonly Mesh UnitTop = MeshBuilder.Faces(UnitBox, n => n.Y > 0.5f, "unit top");
     static readonly Mesh UnitBoxNoBottom = MeshBuilder.BoxWithoutBottom(Vector3.One, "unit box without bottom");
     static readonly Mesh UnitTyre = MeshBuilder.Faces(MeshBuilder.Cylinder(0.5f, 1f, 8), n => n.Y > -0.5f, "unit tyre");
 
-    static Mesh DrawnMesh(PieceKind kind) => kind switch
-    {
-        PieceKind.Ground or PieceKind.Sand or PieceKind.Road or PieceKind.Marking => UnitTop,
-        PieceKind.Deck or PieceKind.Ramp or PieceKind.LampHead or PieceKind.Glow or PieceKind.Crate => UnitBox,
-        PieceKind.Tyre => UnitTyre,
-        _ => UnitBoxNoBottom,
-    };
+    /// <summary>What the street furniture is drawn as beyond its distance: one triangle of no size.</summary>
+    static readonly Mesh Nothing = new("nothing", [Vector3.Zero, Vector3.Zero, Vector3.Zero], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
 
-    static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
+    /// <summary>How much a look's part matters at a distance: always drawn, or dropped beyond a distance.</summary>
+    public enum Detail { Full, Medium, Small }
+
+    /// <summary>How far away lamps and trees are still drawn, per quality level.</summary>
+    public static readonly float[] MediumDistances = [120f, 150f, 250f, 380f];
+
+    /// <summary>How far away small street furniture and roof plant are still drawn, per quality level (0: not at all).</summary>
+    public static readonly float[] DetailDistances = [0f, 70f, 110f, 160f];
+
+    /// <summary>The distance beyond which parts of a detail are dropped at a quality level (0 for never).</summary>
+    public static float DropDistance(Detail detail, int level)
+    {
+        level = Math.Clamp(level, 0, QualitySettings.Levels - 1);
+        return detail switch { Detail.Medium => MediumDistances[level], Detail.Small => DetailDistances[level], _ => 0f };
+    }
 
     public sealed class Built
     {
@@ -52,7 +61,8 @@ public static class CityBuilder
 
     public static string SurfaceTag(PieceKind kind) => kind switch
     {
-        PieceKind.Ground or PieceKind.Road or PieceKind.Pavement or PieceKind.Marking or PieceKind.Ramp or PieceKind.Deck => AsphaltTag,
+        PieceKind.Ground or PieceKind.Road or PieceKind.Pavement or PieceKind.Marking or PieceKind.Crossing or PieceKind.MissionArea
+            or PieceKind.Ramp or PieceKind.Deck => AsphaltTag,
         PieceKind.Sand or PieceKind.Dune => SandTag,
         _ => "Untagged",
     };
@@ -75,23 +85,11 @@ public static class CityBuilder
     public static IEnumerable<float> Steps(CityChunk chunk, Built built, bool colliders = true, int stepPieces = 400)
     {
         var root = built.Root;
-        var groups = new Dictionary<(string colour, bool glow, int tx, int tz), List<MeshPart>>();
-        foreach (var piece in chunk.Pieces)
-        {
-            // The terrain is the ground where there is one: a sand slab drawn under it at the terrain's own height
-            // fights it for the same depth, in streaks that thicken into bands toward the horizon.
-            if (piece.Kind == PieceKind.Sand && chunk.Terrain is not null) continue;
-            var glow = piece.Kind is PieceKind.LampHead or PieceKind.Glow;
-            foreach (var (placement, centre) in Pieces(piece))
-            {
-                var key = (piece.Color, glow, (int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
-                if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshPart>();
-                parts.Add(new MeshPart(DrawnMesh(piece.Kind), placement));
-            }
-        }
-        // Work counted in pieces: a mesh's pieces, a box collider, a terrain collider tile (as many pieces as it has cells).
+        var pen = new Pen(new Surroundings(chunk));
+        // Work counted in pieces: drawing a piece, making the meshes (one per piece again), a box collider, a
+        // terrain collider tile (as many pieces as it has cells).
         var terrainCells = chunk.Terrain is { } t ? (t.CountX - 1) * (t.CountZ - 1) : 0;
-        var total = Math.Max(1, groups.Values.Sum(g => g.Count) + (colliders ? chunk.Pieces.Count(p => p.Solid) + terrainCells : 0));
+        var total = Math.Max(1, 2 * chunk.Pieces.Count + (colliders ? chunk.Pieces.Count(p => p.Solid) + terrainCells : 0));
         var done = 0;
         var stepEnd = stepPieces;
         bool StepOver()
@@ -101,18 +99,34 @@ public static class CityBuilder
             return true;
         }
 
-        foreach (var ((colour, glow, tx, tz), parts) in groups)
+        foreach (var piece in chunk.Pieces)
         {
-            for (var start = 0; start < parts.Count; start += MaxBoxesPerMesh)
+            Draw(piece, pen);
+            done++;
+            if (StepOver()) yield return done / (float)total;
+        }
+
+        var level = Host.Current.RenderWorld.Quality.Level;
+        foreach (var ((material, detail, tx, tz), sinks) in pen.Groups)
+        {
+            foreach (var sink in sinks)
             {
-                var count = Math.Min(MaxBoxesPerMesh, parts.Count - start);
-                var name = $"{colour} {tx},{tz}";
+                if (sink.Vertices.Count == 0) continue;
+                var name = $"{material.Name} {tx},{tz}";
                 var obj = new GameObject(name, root.Transform);
-                var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, count));
-                obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(colour, glow); });
+                var mesh = sink.ToMesh(name);
+                obj.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = mesh;
+                    r.Material = material;
+                    if (detail == Detail.Full) return;
+                    r.CastShadows = detail == Detail.Medium;
+                    r.FarMesh = Nothing;
+                    r.FarDistance = MathF.Max(DropDistance(detail, level), 0.01f);
+                });
                 built.MeshCount++;
-                done += count;
-                if (StepOver()) yield return done / (float)total;
+                done += sink.Pieces;
+                if (StepOver()) yield return Math.Min(done, total) / (float)total;
             }
         }
 
@@ -141,7 +155,7 @@ public static class CityBuilder
                 obj.Transform.SetPositionAndRotation(piece.Position, Rotations.Euler(piece.Pitch, piece.Yaw, 0));
                 obj.AddComponent<BoxCollider>(b => b.Size = piece.Extent);
                 done++;
-                if (StepOver()) yield return done / (float)total;
+                if (StepOver()) yield return Math.Min(done, total) / (float)total;
             }
             if (chunk.Terrain is { } ground)
             {
@@ -153,7 +167,7 @@ public static class CityBuilder
                         var obj = new GameObject("TerrainCollider", solids.Transform) { Layer = GroundLayer, Tag = SandTag };
                         obj.AddComponent<MeshCollider>(m => { m.Vertices = vertices; m.Triangles = triangles; });
                         done += cellsX * cellsZ;
-                        if (StepOver()) yield return done / (float)total;
+                        if (StepOver()) yield return Math.Min(done, total) / (float)total;
                     }
             }
         }
@@ -182,7 +196,7 @@ public static class CityBuilder
         PieceKind.Ground or PieceKind.Pavement => MapShape.Ground,
         PieceKind.Sand or PieceKind.Dune => MapShape.Sand,
         PieceKind.Road or PieceKind.Ramp => MapShape.Road,
-        PieceKind.Building => MapShape.Building,
+        PieceKind.Building or PieceKind.Tower or PieceKind.House or PieceKind.Shed => MapShape.Building,
         PieceKind.Station => MapShape.Station,
         PieceKind.Deck => MapShape.Ring,
         _ => MapShape.None,
@@ -243,6 +257,9 @@ public static class CityBuilder
         return made;
     }
 
+    /// <summary>A merged map mesh holds at most this many squares (4 vertices each).</summary>
+    const int MaxBoxesPerMesh = 2500;
+
     /// <summary>Cells of terrain per side of one collider tile.</summary>
     const int TerrainTile = 8;
 
@@ -268,45 +285,21 @@ public static class CityBuilder
         return (v, idx);
     }
 
-    /// <summary>Longest side of a drawn box: a long road or the ground is drawn as a row of shorter boxes, so
-    /// that light and fog worked out at the corners (as the lower quality levels do) stay right across it.</summary>
-    public const float MaxDrawnSide = 40f;
+    static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
 
-    /// <summary>The boxes a piece is drawn with, and the centre of each.</summary>
-    static IEnumerable<(Matrix4x4 Placement, Vector3 Centre)> Pieces(CityPiece piece)
-    {
-        var extent = piece.Extent;
-        int nx = Math.Max(1, (int)MathF.Ceiling(extent.X / MaxDrawnSide)), nz = Math.Max(1, (int)MathF.Ceiling(extent.Z / MaxDrawnSide));
-        if (nx == 1 && nz == 1)
-        {
-            yield return (Placement(piece), piece.Position);
-            yield break;
-        }
-        var part = new Vector3(extent.X / nx, extent.Y, extent.Z / nz);
-        var turn = Matrix4x4.CreateFromQuaternion(Rotations.Euler(piece.Pitch, piece.Yaw, 0)) * Matrix4x4.CreateTranslation(piece.Position);
-        for (var ix = 0; ix < nx; ix++)
-            for (var iz = 0; iz < nz; iz++)
-            {
-                var local = new Vector3((ix + 0.5f) * part.X - extent.X / 2, 0, (iz + 0.5f) * part.Z - extent.Z / 2);
-                var placement = Matrix4x4.CreateScale(part) * Matrix4x4.CreateTranslation(local) * turn;
-                yield return (placement, Vector3.Transform(local, turn));
-            }
-    }
-
-    /// <summary>The row-vector matrix that turns the unit box into the piece.</summary>
-    public static Matrix4x4 Placement(CityPiece piece) =>
-        Matrix4x4.CreateScale(piece.Extent) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(piece.Pitch, piece.Yaw, 0)) *
-        Matrix4x4.CreateTranslation(piece.Position);
-
+    /// <summary>The material of one colour, glowing in it or not: for the terrain, and for the lit parts of a look.</summary>
     public static Material MaterialFor(string colour, bool glow)
     {
         var key = glow ? colour + "*" : colour;
-        if (Materials.TryGetValue(key, out var m)) return m;
-        var c = ParseColour(colour);
-        m = new Material(key, c) { Smoothness = 0.2f };
-        if (glow) m.Emission = c;
-        Materials[key] = m;
-        return m;
+        lock (Materials)
+        {
+            if (Materials.TryGetValue(key, out var m)) return m;
+            var c = ParseColour(colour);
+            m = new Material(key, c) { Smoothness = 0.2f };
+            if (glow) m.Emission = c;
+            Materials[key] = m;
+            return m;
+        }
     }
 
     /// <summary>"#RRGGBBAA" (or "#RRGGBB") to a colour; anything else is magenta, so that it shows.</summary>

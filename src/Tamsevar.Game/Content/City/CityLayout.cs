@@ -14,6 +14,9 @@ public enum PieceKind
 
     /// <summary>A box of light in its own colour and size (strip lights, lamp banks, light lines), passed through.</summary>
     Glow,
+
+    // Buildings of a district's style (a plain Building takes its style from its shape), and the street's dressing.
+    Tower, House, Shed, Trim, Crossing, Bench, Bin, Hydrant, Sign, StationSign, MissionArea, PoliceCar,
 }
 
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>
@@ -31,8 +34,9 @@ public sealed class CityPiece
     [JsonIgnore] public Vector3 Position => new(Pos[0], Pos[1], Pos[2]);
     [JsonIgnore] public Vector3 Extent => new(Size[0], Size[1], Size[2]);
 
-    /// <summary>Lamps, lights, markings and trees are passed through; everything else is solid.</summary>
-    [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead or PieceKind.Glow);
+    /// <summary>Paint, lamp heads, lights and the small street furniture are passed through; everything else is solid.</summary>
+    [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead or PieceKind.Glow or PieceKind.Crossing or PieceKind.MissionArea
+        or PieceKind.Bench or PieceKind.Bin or PieceKind.Hydrant or PieceKind.Sign or PieceKind.StationSign);
 }
 
 /// <summary>A named point of a level: spawn points, the station's mission start, camera spots.</summary>
