@@ -12,7 +12,7 @@ public sealed class FramePhases
     public double Scenes, Starts, Physics, Updates, Delayed, LateUpdates, Audio, Ends;
     public int PhysicsSteps;
 
-    /// <summary>The scene that built a stage or was switched on this frame, or null.</summary>
+    /// <summary>The scene that built a stage or switched on this frame (or went: its name and " going"), or null.</summary>
     public string? SceneBuilt;
 
     long mark;

@@ -195,7 +195,11 @@ public sealed class SceneManager
             if (p.IsUnload)
             {
                 var scene = GetLoaded(p.Operation.SceneName);
-                if (scene is not null) Unload(scene);
+                if (scene is not null)
+                {
+                    host.Phases.SceneBuilt = scene.Name + " going";
+                    Unload(scene);
+                }
                 p.Operation.Finish();
                 continue;
             }

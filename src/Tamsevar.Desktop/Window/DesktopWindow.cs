@@ -142,7 +142,7 @@ public sealed class DesktopWindow : IFrontEnd
                 stats.Add(new FrameSample(frameTime, Stopwatch.GetElapsedTime(frameStart, walked).TotalSeconds,
                     cull, draw, shadow, textureCameras, triangles, painted, Stopwatch.GetElapsedTime(presented, now).TotalSeconds,
                     after.Gen0 + after.Gen1 + after.Gen2 - before.Gen0 - before.Gen1 - before.Gen2, (after.Pause - before.Pause).TotalSeconds,
-                    after.Allocated - before.Allocated, detail));
+                    after.Allocated - before.Allocated, p.SceneBuilt, detail));
             }
             last = now;
             if (lastFrame) break;
@@ -159,6 +159,7 @@ public sealed class DesktopWindow : IFrontEnd
             Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {host.RenderWorld.LiveParticles} particles");
             Console.WriteLine(stats.GarbageReport());
             Console.WriteLine(stats.SlowFrameCounts());
+            if (stats.StreamingReport() is { } streaming) Console.WriteLine(streaming);
             foreach (var line in stats.SlowestFrames(8)) Console.WriteLine(line);
         }
         renderer.Dispose();

@@ -8,7 +8,7 @@ namespace Tamsevar.Desktop.Window;
 /// </summary>
 public readonly record struct FrameSample(double Frame, double Walk, double Cull, double Draw,
     double Shadow = 0, double TextureCameras = 0, int Triangles = 0, double Interface = 0, double Paced = 0,
-    int Collections = 0, double GcPause = 0, long Allocated = 0, FrameDetail? Detail = null);
+    int Collections = 0, double GcPause = 0, long Allocated = 0, string? Scene = null, FrameDetail? Detail = null);
 
 /// <summary>
 /// What else a slow frame did, for finding the causes: the host's phases (seconds), the scene that built a stage,
@@ -109,6 +109,22 @@ public sealed class FrameStats
             "stats: garbage: {0} collections, {1:F1} ms paused in all, worst frame's pause {2:F1} ms; the main thread allocates {3:F0} bytes a frame (mean), {4} (median)",
             measured.Sum(s => s.Collections), measured.Sum(s => s.GcPause) * 1000, measured.Max(s => s.GcPause) * 1000,
             allocated.Average(a => (double)a), allocated[allocated.Length / 2]);
+    }
+
+    /// <summary>
+    /// The frames of the last segment (the game once loading is over) in which a scene built, switched on or went:
+    /// while driving, the chunks streaming in and out. Null when there were none.
+    /// </summary>
+    public string? StreamingReport()
+    {
+        if (segmentWhat is null || samples.Count <= segmentStart) return null;
+        var streaming = samples.Skip(segmentStart).Where(s => s.Scene is not null).ToList();
+        if (streaming.Count == 0) return null;
+        var worst = streaming.MaxBy(s => s.Frame);
+        var scenes = string.Join(", ", streaming.Select(s => s.Scene).Distinct());
+        return string.Format(CultureInfo.InvariantCulture,
+            "stats: while scenes streamed since {0}: {1} frames ({2}), the worst {3:F2} ms ({4}), the mean {5:F2} ms",
+            segmentWhat, streaming.Count, scenes, worst.Frame * 1000, worst.Scene, streaming.Average(s => s.Frame) * 1000);
     }
 
     /// <summary>How many measured frames took longer than 20, 25, 33 and 50 ms, and where in the run the slow ones lie.</summary>

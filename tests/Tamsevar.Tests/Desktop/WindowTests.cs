@@ -97,6 +97,23 @@ public class WindowTests
     }
 
     [Fact]
+    public void Frames_that_stream_a_chunk_while_driving_are_reported_apart_and_the_loading_before_is_not()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < 50; i++) stats.Add(new FrameSample(0.080, 0, 0, 0, Scene: "OpenWorld1")); // behind the spawn screen
+        Assert.Null(stats.StreamingReport());
+        stats.SegmentBegan("the car took the road");
+        for (var i = 0; i < 100; i++) stats.Add(new FrameSample(0.016, 0, 0, 0));
+        stats.Add(new FrameSample(0.018, 0, 0, 0, Scene: "OpenWorld2"));
+        stats.Add(new FrameSample(0.030, 0, 0, 0, Scene: "OpenWorld2"));
+        stats.Add(new FrameSample(0.020, 0, 0, 0, Scene: "OpenWorld2 going"));
+
+        Assert.Equal("stats: while scenes streamed since the car took the road: 3 frames (OpenWorld2, OpenWorld2 going), the worst 30.00 ms (OpenWorld2), the mean 22.67 ms",
+            stats.StreamingReport());
+        Assert.Contains("since the car took the road: 103 frames", stats.Report("test"));
+    }
+
+    [Fact]
     public void Time_spent_waiting_for_the_frame_rate_cap_is_not_counted_as_rasterising()
     {
         var stats = new FrameStats();
