@@ -439,13 +439,13 @@ public sealed class MissionBot : Component
         return goals;
     }
 
-    /// <summary>The lane with the most records: the city's streets.</summary>
-    static List<FinalNode>? Streets()
+    StreetGraph? streets;
+
+    /// <summary>The city's streets: every lane of the level, once they are there.</summary>
+    static StreetGraph? Streets()
     {
-        List<FinalNode>? best = null;
-        foreach (var lane in GameObject.FindObjectsOfType<LineManager>())
-            if (lane.finalNode.Count > (best?.Count ?? 0)) best = lane.finalNode;
-        return best;
+        var lanes = GameObject.FindObjectsOfType<LineManager>().Where(l => l.finalNode.Count > 0).Select(l => (IReadOnlyList<FinalNode>)l.finalNode).ToList();
+        return lanes.Count == 0 ? null : StreetGraph.Of(lanes);
     }
 
     void Tour(float dt)
@@ -454,7 +454,7 @@ public sealed class MissionBot : Component
         var position = car.Transform.Position;
         if (tourAt < 0)
         {
-            var streets = Streets();
+            streets ??= Streets();
             if (streets is null) return;
             tourGoals.AddRange(TourGoals(position));
             if (tourGoals.Count < 2)
@@ -464,7 +464,7 @@ public sealed class MissionBot : Component
             }
             tourAt = 0;
             tourLast = position;
-            PlanTour(streets, car);
+            PlanTour(car);
         }
         tourMetres += Flat(position - tourLast);
         tourLast = position;
@@ -478,7 +478,7 @@ public sealed class MissionBot : Component
                 Finish(won: true);
                 return;
             }
-            PlanTour(Streets(), car);
+            PlanTour(car);
         }
         if (route.Count == 0)
         {
@@ -488,11 +488,12 @@ public sealed class MissionBot : Component
         FollowRoute(car, cruise: 20f, dt);
     }
 
-    /// <summary>The way to the next goal, ending on the street record nearest it (the goal itself may lie off the road).</summary>
-    void PlanTour(List<FinalNode>? streets, CarControler car)
+    /// <summary>The way to the next goal along the streets, ending on the street record nearest it (the goal itself may lie off the road).</summary>
+    void PlanTour(CarControler car)
     {
-        Plan(streets, car.Transform.Position, tourGoals[tourAt], car.Transform.Forward);
-        if (route.Count > 1) route.RemoveAt(route.Count - 1);
+        route.Clear();
+        routeAt = 0;
+        route.AddRange(streets!.Route(car.Transform.Position, car.Transform.Forward, tourGoals[tourAt]));
     }
 
     int[] cameFrom = [];
@@ -540,13 +541,9 @@ public sealed class MissionBot : Component
         route.Add(to);
     }
 
-    /// <summary>Links longer than this join the ends of a lane's loops rather than two places on one street: not driven.</summary>
-    const float LongestLink = 40f;
-
     void Visit(int from, int to, List<FinalNode> records)
     {
         if (to < 0 || to >= records.Count || cameFrom[to] != -2) return;
-        if (tour && Flat(records[to].pos - records[from].pos) > LongestLink) return;
         cameFrom[to] = from;
         open.Enqueue(to);
     }
