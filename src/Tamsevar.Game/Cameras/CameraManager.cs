@@ -9,7 +9,7 @@ using Tamsevar.Platform.UI;
 namespace Tamsevar.Game.Cameras;
 
 /// <summary>
-/// The driving camera: chase view behind the car, cockpit view with live side mirrors, a wheel close-up for
+/// The driving camera: chase view behind the car, cockpit view with live mirrors, a wheel close-up for
 /// the control-layout editor. Dragging turns it, it comes back to rest by itself while driving on, and
 /// collisions shake it. Built as a child of the player car, it detaches itself before its first frame.
 /// </summary>

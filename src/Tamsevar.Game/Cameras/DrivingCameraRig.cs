@@ -7,7 +7,8 @@ namespace Tamsevar.Game.Cameras;
 
 /// <summary>
 /// Builds the driving camera onto a drivable car: the camera object behind it with the view manager, the
-/// landing stiffener and the culling distances, two live side mirrors, and the link to the car's drive model.
+/// landing stiffener and the culling distances, the live side mirrors (and a rear-view mirror where the car has a
+/// place for one), and the link to the car's drive model.
 /// The car's "Outside", "Inside" and "camInsidePos" children become the view groups and the cockpit eye.
 /// </summary>
 public static class DrivingCameraRig
@@ -16,6 +17,7 @@ public static class DrivingCameraRig
     public const float MirrorReach = 100f;
     public const int MirrorRefresh = 4;
 
+    /// <summary>The rig with two side mirrors at points of the car, turned a little outwards, and no rear-view mirror.</summary>
     public static CameraManager Attach(GameObject car, Vector3 leftMirror, Vector3 rightMirror, int occlusionLayerMask = LayerMask.Everything) =>
         Attach(car, MirrorMount.Side(leftMirror), MirrorMount.Side(rightMirror), null, occlusionLayerMask);
 
