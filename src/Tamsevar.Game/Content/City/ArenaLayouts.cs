@@ -21,8 +21,7 @@ public static partial class CityGenerator
 
     const string ArenaFloor = "#5C5E62FF", ArenaOutside = "#4A4D50FF", TrackAsphalt = "#34363AFF", PaintWhite = "#E8E8E2FF",
         PaintRed = "#C8322DFF", PaintYellow = "#E8B423FF", WallConcrete = "#9A9B98FF", TyreBlack = "#1D1E21FF",
-        SteelGrey = "#6E737AFF", LampGlow = "#FFF4D6FF",
-        StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF";
+        SteelGrey = "#6E737AFF", LampGlow = "#FFF4D6FF", StandConcrete = "#8A8C8EFF", RoofGrey = "#C9CCD0FF";
 
     static readonly string[] BoardColours = ["#2D6CC0FF", "#E8B423FF", "#2F9A5AFF", "#D9632BFF", "#E8E8E2FF"];
 
@@ -68,27 +67,9 @@ public static partial class CityGenerator
             if (sides <= 6 || k % 2 == 0) Floodlight(c, angle, corner + 5f);
         }
 
-        // Concrete barriers in red and white along two stretches of the track's outer edge.
-        foreach (var from in (ReadOnlySpan<float>)[105f, 285f])
-        {
-            var at = route + ArenaTrackHalfWidth + 2.5f;
-            var count = (int)(at * 50f * MathF.PI / 180f / 3.1f);
-            for (var i = 0; i < count; i++)
-            {
-                var a = (from + (i + 0.5f) * 3.1f / at * 180f / MathF.PI) * MathF.PI / 180f;
-                c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(MathF.Sin(a) * at, 0.4f, MathF.Cos(a) * at), Size = V(0.6f, 0.8f, 3f), Yaw = Round(a * 180f / MathF.PI + 90f), Color = i % 2 == 0 ? PaintRed : PaintWhite });
-            }
-        }
-        // Lamp posts along the track's inner edge, leaning over it; none where the car crosses at the start.
-        for (var k = 0; k < 10; k++)
-        {
-            var angle = k * 36f + 18f;
-            var post = route - ArenaTrackHalfWidth - 1.5f;
-            c.Pieces.Add(OnSide(PieceKind.Pillar, angle, 0, post, 4.5f, new Vector3(0.35f, 9f, 0.35f), SteelGrey));
-            c.Pieces.Add(OnSide(PieceKind.Barrier, angle, 0, post + 0.9f, 8.9f, new Vector3(0.15f, 0.15f, 1.8f), SteelGrey));
-            c.Pieces.Add(OnSide(PieceKind.Glow, angle, 0, post + 1.7f, 8.75f, new Vector3(0.5f, 0.2f, 0.9f), LampGlow));
-        }
-        // The infield: a table-top jump on the old ramp's line west of the middle and a ring of tyres round the middle.
+        TrackBarriers(c, route);
+        LampPosts(c, route);
+        // The infield: a table-top jump west of the middle, a ring of tyres round the middle with a painted circle, tyre rows and a slalom.
         var infield = route - ArenaTrackHalfWidth - 2f;
         var jump = new Vector3(-infield * 0.45f, 0, -radius * 0.2f);
         TableTop(c, jump, 6f);
@@ -96,13 +77,7 @@ public static partial class CityGenerator
         Ring(c, 10f, 0.3f, 1.2f, 0.01f, i => i % 2 == 0 ? PaintWhite : null);
         TyreRow(c, new Vector3(infield * 0.42f, 0, -infield * 0.45f), new Vector3(infield * 0.58f, 0, -infield * 0.2f), 2);
         TyreRow(c, new Vector3(infield * 0.58f, 0, infield * 0.25f), new Vector3(infield * 0.4f, 0, infield * 0.5f), 2);
-        // A slalom of single tyre stacks across the north-west of the infield, its gates painted on the floor.
-        for (var i = 0; i < 6; i++)
-        {
-            var at = new Vector3(-infield * (0.15f + 0.11f * i), 0, infield * 0.42f);
-            TyreStack(c, at, 2, i % 2 == 0 ? PaintRed : PaintWhite);
-            Paint(c, at + new Vector3(0, 0, i % 2 == 0 ? 2.4f : -2.4f), 0.3f, 4f, 0, 0.01f, PaintYellow);
-        }
+        Slalom(c, infield);
 
         for (var k = 0; k < crates; k++)
         {
@@ -114,7 +89,7 @@ public static partial class CityGenerator
                 : radius * 0.12f + (infield - 3f - radius * 0.12f) * (float)random.NextDouble();
             var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
             var yaw = (float)random.NextDouble() * 90f;
-            if (ClearOfStartAndJump(at, radius, jump, infield)) CrateStack(c, at, yaw, k % 3, CrateColours[k % CrateColours.Length]);
+            if (ClearForCrates(at, radius, jump, infield)) CrateStack(c, at, yaw, k % 3, CrateColours[k % CrateColours.Length]);
         }
 
         Paint(c, new Vector3(0, 0, -radius * ArenaSpawnShare), 3.4f, 6.4f, 0, 0.04f, PaintWhite, outline: true);
@@ -134,6 +109,46 @@ public static partial class CityGenerator
         for (var i = 0; i < 12; i++)
             for (var j = 0; j < 2; j++)
                 Paint(c, new Vector3(j - 0.5f, 0, -route - w + 1.1f + (i + 0.5f) * ((2f * w - 2.2f) / 12f)), 1f, (2f * w - 2.2f) / 12f, 0, 0.04f, (i + j) % 2 == 0 ? PaintWhite : TyreBlack);
+    }
+
+    /// <summary>Concrete barriers in red and white along two stretches of the track's outer edge.</summary>
+    static void TrackBarriers(CityChunk c, float route)
+    {
+        const float block = 3f, step = 3.1f, arc = 50f;
+        var at = route + ArenaTrackHalfWidth + 2.5f;
+        foreach (var from in (ReadOnlySpan<float>)[105f, 285f])
+        {
+            var count = (int)(at * arc * MathF.PI / 180f / step);
+            for (var i = 0; i < count; i++)
+            {
+                var a = (from + (i + 0.5f) * step / at * 180f / MathF.PI) * MathF.PI / 180f;
+                c.Pieces.Add(new CityPiece { Kind = PieceKind.Barrier, Pos = V(MathF.Sin(a) * at, 0.4f, MathF.Cos(a) * at), Size = V(0.6f, 0.8f, block), Yaw = Round(a * 180f / MathF.PI + 90f), Color = i % 2 == 0 ? PaintRed : PaintWhite });
+            }
+        }
+    }
+
+    /// <summary>Lamp posts along the track's inner edge, leaning over it; none where the car crosses at the start.</summary>
+    static void LampPosts(CityChunk c, float route)
+    {
+        var post = route - ArenaTrackHalfWidth - 1.5f;
+        for (var k = 0; k < 10; k++)
+        {
+            var angle = k * 36f + 18f;
+            c.Pieces.Add(OnSide(PieceKind.Pillar, angle, 0, post, 4.5f, new Vector3(0.35f, 9f, 0.35f), SteelGrey));
+            c.Pieces.Add(OnSide(PieceKind.Barrier, angle, 0, post + 0.9f, 8.9f, new Vector3(0.15f, 0.15f, 1.8f), SteelGrey));
+            c.Pieces.Add(OnSide(PieceKind.Glow, angle, 0, post + 1.7f, 8.75f, new Vector3(0.5f, 0.2f, 0.9f), LampGlow));
+        }
+    }
+
+    /// <summary>A slalom of single tyre stacks across the north-west of the infield, its gates painted on the floor.</summary>
+    static void Slalom(CityChunk c, float infield)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var at = new Vector3(-infield * (0.15f + 0.11f * i), 0, infield * 0.42f);
+            TyreStack(c, at, 2, i % 2 == 0 ? PaintRed : PaintWhite);
+            Paint(c, at + new Vector3(0, 0, i % 2 == 0 ? 2.4f : -2.4f), 0.3f, 4f, 0, 0.01f, PaintYellow);
+        }
     }
 
     /// <summary>A gantry over the track <paramref name="x"/> east of its southern point: two posts, a beam and a row of start lights facing the start.</summary>
@@ -298,7 +313,7 @@ public static partial class CityGenerator
     }
 
     /// <summary>Whether a crate stack at <paramref name="at"/> keeps clear of the car's start, the middle, the jump and the slalom.</summary>
-    static bool ClearOfStartAndJump(Vector3 at, float radius, Vector3 jump, float infield)
+    static bool ClearForCrates(Vector3 at, float radius, Vector3 jump, float infield)
     {
         if (MathF.Abs(at.Z - infield * 0.42f) < 6f && at.X < -infield * 0.1f && at.X > -infield * 0.8f) return false;
         var spawn = new Vector2(0, -radius * ArenaSpawnShare);

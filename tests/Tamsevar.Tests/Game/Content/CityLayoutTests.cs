@@ -311,6 +311,35 @@ public class ChunkStreamingTests
     }
 }
 
+/// <summary>The game from boot to a challenge stage, launched from the garage as its buttons do.</summary>
+static class StageLaunch
+{
+    public static TestHost Into(string stage)
+    {
+        var t = new TestHost(withDataFolder: true);
+        try
+        {
+            Tamsevar.Game.Content.GameContent.Install(t.Host);
+            t.Start(SceneNames.Boot);
+            Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+            var spawner = Tamsevar.Game.UI.UISpowner.instance!;
+            switch (stage)
+            {
+                case SceneNames.Stage1: spawner.LoadChallange1(0); break;
+                case SceneNames.Stage2: spawner.LoadChallange2(0); break;
+                default: spawner.LoadChallange3(0); break;
+            }
+            Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(stage) && Tamsevar.Game.Vehicle.CarControler.Instance is not null, 300));
+            return t;
+        }
+        catch
+        {
+            t.Dispose();
+            throw;
+        }
+    }
+}
+
 public class StageJumpTests
 {
     [Theory]
@@ -318,13 +347,7 @@ public class StageJumpTests
     [InlineData(SceneNames.Stage2)]
     public void A_car_driven_flat_out_over_the_stage_jump_lands_on_its_wheels_beyond_it(string stage)
     {
-        using var t = new TestHost(withDataFolder: true);
-        Tamsevar.Game.Content.GameContent.Install(t.Host);
-        t.Start(SceneNames.Boot);
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
-        if (stage == SceneNames.Stage1) Tamsevar.Game.UI.UISpowner.instance!.LoadChallange1(0);
-        else Tamsevar.Game.UI.UISpowner.instance!.LoadChallange2(0);
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(stage) && Tamsevar.Game.Vehicle.CarControler.Instance is not null, 300));
+        using var t = StageLaunch.Into(stage);
         // Past the count-down, then the car is put square in front of the jump's ramp, facing up it.
         t.Runner.RunSeconds(6f);
         var ramps = CityFile.Shipped().Chunk(stage)!.Pieces.Where(p => p.Kind == PieceKind.Ramp).OrderBy(p => p.Pos[2]).ToList();
@@ -362,18 +385,7 @@ public class StageEnemyTests
     [InlineData(SceneNames.Stage3)]
     public void The_enemy_laps_the_built_arena_on_its_route_without_getting_stuck(string stage)
     {
-        using var t = new TestHost(withDataFolder: true);
-        Tamsevar.Game.Content.GameContent.Install(t.Host);
-        t.Start(SceneNames.Boot);
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
-        var spawner = Tamsevar.Game.UI.UISpowner.instance!;
-        switch (stage)
-        {
-            case SceneNames.Stage1: spawner.LoadChallange1(0); break;
-            case SceneNames.Stage2: spawner.LoadChallange2(0); break;
-            default: spawner.LoadChallange3(0); break;
-        }
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(stage), 300));
+        using var t = StageLaunch.Into(stage);
         Assert.True(t.Runner.RunUntil(() => Tamsevar.Platform.GameObject.FindObjectsOfType<Tamsevar.Game.Missions.EASY_CAR_AI_CAR_ENGINE>().Count > 0, 60 * 10), "no enemy came");
         var enemy = Tamsevar.Platform.GameObject.FindObjectsOfType<Tamsevar.Game.Missions.EASY_CAR_AI_CAR_ENGINE>()[0].Transform;
         // Summed turn of the enemy round the middle while the player's car stands at the start.
