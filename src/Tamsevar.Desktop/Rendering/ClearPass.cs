@@ -37,7 +37,7 @@ static class ClearPass
     static readonly float[] StopShares = [0f, 0.4f, 0.8f, 1f];
 
     /// <summary>The glow reaches this many disc radii from the sun's centre.</summary>
-    const float GlowRadii = 9f;
+    const float GlowRadii = 14f;
 
     static void DrawSky(ViewPlan view, RenderWorld world)
     {

@@ -159,7 +159,7 @@ public static class WorldLight
         world.SkyHorizon = DayHorizon;
         world.FogColor = DayHorizon;
         world.SunDisc = new Color(1f, 0.98f, 0.9f);
-        world.SunGlow = new Color(1f, 0.94f, 0.8f, 0.5f);
+        world.SunGlow = new Color(1f, 0.95f, 0.82f, 0.6f);
         world.LampLight = DayLampLight;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(pitch, yaw, 0);
