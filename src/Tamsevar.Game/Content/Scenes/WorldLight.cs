@@ -64,7 +64,7 @@ public static class WorldLight
             if (piece.Kind == City.PieceKind.Lamp) posts.Add(piece);
         foreach (var piece in chunk.Pieces)
         {
-            if (piece.Kind != City.PieceKind.LampHead || piece.Position.Y < MinLampHeight) continue;
+            if (!IsLamp(piece)) continue;
             lamps ??= new GameObject("Lamp lights", parent);
             var head = piece.Position;
             var ground = GroundUnder(posts, head);
@@ -148,6 +148,14 @@ public static class WorldLight
 
     /// <summary>Glowing pieces hung at least this high are lamps that light what is under them.</summary>
     public const float MinLampHeight = 4f;
+
+    /// <summary>
+    /// A street lamp's head or a floodlight's bank: a glowing piece of white light hung high enough to light the
+    /// ground (coloured signs and signal lamps only glow).
+    /// </summary>
+    public static bool IsLamp(City.CityPiece piece) =>
+        piece.Kind is City.PieceKind.LampHead or City.PieceKind.Glow && piece.Position.Y >= MinLampHeight
+        && City.CityBuilder.ParseColour(piece.Color) is var c && Math.Min(c.R, Math.Min(c.G, c.B)) >= 0.6f;
 
     /// <summary>The afternoon.</summary>
     public static GameObject Day(float pitch = 26f, float yaw = 35f)

@@ -46,7 +46,7 @@ public class DuskTests
         Assert.Equal(world.SkyHorizon, world.FogColor);
         Assert.True(world.SunDirection.Y > -0.15f, $"the dusk sun travels {world.SunDirection}");
         var heads = Tamsevar.Game.Content.City.CityFile.Shipped().Chunk(SceneNames.OpenWorld1)!.Pieces
-            .Count(p => p.Kind == Tamsevar.Game.Content.City.PieceKind.LampHead && p.Position.Y >= WorldLight.MinLampHeight);
+            .Count(WorldLight.IsLamp);
         Assert.True(heads > 0);
         Assert.Equal(heads, LampLights(t));
         Assert.True(LampPools(t) > 0);
