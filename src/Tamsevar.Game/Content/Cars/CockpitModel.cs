@@ -163,7 +163,7 @@ public static class CockpitModel
     static readonly Color DashColor = new(0.11f, 0.112f, 0.12f), DashTopColor = new(0.07f, 0.072f, 0.08f),
         PillarColor = new(0.27f, 0.27f, 0.28f), HeadlinerColor = new(0.55f, 0.55f, 0.55f), DoorColor = new(0.18f, 0.185f, 0.2f),
         ConsoleColor = new(0.1f, 0.1f, 0.11f), BezelColor = new(0.55f, 0.56f, 0.6f), FaceColor = new(0.025f, 0.027f, 0.032f),
-        WiperColor = new(0.03f, 0.03f, 0.03f);
+        WiperColor = new(0.03f, 0.03f, 0.03f), SeatColor = new(0.13f, 0.13f, 0.145f);
 
     static void Cabin(CarDesign d, Vector3 eye, Painted p)
     {
@@ -188,19 +188,31 @@ public static class CockpitModel
         p.Box(new Vector3(0.2f, 0.04f, 0.02f), new Vector3(0.05f, dashTop - 0.1f, dashBack - 0.065f), DashTopColor);
         p.Box(new Vector3(0.22f, 0.25f, dashBack - eye.Z + 0.1f), new Vector3(0.05f, d.BodyTop - 0.38f, (dashBack + eye.Z - 0.1f) / 2f), ConsoleColor);
 
-        // The windscreen's frame: the A-pillars from its foot to the roof, the header across the top.
+        // The windscreen's frame: the A-pillars from its foot to the roof, the header across the top; behind the
+        // driver the B-pillars, the rear window's pillars and frame, so that looking back shows the cabin's end.
+        var back = -d.CabinBack - d.CabinLength / 2f + 0.06f;
+        var rearTop = back + run * 0.5f;
         for (var side = -1; side <= 1; side += 2)
         {
             var bottom = new Vector3(side * PillarFootX(d), d.BodyTop, foot);
             var top = new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, foot - run);
             p.Beam(bottom, top, 0.085f, 0.07f, PillarColor);
-            // The roof's side rail above the door window, and the door's top with the panel below it.
-            p.Box(new Vector3(0.07f, 0.06f, top.Z - eye.Z), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.05f, (top.Z + eye.Z) / 2f), PillarColor);
-            p.Box(new Vector3(0.1f, 0.05f, foot - (eye.Z - 0.7f)), new Vector3(side * (halfCabin - 0.04f), d.BodyTop - 0.01f, (foot + eye.Z - 0.7f) / 2f), DashTopColor);
-            p.Box(new Vector3(0.05f, 0.45f, foot - 0.1f - (eye.Z - 0.7f)), new Vector3(side * (halfCabin - 0.05f), d.BodyTop - 0.26f, (foot - 0.1f + eye.Z - 0.7f) / 2f), DoorColor);
+            p.Beam(new Vector3(side * PillarFootX(d), d.BodyTop, eye.Z - 0.3f), new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, eye.Z - 0.3f), 0.08f, 0.12f, PillarColor);
+            p.Beam(new Vector3(side * PillarFootX(d), d.BodyTop, back), new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, rearTop), 0.16f, 0.08f, PillarColor);
+            // The roof's side rail above the door windows, and the doors' tops with the panels below them.
+            p.Box(new Vector3(0.07f, 0.06f, top.Z - back), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.05f, (top.Z + back) / 2f), PillarColor);
+            p.Box(new Vector3(0.1f, 0.05f, foot - back), new Vector3(side * (halfCabin - 0.04f), d.BodyTop - 0.01f, (foot + back) / 2f), DashTopColor);
+            p.Box(new Vector3(0.05f, 0.45f, foot - 0.1f - back), new Vector3(side * (halfCabin - 0.05f), d.BodyTop - 0.26f, (foot - 0.1f + back) / 2f), DoorColor);
         }
         p.Box(new Vector3(2f * RoofEdgeX(d) + 0.06f, HeaderHeight, HeaderDepth), new Vector3(0, d.RoofHeight - HeaderDrop, foot - run + 0.02f), PillarColor);
-        p.Box(new Vector3(2f * RoofEdgeX(d) + 0.1f, 0.03f, foot - run - (eye.Z - 0.2f)), new Vector3(0, d.RoofHeight - 0.025f, (foot - run + eye.Z - 0.2f) / 2f), HeadlinerColor);
+        p.Box(new Vector3(2f * RoofEdgeX(d) + 0.1f, 0.03f, foot - run - back), new Vector3(0, d.RoofHeight - 0.025f, (foot - run + back) / 2f), HeadlinerColor);
+        p.Box(new Vector3(2f * RoofEdgeX(d) + 0.06f, 0.06f, 0.08f), new Vector3(0, d.RoofHeight - 0.05f, rearTop), PillarColor);
+        p.Box(new Vector3(d.CabinWidth - 0.08f, 0.03f, 0.3f), new Vector3(0, d.BodyTop - 0.015f, back + 0.15f), DashTopColor);
+        // The passenger's seat back, and a rear bench where the cabin is long enough for one.
+        p.Box(new Vector3(0.48f, 0.62f, 0.12f), new Vector3(-eye.X, eye.Y - 0.36f, eye.Z - 0.25f), SeatColor, Rotations.Euler(-12f, 0, 0));
+        p.Box(new Vector3(0.26f, 0.18f, 0.1f), new Vector3(-eye.X, eye.Y + 0.03f, eye.Z - 0.3f), SeatColor);
+        if (back < eye.Z - 0.9f)
+            p.Box(new Vector3(d.CabinWidth - 0.12f, 0.5f, 0.16f), new Vector3(0, d.BodyTop - 0.22f, back + 0.42f), SeatColor, Rotations.Euler(-12f, 0, 0));
     }
 
     static void Hood(CarDesign d, Painted p)
