@@ -110,7 +110,8 @@ public static class PlayerCarLook
         var doors = new List<float> { doorFront };
         if (s.Pillars.Length > 0) { doors.Add(s.Pillars[0]); doors.Add(s.SideGlassBack + 0.02f); }
         else doors.Add(doorFront - 1.25f);
-        foreach (var z in doors) CarBody.SideStrip(trim, s, z + 0.008f, z - 0.008f, s.Sill + 0.1f, s.Belt - 0.06f, 0.004f);
+        // The gaps stand off the panel further than the police livery does, so that they show over it.
+        foreach (var z in doors) CarBody.SideStrip(trim, s, z + 0.008f, z - 0.008f, s.Sill + 0.1f, s.Belt - 0.06f, 0.011f);
         for (var i = 0; i + 1 < doors.Count; i++)
             CarBody.SideStrip(trim, s, doors[i + 1] + 0.22f, doors[i + 1] + 0.08f, s.Belt - 0.13f, s.Belt - 0.1f, 0.012f);
         if (!d.Police && s.Belt < 0.77f) Wing(trim, s);

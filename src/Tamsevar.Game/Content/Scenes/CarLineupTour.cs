@@ -12,7 +12,7 @@ public sealed class CarLineupTour : Component
     /// <summary>The cars in the row, and how long each is.</summary>
     public readonly List<(Transform Car, float Length)> cars = new();
 
-    public int framesPerView = 30;
+    public int framesPerView = 10;
 
     /// <summary>Which view the camera is at: three per car, then the row from afar.</summary>
     public int View { get; private set; } = -1;
@@ -46,7 +46,7 @@ public sealed class CarLineupTour : Component
             var first = cars[0].Car.Position with { Y = 0f };
             var last = cars[^1].Car.Position with { Y = 0f };
             var middle = (first + last) / 2f;
-            Transform.Position = middle + new Vector3(0, 22f, 150f);
+            Transform.Position = middle + new Vector3(0, 9f, 60f);
             Transform.LookAt(middle);
         }
     }

@@ -195,4 +195,22 @@ public class CarModelTests(ITestOutputHelper output)
             }
         }
     }
+
+    [Fact]
+    public void Plates_and_markings_can_write_every_letter_and_digit_as_rectangles_merged_down_their_columns()
+    {
+        foreach (var c in "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-")
+        {
+            var sheet = new MeshSheet();
+            CarBody.Letters(sheet, c.ToString(), Vector3.Zero, Vector3.UnitX, Vector3.UnitY, 0.5f, -Vector3.UnitZ);
+            Assert.True(sheet.TriangleCount > 0, $"'{c}' draws nothing");
+        }
+        // An 'I' is its bar, its stem and its foot: three rectangles, the stem one piece over three rows.
+        var i = new MeshSheet();
+        CarBody.Letters(i, "I", Vector3.Zero, Vector3.UnitX, Vector3.UnitY, 0.5f, -Vector3.UnitZ);
+        Assert.Equal(6, i.TriangleCount);
+        var mesh = i.ToMesh("I");
+        Assert.InRange(mesh.Bounds.Size.Y, 0.499f, 0.501f);
+        Assert.InRange(mesh.Bounds.Size.X, CarBody.LettersLength("I", 0.5f) - 0.001f, CarBody.LettersLength("I", 0.5f) + 0.001f);
+    }
 }
