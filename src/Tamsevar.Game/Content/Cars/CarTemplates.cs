@@ -224,6 +224,8 @@ public static class CarTemplates
         {
             r.Mesh = mesh;
             r.Material = material;
+            // The shell (paint and glass) casts the car's shadow; what lies on it adds nothing to it.
+            r.CastShadows = name is "Body" or "Windows";
             if (far is not null) { r.FarMesh = far; r.FarDistance = PlayerCarLook.FarDistance; }
         });
         return t;

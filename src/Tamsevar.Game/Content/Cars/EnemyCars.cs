@@ -216,6 +216,8 @@ public static class EnemyCars
         {
             r.Mesh = mesh;
             r.Material = material;
+            // The shell and the bars cast the car's shadow; stripes, trim and lamps lie on it.
+            r.CastShadows = name is "Body" or "Windows" or "BullBar";
             if (far is not null) { r.FarMesh = far; r.FarDistance = FarDistance; }
         });
     }

@@ -46,7 +46,7 @@ public sealed class CarLineupTour : Component
             var first = cars[0].Car.Position with { Y = 0f };
             var last = cars[^1].Car.Position with { Y = 0f };
             var middle = (first + last) / 2f;
-            Transform.Position = middle + new Vector3(0, 9f, 60f);
+            Transform.Position = middle + new Vector3(0, 12f, 100f);
             Transform.LookAt(middle);
         }
     }
