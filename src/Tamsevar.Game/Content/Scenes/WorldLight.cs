@@ -15,6 +15,9 @@ public static class WorldLight
     public static readonly Color DayHorizon = new(0.74f, 0.82f, 0.91f);
     public static readonly Color DaySky = new(0.33f, 0.36f, 0.43f);
 
+    /// <summary>The lamps' share at dusk, when they carry the scene.</summary>
+    public const float DuskLampLight = 0.75f;
+
     /// <summary>The lamps' share beside a high sun: their glow shows, their light barely does.</summary>
     public const float DayLampLight = 0.3f;
 
@@ -42,7 +45,8 @@ public static class WorldLight
         world.FogColor = DuskHorizon;
         world.SunDisc = new Color(1f, 0.72f, 0.45f);
         world.SunGlow = new Color(1f, 0.55f, 0.32f, 0.6f);
-        world.LampLight = 1f;
+        // Not quite full: headlights (2.5) and light bars (4) would burn the tree tops and walls they reach white.
+        world.LampLight = DuskLampLight;
         world.LampsLit = true;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(5f, yaw, 0);
@@ -76,8 +80,9 @@ public static class WorldLight
             {
                 l.Type = LightType.Point;
                 l.Color = colour;
-                l.Range = Math.Clamp(height * 2.6f, 12f, 50f);
-                l.Intensity = 1.1f;
+                // Soft: the lamp hangs among tree tops and close to walls, which a strong light would burn white.
+                l.Range = Math.Clamp(height * 2.4f, 12f, 50f);
+                l.Intensity = 0.6f;
                 l.Shadows = false;
             });
             var radius = Math.Clamp(height * 1.15f, 4f, 14f);

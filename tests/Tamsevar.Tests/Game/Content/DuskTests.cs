@@ -41,7 +41,7 @@ public class DuskTests
         using var t = OpenWorld(dusk: 1);
         var world = t.Host.RenderWorld;
         Assert.True(world.LampsLit);
-        Assert.Equal(1f, world.LampLight);
+        Assert.Equal(WorldLight.DuskLampLight, world.LampLight);
         Assert.Equal(WorldLight.DuskHorizon, world.SkyHorizon);
         Assert.Equal(world.SkyHorizon, world.FogColor);
         Assert.True(world.SunDirection.Y > -0.15f, $"the dusk sun travels {world.SunDirection}");
