@@ -68,6 +68,8 @@ public sealed class CullingPass
     /// <summary>How many times the static batches were merged again since the start.</summary>
     public int StaticRebuilds { get; private set; }
 
+    ulong DistanceKey(float distance, Mesh mesh) => ((ulong)(BitConverter.SingleToUInt32Bits(Math.Max(0f, distance)) >> 1) << 32) | (uint)IdOf(mesh);
+
     void Reserve(int needed)
     {
         if (Items.Length >= needed) return;
@@ -94,7 +96,7 @@ public sealed class CullingPass
             if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
             items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance, Faces = batch.Faces };
             // Each batch is a group of its own: order them near to far, so that the depth test spares the pixels behind.
-            keys[opaque] = ((ulong)(BitConverter.SingleToUInt32Bits(Math.Max(0f, distance)) >> 1) << 32) | (uint)IdOf(batch.Mesh);
+            keys[opaque] = DistanceKey(distance, batch.Mesh);
             opaque++;
         }
         foreach (var r in renderers)
@@ -107,6 +109,7 @@ public sealed class CullingPass
             var m = r.RenderMatrix;
             if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
             if (r.FarMesh is { } farMesh && r.FarDistance > 0 && camera.DetailDistance(distance, viewportHeight) > r.FarDistance) mesh = farMesh;
+            var faces = r.Faces is { } f && mesh == r.Mesh && m.IsIdentity ? f : null;
             if (mat.Transparent)
             {
                 // Transparent items fill the array from the end.
@@ -115,8 +118,9 @@ public sealed class CullingPass
             }
             else
             {
-                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                keys[opaque] = 1UL << 63 | ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
+                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance, Faces = faces };
+                // A mesh culled piece by piece is a group of its own, among the static batches near to far.
+                keys[opaque] = faces is not null ? DistanceKey(distance, mesh) : 1UL << 63 | ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
                 opaque++;
             }
         }

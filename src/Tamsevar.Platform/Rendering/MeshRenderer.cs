@@ -26,6 +26,13 @@ public sealed class MeshRenderer : Component, ISlotted
     /// </summary>
     public bool Static;
 
+    /// <summary>
+    /// For a merged mesh already in world space on an object that never moves (a city's blocks of one surface): its
+    /// pieces and triangles, so that each view sends only the pieces it sees and the triangles facing it, as static
+    /// batches do, without being merged again when others come or go. Used only while the object sits at the origin.
+    /// </summary>
+    public VisibleFaces? Faces;
+
     /// <summary>The smoothly moving object this one rides on, found when the renderer is enabled.</summary>
     public SmoothMotion? SmoothRoot { get; private set; }
 

@@ -41,6 +41,30 @@ public static partial class CityBuilder
         /// <summary>How many pieces drew into it.</summary>
         public int Pieces;
 
+        // The triangle count at the end of each piece that drew into it, for culling piece by piece.
+        readonly List<int> pieceEnds = new();
+
+        public void EndPiece()
+        {
+            Pieces++;
+            var triangles = Indices.Count / 3;
+            if (pieceEnds.Count == 0 || pieceEnds[^1] != triangles) pieceEnds.Add(triangles);
+        }
+
+        /// <summary>How many triangles each piece added, in order: what a view culls the mesh by.</summary>
+        public int[] PieceTriangles()
+        {
+            var counts = new List<int>(pieceEnds.Count + 1);
+            var from = 0;
+            foreach (var end in pieceEnds)
+            {
+                counts.Add(end - from);
+                from = end;
+            }
+            if (Indices.Count / 3 > from) counts.Add(Indices.Count / 3 - from);
+            return counts.ToArray();
+        }
+
         public Mesh ToMesh(string name)
         {
             var mesh = new Mesh(name, Vertices.ToArray(), Normals.ToArray(), Uvs.ToArray(), Indices.ToArray());
@@ -158,7 +182,7 @@ public static partial class CityBuilder
 
         public void End()
         {
-            foreach (var s in touched) s.Pieces++;
+            foreach (var s in touched) s.EndPiece();
             touched.Clear();
         }
     }

@@ -115,10 +115,12 @@ public static partial class CityBuilder
                 var name = $"{material.Name} {tx},{tz}";
                 var obj = new GameObject(name, root.Transform);
                 var mesh = sink.ToMesh(name);
+                var faces = new VisibleFaces(mesh, sink.PieceTriangles());
                 obj.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = mesh;
                     r.Material = material;
+                    r.Faces = faces;
                     if (detail == Detail.Full) return;
                     r.CastShadows = detail == Detail.Medium;
                     r.FarMesh = Nothing;
@@ -134,10 +136,14 @@ public static partial class CityBuilder
         {
             var obj = new GameObject("Terrain", root.Transform);
             var mesh = TerrainMesh(terrain);
-            obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); });
+            // Culled row by row and triangle by triangle to each view; the map draws a copy of its own, whole.
+            var rows = Enumerable.Repeat((terrain.CountX - 1) * 2, terrain.CountZ - 1).ToArray();
+            var faces = new VisibleFaces(mesh, rows);
+            obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MaterialFor(terrain.Color, false); r.Faces = faces; });
             var map = new GameObject("Map Terrain", root.Transform) { Layer = Camera.MapLayer };
             map.Transform.LocalPosition = new Vector3(0, MapTerrainLift, 0);
-            map.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
+            var mapMesh = TerrainMesh(terrain);
+            map.AddComponent<MeshRenderer>(r => { r.Mesh = mapMesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
             built.MeshCount += 2;
         }
         built.MeshCount += MapShapes(chunk, root);

@@ -286,6 +286,43 @@ public class DrawPlanTests
         Assert.True(views >= 6);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_merged_world_mesh_sends_only_the_pieces_a_view_sees_and_their_faces_toward_it_unless_moved_or_far(bool moved, bool far)
+    {
+        using var t = new TestHost();
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FarClip = 500);
+        // Ten boxes in a row along +z, merged in world space: the camera at the origin looks down +z at the first
+        // five; the other five are behind it.
+        var box = MeshBuilder.Box(Vector3.One);
+        var parts = Enumerable.Range(0, 10).Select(i => MeshPart.At(box, new Vector3(0, 0, i < 5 ? 10 + 5 * i : -10 - 5 * i))).ToArray();
+        var mesh = MeshBuilder.Combine("blocks", parts);
+        var blocks = new GameObject("blocks");
+        if (moved) blocks.Transform.Position = new Vector3(0, 0, 1);
+        blocks.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = new Material("grey", Color.White);
+            r.Faces = new VisibleFaces(mesh, Enumerable.Repeat(box.TriangleCount, 10).ToArray());
+            if (far) (r.FarMesh, r.FarDistance) = (box, 1f);
+        });
+
+        var view = new DrawPlanner().Plan(t.Host.RenderWorld, 640, 360).Views[^1];
+
+        Assert.Equal(1, view.OpaqueCount);
+        if (moved || far)
+        {
+            Assert.Null(view.Items[0].Faces);
+            Assert.Equal(-1, view.FaceCount[0]);
+            return;
+        }
+        // Five boxes in view, each showing the camera at most three of its six faces (two triangles a face).
+        Assert.InRange(view.FaceCount[0] / 3, 5, 5 * 3 * 2);
+        Assert.True(view.FaceCount[0] / 3 < mesh.TriangleCount / 2);
+    }
+
     [Fact]
     public void A_frame_plan_of_the_showcase_allocates_nothing_once_warm()
     {
