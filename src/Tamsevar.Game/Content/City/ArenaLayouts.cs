@@ -252,11 +252,21 @@ public static partial class CityGenerator
 
     const float TyreDiameter = 0.7f, TyreHeight = 0.3f;
 
-    /// <summary>A stack of tyres lying flat, <paramref name="layers"/> high.</summary>
-    static void TyreStack(CityChunk c, Vector3 at, int layers, string colour)
+    /// <summary>
+    /// A stack of tyres lying flat, <paramref name="layers"/> high: one drum for the whole stack (the tops of the tyres
+    /// under others never show, and a stage has hundreds of stacks), or each tyre on its own where they are seen up close.
+    /// </summary>
+    static void TyreStack(CityChunk c, Vector3 at, int layers, string colour, bool eachTyre = false)
     {
+        const float gap = 0.02f;
+        if (!eachTyre)
+        {
+            var height = layers * TyreHeight + (layers - 1) * gap;
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Tyre, Pos = V(at.X, height / 2, at.Z), Size = V(TyreDiameter, height, TyreDiameter), Color = colour });
+            return;
+        }
         for (var i = 0; i < layers; i++)
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.Tyre, Pos = V(at.X, TyreHeight * (i + 0.5f) + 0.02f * i, at.Z), Size = V(TyreDiameter, TyreHeight, TyreDiameter), Color = colour });
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Tyre, Pos = V(at.X, TyreHeight * (i + 0.5f) + gap * i, at.Z), Size = V(TyreDiameter, TyreHeight, TyreDiameter), Color = colour });
     }
 
     /// <summary>Stacks side by side from one point to another, every fourth one painted white.</summary>
@@ -401,9 +411,9 @@ public static partial class CityGenerator
                 c.Pieces.Add(new CityPiece { Kind = PieceKind.Glow, Pos = V(x, GarageCeilingHeight - 0.7f, z - 1f), Size = V(5f, 0.08f, 0.3f), Color = CoveGlow });
 
         // Tyre stacks in the corner by the window and a tool chest on the other side.
-        TyreStack(c, new Vector3(-10.6f, 0, 8.4f), 4, TyreBlack);
-        TyreStack(c, new Vector3(-9.8f, 0, 8.6f), 3, TyreBlack);
-        TyreStack(c, new Vector3(-10.5f, 0, 7.6f), 2, TyreBlack);
+        TyreStack(c, new Vector3(-10.6f, 0, 8.4f), 4, TyreBlack, eachTyre: true);
+        TyreStack(c, new Vector3(-9.8f, 0, 8.6f), 3, TyreBlack, eachTyre: true);
+        TyreStack(c, new Vector3(-10.5f, 0, 7.6f), 2, TyreBlack, eachTyre: true);
         c.Pieces.Add(new CityPiece { Kind = PieceKind.Crate, Pos = V(10.9f, 0.55f, 7.5f), Size = V(1.2f, 1.1f, 2.2f), Color = PaintRed });
         for (var i = 0; i < 4; i++)
             c.Pieces.Add(new CityPiece { Kind = PieceKind.Marking, Pos = V(10.29f, 0.2f + i * 0.24f, 7.5f), Size = V(1.8f, 0.01f, 0.03f), Yaw = 90f, Pitch = -90f, Color = GarageSkirting });
