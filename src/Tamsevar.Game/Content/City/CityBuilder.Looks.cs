@@ -80,13 +80,15 @@ public static partial class CityBuilder
             var source = unit.Vertices;
             var normals = unit.Normals;
             var uvs = unit.Uvs;
+            // A mesh that paints its parts in its corners (a car's trim and markings) keeps them, tinted by the colour.
+            var own = unit.Colors;
             for (var i = 0; i < source.Length; i++)
             {
                 Vertices.Add(Vector3.Transform(source[i], placement));
                 var n = Vector3.TransformNormal(normals[i], normalMatrix);
                 Normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
                 Uvs.Add(uvs[i]);
-                Colors.Add(colour);
+                Colors.Add(own.Length > 0 ? colour * own[i] : colour);
             }
             var indices = unit.Indices;
             // A mirroring placement turns the winding inside out; flip it back.
