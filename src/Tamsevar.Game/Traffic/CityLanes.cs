@@ -6,16 +6,21 @@ using Tamsevar.Game.Traffic.Data;
 namespace Tamsevar.Game.Traffic;
 
 /// <summary>
-/// Lays the open world's traffic lanes from the streets of the city layout, for right-hand traffic. Lane 0 ("City")
-/// holds the curb lane of both directions of every street, ramp and sand road, joined at every crossing by a
-/// straight link and right and left turn branches, so that every record reaches every other. Four-lane streets
-/// carry a second, faster lane per direction; each is a lane of its own (a closed circuit: a loop on the ring,
-/// U-turns at an avenue's ends) with lane-change links to and from the curb lane beside it. The same layout always
-/// gives the same lanes.
+/// Lays the open world's traffic lanes from the streets of the city layout, for right-hand traffic. Each street names
+/// the lane its curb lanes belong to; a lane holds the curb lane of both directions of each of its streets, joined
+/// where two of its streets meet by a straight link and right and left turn branches, so that every record reaches
+/// every other. Where streets of different lanes cross, each lane only goes straight on; where a lane's street ends,
+/// its traffic turns round. Lane 0 ("City") holds the avenues, the ring and its ramps. Four-lane streets carry a
+/// second, faster lane per direction; each is a lane of its own (a closed circuit: a loop on the ring, U-turns at an
+/// avenue's ends) with lane-change links to and from the curb lane beside it. The same layout always gives the same
+/// lanes.
 /// </summary>
 public sealed class CityLanes
 {
     public const string Level = "openworld";
+
+    /// <summary>The lane of the streets that name none.</summary>
+    public const string CityLane = "City";
 
     /// <summary>Largest distance between two nodes on a straight stretch.</summary>
     public float NodeSpacing = 20f;
@@ -56,11 +61,20 @@ public sealed class CityLanes
         var junctions = FindJunctions(lines, crossings);
 
         var data = new LaneSetData { level = Level };
-        var curb = new LaneData { name = "City", spownDistance = NodeSpacing };
-        data.lanes.Add(curb);
-        var main = new LaneBuilder(0, curb);
-        LayCurbLanes(lines, junctions, main);
-        foreach (var line in lines) LayFastLanes(line, data, main);
+        // One lane per name the streets give, the city's own first, the others in the order the layout names them.
+        var builders = new Dictionary<string, LaneBuilder>(StringComparer.Ordinal);
+        LaneBuilder LaneOf(string name)
+        {
+            if (builders.TryGetValue(name, out var b)) return b;
+            var lane = new LaneData { name = name, spownDistance = NodeSpacing };
+            data.lanes.Add(lane);
+            return builders[name] = new LaneBuilder(data.lanes.Count - 1, lane);
+        }
+        LaneOf(CityLane);
+        foreach (var line in lines) LaneOf(line.lane.Length == 0 ? CityLane : line.lane);
+        LayCurbLanes(lines, junctions, l => LaneOf(l.lane.Length == 0 ? CityLane : l.lane));
+        foreach (var b in builders.Values) FlagNearJunctions(b);
+        foreach (var line in lines) LayFastLanes(line, data, LaneOf(line.lane.Length == 0 ? CityLane : line.lane));
         return data;
     }
 
@@ -77,6 +91,7 @@ public sealed class CityLanes
     sealed class Arm
     {
         public Junction junction = null!;
+        public LaneBuilder lanes = null!;
         public Vector3 outward;
         public int exitNode = -1, arrivalNode = -1;
     }
@@ -108,7 +123,7 @@ public sealed class CityLanes
         return junctions;
     }
 
-    void LayCurbLanes(List<StreetLine> lines, List<Junction> junctions, LaneBuilder lanes)
+    void LayCurbLanes(List<StreetLine> lines, List<Junction> junctions, Func<StreetLine, LaneBuilder> laneOf)
     {
         // Which lines meet each junction, and where along them.
         var stops = new List<Stop>[lines.Count];
@@ -157,29 +172,30 @@ public sealed class CityLanes
             {
                 if (list.Count == 0)
                 {
-                    LayLoop(line, line.CurbOffsetAt, lanes, forward: true);
-                    LayLoop(line, line.CurbOffsetAt, lanes, forward: false);
+                    LayLoop(line, line.CurbOffsetAt, laneOf(line), forward: true);
+                    LayLoop(line, line.CurbOffsetAt, laneOf(line), forward: false);
                     continue;
                 }
                 for (var k = 0; k < list.Count; k++)
                 {
                     var next = k + 1 < list.Count ? list[k + 1] : list[0] with { s = list[0].s + line.length };
-                    LaySegment(line, list[k], next, lanes);
+                    LaySegment(line, list[k], next, laneOf(line));
                 }
                 continue;
             }
             // Open lines: stubs past the last crossings are left bare; a long free end turns traffic round.
-            if (list.Count == 0 || list[0].s > StubLength) list.Insert(0, FreeEnd(line, 0f));
-            if (line.length - list[^1].s > StubLength) list.Add(FreeEnd(line, line.length));
-            for (var k = 0; k + 1 < list.Count; k++) LaySegment(line, list[k], list[k + 1], lanes);
+            if (list.Count == 0 || list[0].s > StubLength) list.Insert(0, FreeEnd(line, 0f, junctions));
+            if (line.length - list[^1].s > StubLength) list.Add(FreeEnd(line, line.length, junctions));
+            for (var k = 0; k + 1 < list.Count; k++) LaySegment(line, list[k], list[k + 1], laneOf(line));
         }
-        foreach (var j in junctions) LinkJunction(j, lanes);
-        FlagNearJunctions(lanes);
+        foreach (var j in junctions) LinkJunction(j);
     }
 
-    Stop FreeEnd(StreetLine line, float s)
+    /// <summary>A dead end, where the line's traffic turns round; it joins the junctions so that its turn is laid.</summary>
+    Stop FreeEnd(StreetLine line, float s, List<Junction> junctions)
     {
         var j = new Junction(line.At(s)) { clear = line.CurbOffsetAt(s) + 1f };
+        junctions.Add(j);
         return new Stop(j, s);
     }
 
@@ -189,8 +205,8 @@ public sealed class CityLanes
         var s0 = from.s + from.junction.clear;
         var s1 = to.s - to.junction.clear;
         if (s1 - s0 < 1f) return;   // the junctions overlap: nothing to lay between them
-        var outFrom = new Arm { junction = from.junction, outward = line.Direction(s0) };
-        var outTo = new Arm { junction = to.junction, outward = -line.Direction(s1) };
+        var outFrom = new Arm { junction = from.junction, lanes = lanes, outward = line.Direction(s0) };
+        var outTo = new Arm { junction = to.junction, lanes = lanes, outward = -line.Direction(s1) };
         var ahead = lanes.Chain(LanePath(line, s0, s1, line.CurbOffsetAt, forward: true), canSpown: true);
         var back = lanes.Chain(LanePath(line, s1, s0, line.CurbOffsetAt, forward: false), canSpown: true);
         outFrom.exitNode = ahead[0];
@@ -210,14 +226,27 @@ public sealed class CityLanes
         lanes.Link(chain[^1], chain[0]);
     }
 
-    void LinkJunction(Junction j, LaneBuilder lanes)
+    /// <summary>Links the arms of each lane at a junction among themselves: another lane's street is only crossed.</summary>
+    void LinkJunction(Junction j)
+    {
+        var groups = new List<List<Arm>>();
+        foreach (var arm in j.arms)
+        {
+            var group = groups.Find(g => g[0].lanes == arm.lanes);
+            if (group is null) groups.Add(group = new List<Arm>());
+            group.Add(arm);
+        }
+        foreach (var group in groups) LinkArms(group, group[0].lanes);
+    }
+
+    void LinkArms(List<Arm> arms, LaneBuilder lanes)
     {
         var turns = new List<(Arm from, Arm to, Turn turn)>();
-        foreach (var from in j.arms)
+        foreach (var from in arms)
         {
             var heading = -from.outward;
             var right = Right(heading);
-            foreach (var to in j.arms)
+            foreach (var to in arms)
             {
                 if (to == from) continue;
                 var d = to.outward;
@@ -225,11 +254,11 @@ public sealed class CityLanes
                 else if (Vector3.Dot(d, right) > 0.7f) turns.Add((from, to, Turn.Right));
                 else if (Vector3.Dot(d, -right) > 0.7f) turns.Add((from, to, Turn.Left));
             }
-            if (j.arms.Count == 1) turns.Add((from, from, Turn.Back));
+            if (arms.Count == 1) turns.Add((from, from, Turn.Back));
         }
         // Straight links first, so that a merging exit keeps the straight node as the one before it.
         turns.Sort((a, b) => a.turn.CompareTo(b.turn));
-        foreach (var from in j.arms)
+        foreach (var from in arms)
         {
             lanes.Flag(from.arrivalNode, JunctionSpeed, canSpown: false);
             var frontTaken = false;

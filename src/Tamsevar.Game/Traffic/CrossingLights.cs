@@ -53,17 +53,20 @@ public sealed class CrossingLights
     List<Arrival> Arrivals(TrafficNetwork network, Vector3 centre)
     {
         var list = new List<Arrival>();
-        // The curb lanes arrive at a crossing on a record with turns branching off it: that record is the stop line.
+        // The curb lanes arrive at a crossing on a record with turns branching off it, or, where the streets of two
+        // lanes cross, on the record that leads straight across to the first one after the crossing: that record is
+        // the stop line.
         foreach (var lane in network.lineManager)
         {
             if (lane is null || !lane.IsAlive) continue;
             var records = lane.finalNode;
             foreach (var r in records)
             {
-                if (r.nextRight < 0 && r.nextLeft < 0) continue;
                 if (Flat(r.pos - centre).Length() > ArrivalReach || MathF.Abs(r.pos.Y - centre.Y) > 2f) continue;
                 var heading = Heading(r);
                 if (Vector3.Dot(heading, centre - r.pos) <= 0f) continue;
+                var across = (uint)r.nextFront < (uint)records.Count && records[r.nextFront].lsteNodeAfterCrossRoad && Vector3.Dot(records[r.nextFront].pos - centre, heading) > 0f;
+                if (r.nextRight < 0 && r.nextLeft < 0 && !across) continue;
                 list.Add(new Arrival(r.pos, heading, true, r.pos));
             }
         }

@@ -11,6 +11,8 @@ namespace Tamsevar.Game.Traffic;
 internal sealed class StreetLine
 {
     public string name = "";
+    /// <summary>The traffic lane whose network this street's curb lanes belong to.</summary>
+    public string lane = "";
     public readonly List<Vector3> points = new();
     /// <summary>Per stretch (points[k] to points[k + 1]).</summary>
     public readonly List<float> halfWidths = new();
@@ -19,14 +21,14 @@ internal sealed class StreetLine
     public float length;
     float[] starts = [];
 
-    /// <summary>The streets as lines, joining open streets that share an end with no other street ending there.</summary>
+    /// <summary>The streets as lines, joining open streets of one lane that share an end with no other street ending there.</summary>
     public static List<StreetLine> Chain(List<CityStreet> streets)
     {
         var lines = new List<StreetLine>();
         foreach (var street in streets)
         {
             if (street.Points.Length < 2) continue;
-            var line = new StreetLine { name = street.Name };
+            var line = new StreetLine { name = street.Name, lane = street.Lane };
             foreach (var p in street.Points) line.points.Add(new Vector3(p[0], p[1], p[2]));
             for (var k = 0; k + 1 < line.points.Count; k++)
             {
@@ -42,7 +44,7 @@ internal sealed class StreetLine
             for (var a = 0; a < lines.Count && !joined; a++)
                 for (var b = 0; b < lines.Count && !joined; b++)
                 {
-                    if (a == b || lines[a].closed || lines[b].closed) continue;
+                    if (a == b || lines[a].closed || lines[b].closed || lines[a].lane != lines[b].lane) continue;
                     var end = lines[a].points[^1];
                     if (Vector3.Distance(end, lines[b].points[0]) > 0.01f && Vector3.Distance(end, lines[b].points[^1]) > 0.01f) continue;
                     if (EndsAt(lines, end) != 2) continue;
@@ -57,7 +59,7 @@ internal sealed class StreetLine
                 for (var a = 0; a < lines.Count && !joined; a++)
                     for (var b = a + 1; b < lines.Count && !joined; b++)
                     {
-                        if (lines[a].closed || lines[b].closed) continue;
+                        if (lines[a].closed || lines[b].closed || lines[a].lane != lines[b].lane) continue;
                         var start = lines[a].points[0];
                         if (EndsAt(lines, start) != 2) continue;
                         if (Vector3.Distance(start, lines[b].points[0]) > 0.01f && Vector3.Distance(start, lines[b].points[^1]) > 0.01f) continue;

@@ -4,22 +4,62 @@ using Tamsevar.Game.Core;
 namespace Tamsevar.Game.Content.City;
 
 /// <summary>
-/// Lays out every level from a seed: the base world with its triggers and markers, the city grid chunk with its
-/// highway ring, the sandy district, the three challenge arenas and the garage. The same seed always gives the
-/// same layout; `tamsevar city build` writes it to assets/levels/layout.json.
+/// Lays out every level from a seed: the base world with its triggers and markers, the city chunk (downtown inside
+/// the raised ring, the residential west, the parkside north, the industrial south with its harbour, all on one
+/// street grid whose spacing changes from district to district), the sandy district, the three challenge arenas
+/// and the garage. The same seed always gives the same layout; `tamsevar city build` writes it to
+/// assets/levels/layout.json.
 /// </summary>
 public static partial class CityGenerator
 {
     public const int DefaultSeed = 20261223;
 
-    /// <summary>Distance between parallel streets of the grid, centre to centre.</summary>
+    /// <summary>Distance between parallel streets downtown, centre to centre.</summary>
     public const float Pitch = 100f;
-    public const int StreetsNorthSouth = 5;
-    public const int StreetsEastWest = 4;
-    public const float StreetWidth = 8f, AvenueWidth = 14f, CurbHeight = 0.15f;
+    public const float StreetWidth = 10f, AvenueWidth = 16f, CurbHeight = 0.15f;
     public const float RingOffset = 70f, RingWidth = 16f, RingHeight = 7f;
-    public const float SandStartX = 480f, SandEndX = 880f;
-    public const float UnderpassZ = 200f;
+
+    /// <summary>Downtown runs from the origin to (MaxX, MaxZ); the ring goes round it <see cref="RingOffset"/> outside.</summary>
+    public const float MaxX = 800f, MaxZ = 600f;
+
+    /// <summary>The two four-lane avenues cross the whole city; the east-west one runs on under the ring to the sand.</summary>
+    public const float AvenueX = 400f, AvenueZ = 300f, UnderpassZ = AvenueZ;
+
+    public const float SandStartX = 1050f, SandEndX = 1400f;
+
+    /// <summary>The ground's rim on the other three sides.</summary>
+    public const float WorldWest = -760f, WorldSouth = -570f, WorldNorth = 1170f;
+
+    /// <summary>How far a street runs on past its last crossing to the place where it ends and traffic turns round.</summary>
+    public const float DeadEnd = 40f;
+
+    /// <summary>The lane of the avenues, the ring and its ramp streets: the one the missions' enemy flees along.</summary>
+    public const string CityLane = "City";
+
+    /// <summary>
+    /// The side streets are dealt over these lanes in turn, east-west and north-south alike, so that every lane is a
+    /// network of its own reaching the whole city and each holds about as much street as the next.
+    /// </summary>
+    public static readonly string[] StreetLanes = ["Streets A", "Streets B", "Streets C", "Streets D"];
+
+    public const string SandLane = "Sand";
+
+    /// <summary>Street positions of the grid: the west's tighter residential grid, downtown, the one street east of the ring.</summary>
+    static readonly float[] NorthSouthXs = [-640, -570, -500, -430, -360, -290, -220, -150, 0, 100, 200, 300, 400, 500, 600, 700, 800, 960];
+    /// <summary>The south's long industrial blocks, downtown, the parkside's short ones.</summary>
+    static readonly float[] EastWestZs = [-450, -300, -150, 0, 100, 200, 300, 400, 500, 600, 750, 825, 900, 975, 1050];
+
+    /// <summary>The streets that climb to the ring: the south ramp's, the north ramp's and the one with a ramp at each end.</summary>
+    const float SouthRampX = 100f, NorthRampX = 200f, RampZ = 100f;
+
+    /// <summary>Two more streets of the city's own lane, so that its network turns downtown every other block or so.</summary>
+    const float CityStreetX = 600f, CityStreetZ = 500f;
+
+    /// <summary>The harbour basin in the south-east; the streets that reach it end at its quay.</summary>
+    const float HarbourX0 = 555f, HarbourX1 = SandStartX - 5f, HarbourZ0 = WorldSouth, HarbourZ1 = -205f;
+
+    /// <summary>The city's park, in the parkside north.</summary>
+    const float ParkX0 = 300f, ParkX1 = 600f, ParkZ0 = 825f, ParkZ1 = 975f;
 
     /// <summary>Car spawn markers stand this high over the road, where a car's origin rests on its wheels.</summary>
     public const float CarSpawnHeight = Cars.CarDesign.SpawnHeight;
@@ -30,19 +70,40 @@ public static partial class CityGenerator
         "#7C8C6EFF", "#9C6B5AFF", "#C2C8CFFF", "#5E6A78FF", "#D4A373FF", "#A3A380FF",
     ];
 
+    static readonly string[] TowerColours = ["#7F95A8FF", "#5E6A78FF", "#A7B4C2FF", "#C2C8CFFF", "#8E9AA6FF", "#4F6272FF", "#9FB3C2FF", "#6C7F8EFF"];
+    static readonly string[] HouseColours = ["#C9B79CFF", "#B5651DFF", "#E0C097FF", "#9C6B5AFF", "#D4A373FF", "#E8D8C0FF", "#B07A5AFF", "#D9C7A7FF"];
+    static readonly string[] FlatColours = ["#D9D4CCFF", "#C9B79CFF", "#A3A380FF", "#B8A48CFF", "#C2C8CFFF", "#D6C2A2FF"];
+    static readonly string[] ShedColours = ["#8A9096FF", "#6F8FA3FF", "#7C8C6EFF", "#A0A4A8FF", "#8F7F6FFF", "#5F7282FF"];
+    static readonly string[] ContainerColours = ["#B23A2EFF", "#2E6FB2FF", "#3C8F4AFF", "#D08A22FF", "#7A7F86FF", "#F0F0F0FF"];
+
     const string Asphalt = "#3A3C40FF", Pavement = "#9A9893FF", Grass = "#5F7F45FF", Sand = "#D8C08AFF", Concrete = "#B8B6B0FF";
+    const string ParkGrass = "#6E9250FF", WaterBlue = "#2F5F7FFF", Quay = "#8C8A84FF";
 
-    public static float MaxX => (StreetsNorthSouth - 1) * Pitch;
-    public static float MaxZ => (StreetsEastWest - 1) * Pitch;
+    public static float WidthX(float x) => x == AvenueX ? AvenueWidth : StreetWidth;
+    public static float WidthZ(float z) => z == AvenueZ ? AvenueWidth : StreetWidth;
 
-    public static bool IsAvenueX(int i) => i == 2;   // the north-south street at x = 200
-    public static bool IsAvenueZ(int j) => j == 1;   // the east-west street at z = 100
-    public static float WidthX(int i) => IsAvenueX(i) ? AvenueWidth : StreetWidth;
-    public static float WidthZ(int j) => IsAvenueZ(j) ? AvenueWidth : StreetWidth;
+    /// <summary>What a block of the grid is, from where it lies.</summary>
+    public enum District { Downtown, Residential, Parkside, Industrial, Harbour, RingSide, Park }
+
+    public static District DistrictAt(float x, float z)
+    {
+        if (x > HarbourX0 && x < HarbourX1 && z < HarbourZ1) return District.Harbour;
+        if (x > ParkX0 && x < ParkX1 && z > ParkZ0 && z < ParkZ1) return District.Park;
+        if (x < -150f) return District.Residential;
+        bool insideX = x > 0f && x < MaxX, insideZ = z > 0f && z < MaxZ;
+        if (insideX && insideZ) return District.Downtown;
+        if (x < EastX() && z > -150f && z < 750f) return District.RingSide;
+        if (z < -150f) return District.Industrial;
+        if (z > 750f) return District.Parkside;
+        return District.RingSide;
+    }
+
+    static float EastX() => NorthSouthXs[^1];
 
     public static CityData Generate(int seed = DefaultSeed)
     {
         var random = new Random(seed);
+        // The arenas draw from seeds of their own, so that the city can grow without moving them.
         return new CityData
         {
             Seed = seed,
@@ -50,10 +111,10 @@ public static partial class CityGenerator
             [
                 BaseWorld(),
                 CityGrid(random),
-                SandDistrict(random),
-                Arena(SceneNames.Stage1, random, 90f, 8, 12),
-                Arena(SceneNames.Stage2, random, 140f, 4, 20),
-                Arena(SceneNames.Stage3, random, 120f, 6, 30),
+                SandDistrict(new Random(seed + 2)),
+                Arena(SceneNames.Stage1, new Random(seed + 3), 90f, 8, 12),
+                Arena(SceneNames.Stage2, new Random(seed + 4), 140f, 4, 20),
+                Arena(SceneNames.Stage3, new Random(seed + 5), 120f, 6, 30),
                 Garage(),
             ],
         };
@@ -64,22 +125,22 @@ public static partial class CityGenerator
     static CityChunk BaseWorld()
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld };
-        // The station sits in the south-west block; the car starts on the street in front of it, heading east.
+        // The station sits in downtown's south-west block; the car starts on the street in front of it, heading east.
         c.Markers.Add(Marker("openWorldSpownPoint", new Vector3(30f, CarSpawnHeight, -StreetWidth / 4f), 90f));
         c.Markers.Add(Marker("spownPoint", new Vector3(50f, CarSpawnHeight, 22f), 90f));
-        c.Markers.Add(Marker("startMissionPoint", new Vector3(Pitch, CarSpawnHeight, 40f), 0f));
+        c.Markers.Add(Marker("startMissionPoint", new Vector3(SouthRampX, CarSpawnHeight, 40f), 0f));
         c.Markers.Add(Marker("policeStation", new Vector3(50f, 0f, 50f), 0f));
 
         // Streaming east, across the whole width of the world (streets, ring and fields alike): unload the sand
         // on the way into the city, load it on the way out, and wait at its border if it is late.
-        float lo = -RingOffset - 80f, hiZ = MaxZ + RingOffset + 80f, midZ = (lo + hiZ) / 2, spanZ = hiZ - lo;
+        float lo = WorldSouth, hiZ = WorldNorth, midZ = (lo + hiZ) / 2, spanZ = hiZ - lo;
         c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "UnloadSand", Pos = V(MaxX - 14f, 10f, midZ), Size = V(2f, 40f, spanZ), UnLoad = SceneNames.OpenWorld2 });
         c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "LoadSand", Pos = V(MaxX + 30f, 10f, midZ), Size = V(2f, 40f, spanZ), Load = SceneNames.OpenWorld2 });
         c.Triggers.Add(new CityTrigger { Kind = TriggerKind.WaitForChunk, Name = "SandBorder", Pos = V(SandStartX - 12f, 10f, midZ), Size = V(2f, 40f, spanZ), Load = SceneNames.OpenWorld2 });
 
         // The world's edge, just inside the ground's rim and reaching below it, so that no car drives off the world.
         const float inset = 10f, thick = 4f, low = -60f, high = 40f;
-        float x0 = lo + inset, x1 = SandEndX - inset, z0 = lo + inset, z1 = hiZ - inset;
+        float x0 = WorldWest + inset, x1 = SandEndX - inset, z0 = lo + inset, z1 = hiZ - inset;
         float spanX = x1 - x0, spanIn = z1 - z0, y = (low + high) / 2, tall = high - low;
         c.Triggers.Add(Edge("EdgeWest", V(x0, y, (z0 + z1) / 2), V(thick, tall, spanIn)));
         c.Triggers.Add(Edge("EdgeEast", V(x1, y, (z0 + z1) / 2), V(thick, tall, spanIn)));
@@ -90,79 +151,291 @@ public static partial class CityGenerator
 
     static CityTrigger Edge(string name, float[] pos, float[] size) => new() { Kind = TriggerKind.WorldEdge, Name = name, Pos = pos, Size = size };
 
-    // ---- OpenWorld1: the city grid ----
+    // ---- OpenWorld1: the city ----
+
+    /// <summary>
+    /// One straight street of the grid: east-west at z = <see cref="At"/> (along x) or north-south at x = At, from
+    /// <see cref="From"/> to <see cref="To"/> along it. An end that is <see cref="OpenFrom"/> / <see cref="OpenTo"/>
+    /// runs on into a ramp or another road; any other end is a dead end with room to turn.
+    /// </summary>
+    sealed record GridLine(string Name, bool AlongX, float At, float From, float To, float Width, int Lanes, string Lane, bool OpenFrom = false, bool OpenTo = false)
+    {
+        public Vector3 Point(float s) => AlongX ? new Vector3(s, 0, At) : new Vector3(At, 0, s);
+        public bool Covers(float s) => s > From + 1f && s < To - 1f;
+    }
+
+    static List<GridLine> GridLines()
+    {
+        float nsFrom = EastWestZs[0] - DeadEnd, nsTo = EastWestZs[^1] + DeadEnd;
+        float ewFrom = NorthSouthXs[0] - DeadEnd, ewTo = EastX() + DeadEnd;
+        var lines = new List<GridLine>();
+        var side = new List<GridLine>();   // side streets, dealt over the street lanes below
+        var parts = new List<GridLine>();  // the parts of ramp streets beyond the ring, dealt after them
+        foreach (var x in NorthSouthXs)
+        {
+            var name = $"NS{x:0}";
+            if (x == AvenueX) lines.Add(new GridLine("NS avenue", false, x, nsFrom, nsTo, AvenueWidth, 4, CityLane));
+            else if (x == CityStreetX) lines.Add(new GridLine(name, false, x, -150f - DeadEnd, nsTo, StreetWidth, 2, CityLane));
+            else if (x == SouthRampX)
+            {
+                lines.Add(new GridLine(name, false, x, -WidthZ(0) / 2, nsTo, StreetWidth, 2, CityLane, OpenFrom: true));
+                parts.Add(new GridLine(name + " south", false, x, nsFrom, -150f + DeadEnd, StreetWidth, 2, ""));
+            }
+            else if (x == NorthRampX)
+            {
+                lines.Add(new GridLine(name, false, x, nsFrom, MaxZ + WidthZ(MaxZ) / 2, StreetWidth, 2, CityLane, OpenTo: true));
+                parts.Add(new GridLine(name + " north", false, x, 750f - DeadEnd, nsTo, StreetWidth, 2, ""));
+            }
+            else if (x > HarbourX0 && x < HarbourX1) side.Add(new GridLine(name, false, x, -150f - DeadEnd, nsTo, StreetWidth, 2, ""));
+            else side.Add(new GridLine(name, false, x, nsFrom, nsTo, StreetWidth, 2, ""));
+        }
+        foreach (var z in EastWestZs)
+        {
+            var name = $"EW{z:0}";
+            if (z == AvenueZ) lines.Add(new GridLine("EW avenue", true, z, ewFrom, SandStartX, AvenueWidth, 4, CityLane, OpenTo: true));
+            else if (z == CityStreetZ) lines.Add(new GridLine(name, true, z, ewFrom, ewTo, StreetWidth, 2, CityLane));
+            else if (z == RampZ)
+            {
+                lines.Add(new GridLine(name, true, z, -WidthX(0) / 2, MaxX + WidthX(MaxX) / 2, StreetWidth, 2, CityLane, OpenFrom: true, OpenTo: true));
+                parts.Add(new GridLine(name + " west", true, z, ewFrom, -150f + DeadEnd, StreetWidth, 2, ""));
+                parts.Add(new GridLine(name + " east", true, z, EastX() - DeadEnd, ewTo, StreetWidth, 2, ""));
+            }
+            else if (z < HarbourZ1) side.Add(new GridLine(name, true, z, ewFrom, 500f + DeadEnd, StreetWidth, 2, ""));
+            else side.Add(new GridLine(name, true, z, ewFrom, ewTo, StreetWidth, 2, ""));
+        }
+        // North-south and east-west streets are dealt in turn along each axis: every lane gets streets both ways,
+        // which cross each other everywhere, so each lane's streets form one network over the whole city.
+        int ns = 0, ew = 0;
+        foreach (var l in side) lines.Add(l with { Lane = StreetLanes[(l.AlongX ? ew++ : ns++) % StreetLanes.Length] });
+        // A ramp street's part beyond the ring joins the lane of a street it crosses, near its middle.
+        foreach (var part in parts)
+        {
+            var middle = (part.From + part.To) / 2;
+            var crossing = lines.Where(l => l.AlongX != part.AlongX && l.Lane != CityLane && part.Covers(l.At) && l.Covers(part.At))
+                                .OrderBy(l => MathF.Abs(l.At - middle)).First();
+            lines.Add(part with { Lane = crossing.Lane });
+        }
+        return lines;
+    }
 
     static CityChunk CityGrid(Random random)
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld1 };
-        float west = -RingOffset - 80f, east = SandStartX, south = -RingOffset - 80f, north = MaxZ + RingOffset + 80f;
-        c.Pieces.Add(Slab(PieceKind.Ground, (west + east) / 2, (south + north) / 2, east - west, north - south, -1f, 1f, Grass));
+        c.Pieces.Add(Slab(PieceKind.Ground, (WorldWest + SandStartX) / 2, (WorldSouth + WorldNorth) / 2, SandStartX - WorldWest, WorldNorth - WorldSouth, -1f, 1f, Grass));
 
-        // Streets: one slab per street; crossings overlap.
-        for (var i = 0; i < StreetsNorthSouth; i++)
-        {
-            float x = i * Pitch, w = WidthX(i), z0 = -WidthZ(0) / 2, z1 = MaxZ + WidthZ(StreetsEastWest - 1) / 2;
-            c.Pieces.Add(Slab(PieceKind.Road, x, (z0 + z1) / 2, w, z1 - z0, -0.02f, 0.04f, Asphalt));
-            c.Streets.Add(Street($"NS{i}", [new(x, 0, z0), new(x, 0, z1)], IsAvenueX(i) ? 4 : 2, w));
-            Markings(c, new Vector3(x, 0, z0), new Vector3(x, 0, z1), IsAvenueX(i), CrossingsAlong(z0, z1, j => j * Pitch, j => WidthZ(j), StreetsEastWest));
-        }
-        for (var j = 0; j < StreetsEastWest; j++)
-        {
-            float z = j * Pitch, w = WidthZ(j), x0 = -WidthX(0) / 2, x1 = MaxX + WidthX(StreetsNorthSouth - 1) / 2;
-            if (j * Pitch == UnderpassZ) x1 = SandStartX;   // this street runs on under the ring into the sand
-            c.Pieces.Add(Slab(PieceKind.Road, (x0 + x1) / 2, z, x1 - x0, w, -0.02f, 0.04f, Asphalt));
-            c.Streets.Add(Street($"EW{j}", [new(x0, 0, z), new(x1, 0, z)], IsAvenueZ(j) ? 4 : 2, w));
-            Markings(c, new Vector3(x0, 0, z), new Vector3(x1, 0, z), IsAvenueZ(j), CrossingsAlong(x0, x1, i => i * Pitch, i => WidthX(i), StreetsNorthSouth));
-        }
-        for (var i = 0; i < StreetsNorthSouth; i++)
-            for (var j = 0; j < StreetsEastWest; j++)
-                c.Intersections.Add([i * Pitch, 0f, j * Pitch]);
+        var lines = GridLines();
+        // Where the streets cross: every north-south street with every east-west one that both reach there.
+        var crossings = new List<Vector3>();
+        foreach (var ns in lines.Where(l => !l.AlongX))
+            foreach (var ew in lines.Where(l => l.AlongX))
+                if (ns.Covers(ew.At) && ew.Covers(ns.At)) crossings.Add(new Vector3(ns.At, 0, ew.At));
+        foreach (var p in crossings) c.Intersections.Add(V(p));
 
-        // Blocks: a raised pavement with buildings and lamps; the south-west block is the police station.
-        for (var i = 0; i + 1 < StreetsNorthSouth; i++)
-            for (var j = 0; j + 1 < StreetsEastWest; j++)
+        foreach (var line in lines)
+        {
+            // A dead end runs on a little past the line's end and widens, so that a car can turn there.
+            float from = line.From - (line.OpenFrom ? 0f : 8f), to = line.To + (line.OpenTo ? 0f : 8f);
+            var mid = (from + to) / 2;
+            c.Pieces.Add(line.AlongX ? Slab(PieceKind.Road, mid, line.At, to - from, line.Width, -0.02f, 0.04f, Asphalt)
+                                     : Slab(PieceKind.Road, line.At, mid, line.Width, to - from, -0.02f, 0.04f, Asphalt));
+            foreach (var (end, open) in new[] { (line.From, line.OpenFrom), (line.To, line.OpenTo) })
             {
-                float bx0 = i * Pitch + WidthX(i) / 2, bx1 = (i + 1) * Pitch - WidthX(i + 1) / 2;
-                float bz0 = j * Pitch + WidthZ(j) / 2, bz1 = (j + 1) * Pitch - WidthZ(j + 1) / 2;
-                if (i == 0 && j == 0) Station(c, bx0, bx1, bz0, bz1);
-                else Block(c, random, bx0, bx1, bz0, bz1);
+                if (open) continue;
+                var pad = line.Width * 2f;
+                c.Pieces.Add(line.AlongX ? Slab(PieceKind.Road, end, line.At, 16f, pad, -0.02f, 0.04f, Asphalt)
+                                         : Slab(PieceKind.Road, line.At, end, pad, 16f, -0.02f, 0.04f, Asphalt));
+                // A barrier closes the road beyond its turning place: nobody drives on into the fields or the water.
+                var beyond = end + (end == line.From ? -9f : 9f);
+                c.Pieces.Add(line.AlongX ? Slab(PieceKind.Barrier, beyond, line.At, 0.6f, pad, 0f, 1.1f, "#C8C8C8FF")
+                                         : Slab(PieceKind.Barrier, line.At, beyond, pad, 0.6f, 0f, 1.1f, "#C8C8C8FF"));
+            }
+            c.Streets.Add(new CityStreet
+            {
+                Name = line.Name, Points = [V(line.Point(line.From)), V(line.Point(line.To))], Lanes = line.Lanes, Width = line.Width, Lane = line.Lane,
+            });
+            var along = new List<(float at, float half)>();
+            foreach (var other in lines)
+                if (other.AlongX != line.AlongX && line.Covers(other.At) && other.Covers(line.At)) along.Add((other.At, other.Width / 2));
+            Markings(c, line.Point(line.From), line.Point(line.To), line.Lanes == 4, along);
+        }
+
+        // Blocks: the ground between neighbouring streets of the grid, each dressed after its district.
+        for (var i = 0; i + 1 < NorthSouthXs.Length; i++)
+            for (var j = 0; j + 1 < EastWestZs.Length; j++)
+            {
+                float xa = NorthSouthXs[i], xb = NorthSouthXs[i + 1], za = EastWestZs[j], zb = EastWestZs[j + 1];
+                float bx0 = xa + WidthX(xa) / 2, bx1 = xb - WidthX(xb) / 2, bz0 = za + WidthZ(za) / 2, bz1 = zb - WidthZ(zb) / 2;
+                if (xa == 0f && za == 0f) Station(c, bx0, bx1, bz0, bz1);
+                else Block(c, random, DistrictAt((xa + xb) / 2, (za + zb) / 2), bx0, bx1, bz0, bz1, lines);
             }
 
-        Ring(c);
+        Harbour(c, random);
+        Ring(c, lines);
         return c;
     }
 
-    /// <summary>Where a street crosses the others: (centre, half width) of each crossing along its length.</summary>
-    static List<(float at, float half)> CrossingsAlong(float from, float to, Func<int, float> centre, Func<int, float> width, int count)
+    static bool OnAnyRoad(List<GridLine> lines, float x, float z, float margin)
     {
-        var list = new List<(float, float)>();
-        for (var k = 0; k < count; k++) list.Add((centre(k), width(k) / 2));
-        return list;
+        foreach (var l in lines)
+        {
+            float along = l.AlongX ? x : z, across = l.AlongX ? z : x;
+            if (MathF.Abs(across - l.At) < l.Width + margin && along > l.From - 16f - margin && along < l.To + 16f + margin) return true;
+        }
+        return false;
     }
 
-    static void Block(CityChunk c, Random random, float x0, float x1, float z0, float z1)
+    static void Block(CityChunk c, Random random, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
     {
+        switch (district)
+        {
+            case District.RingSide:
+            case District.Park:
+                Green(c, random, district, x0, x1, z0, z1, lines);
+                return;
+            case District.Harbour:
+                return;
+        }
         c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, Pavement));
-        // Lots: two or three across each way, set back from the curb by the walkway.
         const float walk = 4f;
-        int nx = random.Next(2, 4), nz = random.Next(2, 4);
+        // Lots per block and what stands on them, after the district.
+        int nx, nz;
+        switch (district)
+        {
+            case District.Downtown: nx = random.Next(2, 4); nz = random.Next(2, 4); break;
+            case District.Residential: nx = 2; nz = Math.Max(2, (int)((z1 - z0) / 24f)); break;
+            case District.Industrial: nx = random.Next(1, 3); nz = random.Next(1, 3); break;
+            default: nx = 2; nz = random.Next(2, 4); break;
+        }
         float lotW = (x1 - x0 - 2 * walk) / nx, lotD = (z1 - z0 - 2 * walk) / nz;
         for (var a = 0; a < nx; a++)
             for (var b = 0; b < nz; b++)
             {
-                if (random.NextDouble() < 0.12) { Tree(c, x0 + walk + (a + 0.5f) * lotW, z0 + walk + (b + 0.5f) * lotD); continue; }
-                float w = lotW * (0.7f + 0.25f * (float)random.NextDouble()), d = lotD * (0.7f + 0.25f * (float)random.NextDouble());
-                float h = 8f + MathF.Pow((float)random.NextDouble(), 2f) * 52f;
                 float cx = x0 + walk + (a + 0.5f) * lotW, cz = z0 + walk + (b + 0.5f) * lotD;
-                var colour = BuildingColours[random.Next(BuildingColours.Length)];
-                c.Pieces.Add(Slab(PieceKind.Building, cx, cz, w, d, CurbHeight, h, colour));
-                c.Pieces.Add(Slab(PieceKind.Roof, cx, cz, w * 0.6f, d * 0.6f, CurbHeight + h, 1.5f, "#6B6B6BFF"));
+                switch (district)
+                {
+                    case District.Downtown:
+                    {
+                        // Towers, tallest towards the avenues' crossing.
+                        var centre = 1f - Math.Clamp(Vector2.Distance(new Vector2(cx, cz), new Vector2(AvenueX, AvenueZ)) / 500f, 0f, 1f);
+                        float w = lotW * (0.75f + 0.2f * (float)random.NextDouble()), d = lotD * (0.75f + 0.2f * (float)random.NextDouble());
+                        var h = 18f + centre * 40f + MathF.Pow((float)random.NextDouble(), 2f) * (30f + centre * 70f);
+                        var colour = TowerColours[random.Next(TowerColours.Length)];
+                        c.Pieces.Add(Slab(PieceKind.Building, cx, cz, w, d, CurbHeight, h, colour));
+                        c.Pieces.Add(Slab(PieceKind.Roof, cx, cz, w * 0.6f, d * 0.6f, CurbHeight + h, 1.5f + (float)random.NextDouble() * 3f, "#6B6B6BFF"));
+                        break;
+                    }
+                    case District.Residential:
+                    {
+                        if (random.NextDouble() < 0.2) { Tree(c, cx, cz); continue; }
+                        float w = MathF.Min(lotW * 0.6f, 14f), d = lotD * (0.6f + 0.2f * (float)random.NextDouble());
+                        // Houses stand towards the street, gardens behind.
+                        var toStreet = a == 0 ? -1f : 1f;
+                        var hx = cx + toStreet * (lotW - w) * 0.3f;
+                        var h = 5f + (float)random.NextDouble() * 5f;
+                        c.Pieces.Add(Slab(PieceKind.Building, hx, cz, w, d, CurbHeight, h, HouseColours[random.Next(HouseColours.Length)]));
+                        c.Pieces.Add(Slab(PieceKind.Roof, hx, cz, w * 0.8f, d * 0.9f, CurbHeight + h, 1.2f, "#7A4A3AFF"));
+                        if (random.NextDouble() < 0.5) Tree(c, cx - toStreet * lotW * 0.3f, cz);
+                        break;
+                    }
+                    case District.Industrial:
+                    {
+                        float w = lotW * (0.6f + 0.3f * (float)random.NextDouble()), d = lotD * (0.55f + 0.3f * (float)random.NextDouble());
+                        var h = 7f + (float)random.NextDouble() * 7f;
+                        c.Pieces.Add(Slab(PieceKind.Building, cx, cz, w, d, CurbHeight, h, ShedColours[random.Next(ShedColours.Length)]));
+                        c.Pieces.Add(Slab(PieceKind.Roof, cx, cz, w * 0.9f, d * 0.3f, CurbHeight + h, 1.5f, "#5A5E62FF"));
+                        if (random.NextDouble() < 0.35)
+                            c.Pieces.Add(Slab(PieceKind.Pillar, cx + w * 0.35f, cz + d * 0.35f, 2.5f, 2.5f, CurbHeight + h, 10f + (float)random.NextDouble() * 14f, "#7E6E62FF"));
+                        // A yard of crates in front.
+                        var yardZ = cz - d / 2 - 4f;
+                        if (yardZ - 2f > z0 + walk)
+                            for (var k = 0; k < 3; k++)
+                                c.Pieces.Add(Slab(PieceKind.Crate, cx - w * 0.3f + k * 3.2f, yardZ, 2.6f, 2.6f, CurbHeight, 2.4f, ContainerColours[random.Next(ContainerColours.Length)]));
+                        break;
+                    }
+                    default:
+                    {
+                        // Parkside flats of a few storeys.
+                        if (random.NextDouble() < 0.15) { Tree(c, cx, cz); continue; }
+                        float w = lotW * (0.6f + 0.25f * (float)random.NextDouble()), d = lotD * (0.6f + 0.25f * (float)random.NextDouble());
+                        var h = 10f + (float)random.NextDouble() * 12f;
+                        c.Pieces.Add(Slab(PieceKind.Building, cx, cz, w, d, CurbHeight, h, FlatColours[random.Next(FlatColours.Length)]));
+                        c.Pieces.Add(Slab(PieceKind.Roof, cx, cz, w * 0.7f, d * 0.7f, CurbHeight + h, 1.2f, "#6B6B6BFF"));
+                        break;
+                    }
+                }
             }
         Lamps(c, x0, x1, z0, z1);
     }
 
-    /// <summary>The raised highway around the grid, on pillars, with four ramps down to the streets.</summary>
-    static void Ring(CityChunk c)
+    /// <summary>A block left green: the park with its trees and a pond, or the grass under and beside the ring.</summary>
+    static void Green(CityChunk c, Random random, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
+    {
+        var park = district == District.Park;
+        if (park)
+        {
+            c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, ParkGrass));
+            Lamps(c, x0, x1, z0, z1);
+        }
+        var trees = park ? 14 : 6;
+        for (var k = 0; k < trees; k++)
+        {
+            float x = x0 + 6f + (float)random.NextDouble() * (x1 - x0 - 12f), z = z0 + 6f + (float)random.NextDouble() * (z1 - z0 - 12f);
+            if (OnAnyRoad(lines, x, z, 4f) || NearRing(x, z, 14f)) continue;
+            Tree(c, x, z);
+        }
+        if (park && random.NextDouble() < 0.5)
+        {
+            float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2;
+            c.Pieces.Add(Slab(PieceKind.Water, cx, cz, (x1 - x0) * 0.35f, (z1 - z0) * 0.3f, CurbHeight, 0.02f, WaterBlue));
+        }
+    }
+
+    /// <summary>Whether (x, z) is within <paramref name="margin"/> of the ring's deck, seen from above.</summary>
+    static bool NearRing(float x, float z, float margin)
+    {
+        float lo = -RingOffset, hiX = MaxX + RingOffset, hiZ = MaxZ + RingOffset;
+        var inX = x > lo - margin && x < hiX + margin;
+        var inZ = z > lo - margin && z < hiZ + margin;
+        return inX && inZ && (MathF.Abs(x - lo) < margin || MathF.Abs(x - hiX) < margin || MathF.Abs(z - lo) < margin || MathF.Abs(z - hiZ) < margin);
+    }
+
+    /// <summary>The harbour: the basin, its quay with a wall along the water, cranes and stacks of containers.</summary>
+    static void Harbour(CityChunk c, Random random)
+    {
+        float x0 = HarbourX0, x1 = HarbourX1, z0 = HarbourZ0, z1 = HarbourZ1;
+        c.Pieces.Add(Slab(PieceKind.Water, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, 0.02f, WaterBlue));
+        // The quay: a paved strip between the last street and the water, cut where the streets run down to their
+        // turning places, and the wall at its edge.
+        float quayNorth = -150f - StreetWidth / 2, from = x0;
+        foreach (var x in NorthSouthXs.Where(x => x > x0 && x < x1).Append(x1 + 8f))
+        {
+            var to = x - 8f;
+            if (to - from > 2f) c.Pieces.Add(Slab(PieceKind.Pavement, (from + to) / 2, (z1 + quayNorth) / 2, to - from, quayNorth - z1, 0f, CurbHeight, Quay));
+            from = x + 8f;
+        }
+        c.Pieces.Add(Slab(PieceKind.Barrier, (x0 + x1) / 2, z1 + 0.3f, x1 - x0, 0.6f, 0f, 1.1f, "#6E6C66FF"));
+        c.Pieces.Add(Slab(PieceKind.Barrier, x0 - 0.3f, (z0 + z1) / 2, 0.6f, z1 - z0, 0f, 1.1f, "#6E6C66FF"));
+        // Cranes stand on the quay between the streets' turning places, their arms over the water.
+        for (var x = x0 + 70f; x < x1 - 40f; x += 100f)
+        {
+            var colour = random.NextDouble() < 0.5 ? "#D08A22FF" : "#B23A2EFF";
+            foreach (var dx in new[] { -4f, 4f })
+                c.Pieces.Add(Slab(PieceKind.Pillar, x + dx, z1 + 12f, 1.2f, 1.2f, CurbHeight, 24f, colour));
+            c.Pieces.Add(Slab(PieceKind.Wall, x, z1 - 8f, 2f, 44f, 24f, 2f, colour));
+        }
+        // Ships at the quay.
+        for (var k = 0; k < 2; k++)
+        {
+            float sx = x0 + 120f + k * 220f, sz = z1 - 40f;
+            c.Pieces.Add(Slab(PieceKind.Wall, sx, sz, 120f, 22f, -2f, 6f, k == 0 ? "#2E3A4AFF" : "#6A2A22FF"));
+            c.Pieces.Add(Slab(PieceKind.Building, sx + 40f, sz, 20f, 16f, 4f, 10f, "#F0F0F0FF"));
+            for (var n = 0; n < 8; n++)
+                c.Pieces.Add(Slab(PieceKind.Crate, sx - 40f + n * 9f, sz + (n % 2 == 0 ? -4f : 4f), 8f, 3f, 4f, 3f, ContainerColours[random.Next(ContainerColours.Length)]));
+        }
+    }
+
+    /// <summary>The raised highway around downtown, on pillars, with four ramps down to its streets; streets pass under it.</summary>
+    static void Ring(CityChunk c, List<GridLine> lines)
     {
         float lo = -RingOffset, hiX = MaxX + RingOffset, hiZ = MaxZ + RingOffset;
         const float deck = 0.8f;
@@ -174,22 +447,22 @@ public static partial class CityGenerator
         c.Pieces.Add(Slab(PieceKind.Deck, hiX, (lo + hiZ) / 2, RingWidth, hiZ - lo, y, deck, Concrete));
         c.Streets.Add(new CityStreet
         {
-            Name = "Ring", Lanes = 4, Width = RingWidth, Highway = true,
+            Name = "Ring", Lanes = 4, Width = RingWidth, Highway = true, Lane = CityLane,
             Points = [V(lo, top, lo), V(hiX, top, lo), V(hiX, top, hiZ), V(lo, top, hiZ), V(lo, top, lo)],
         });
 
-        // Ramps: (street position, direction) where they leave the grid.
+        // Ramps: where their streets leave downtown, up to the ring's inner edge.
         var ramps = new (Vector3 from, Vector3 to)[]
         {
-            (new(-WidthX(0) / 2, 0, Pitch), new(lo + RingWidth / 2, top, Pitch)),                 // west, from the avenue
-            (new(MaxX + WidthX(4) / 2, 0, Pitch), new(hiX - RingWidth / 2, top, Pitch)),          // east
-            (new(2 * Pitch, 0, MaxZ + WidthZ(3) / 2), new(2 * Pitch, top, hiZ - RingWidth / 2)),  // north, from the avenue
-            (new(Pitch, 0, -WidthZ(0) / 2), new(Pitch, top, lo + RingWidth / 2)),                 // south
+            (new(-WidthX(0) / 2, 0, RampZ), new(lo + RingWidth / 2, top, RampZ)),                        // west
+            (new(MaxX + WidthX(MaxX) / 2, 0, RampZ), new(hiX - RingWidth / 2, top, RampZ)),              // east
+            (new(NorthRampX, 0, MaxZ + WidthZ(MaxZ) / 2), new(NorthRampX, top, hiZ - RingWidth / 2)),    // north
+            (new(SouthRampX, 0, -WidthZ(0) / 2), new(SouthRampX, top, lo + RingWidth / 2)),              // south
         };
         foreach (var (from, to) in ramps)
         {
             c.Pieces.Add(Ramp(from, to, 10f, Concrete));
-            c.Streets.Add(new CityStreet { Name = "Ramp", Lanes = 2, Width = 10f, Highway = true, Points = [V(from), V(to)] });
+            c.Streets.Add(new CityStreet { Name = "Ramp", Lanes = 2, Width = 10f, Highway = true, Lane = CityLane, Points = [V(from), V(to)] });
         }
 
         // Barriers on the outer edges, and on the inner edges except where a ramp joins.
@@ -199,13 +472,17 @@ public static partial class CityGenerator
         Barriers(c, lo, hiZ, lo, false, rampGaps, top);
         Barriers(c, lo, hiZ, hiX, false, rampGaps, top);
 
-        // Pillars, kept clear of the ramps and of the street that passes under the east side.
+        // Pillars, kept clear of the ramps and of every street that passes under the ring.
         const float every = 30f;
         void Pillar(float x, float z)
         {
             foreach (var (from, to) in ramps)
                 if (DistanceToSegment(new Vector2(x, z), new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) < 9f) return;
-            if (MathF.Abs(x - hiX) < 1f && MathF.Abs(z - UnderpassZ) < 12f) return;
+            foreach (var l in lines)
+            {
+                float along = l.AlongX ? x : z, across = l.AlongX ? z : x;
+                if (MathF.Abs(across - l.At) < l.Width / 2 + 5f && along > l.From - 20f && along < l.To + 20f) return;
+            }
             c.Pieces.Add(Slab(PieceKind.Pillar, x, z, 1.4f, 1.4f, 0f, y, Concrete));
         }
         for (var x = lo; x <= hiX + 0.01f; x += every) { Pillar(x, lo); Pillar(x, hiZ); }
@@ -244,32 +521,55 @@ public static partial class CityGenerator
 
     // ---- OpenWorld2: the sandy district ----
 
+    /// <summary>A square loop of sand road: its centre and half side.</summary>
+    readonly record struct Loop(float X, float Z, float Half);
+
+    static readonly Loop[] SandLoops = [new(1270f, UnderpassZ, 60f), new(1270f, 860f, 50f), new(1270f, -300f, 50f)];
+
     static CityChunk SandDistrict(Random random)
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld2 };
-        float x0 = SandStartX, x1 = SandEndX, z0 = -RingOffset - 80f, z1 = MaxZ + RingOffset + 80f;
+        float x0 = SandStartX, x1 = SandEndX, z0 = WorldSouth, z1 = WorldNorth;
         c.Pieces.Add(Slab(PieceKind.Sand, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, -1f, 1f, Sand));
+        const string dirt = "#6E6A60FF";
 
-        // The underpass street goes on across the sand to a square loop.
-        const float loopX = 760f, loopHalf = 40f;
-        c.Pieces.Add(Slab(PieceKind.Road, (x0 + loopX - loopHalf) / 2, UnderpassZ, loopX - loopHalf - x0 + StreetWidth, StreetWidth, -0.02f, 0.04f, "#6E6A60FF"));
-        c.Streets.Add(Street("SandRoad", [new(x0, 0, UnderpassZ), new(loopX - loopHalf, 0, UnderpassZ)], 2, StreetWidth));
-        var corners = new[] { new Vector3(loopX - loopHalf, 0, UnderpassZ - loopHalf), new(loopX + loopHalf, 0, UnderpassZ - loopHalf), new(loopX + loopHalf, 0, UnderpassZ + loopHalf), new(loopX - loopHalf, 0, UnderpassZ + loopHalf) };
-        for (var k = 0; k < 4; k++)
+        // The avenue goes on across the sand to a loop; tracks run north and south from it to two more loops.
+        var main = SandLoops[0];
+        var segments = new List<(Vector3 a, Vector3 b)>();
+        void Road(string name, Vector3[] points)
         {
-            var a = corners[k];
-            var b = corners[(k + 1) % 4];
-            var mid = (a + b) / 2;
-            var alongX = MathF.Abs(b.X - a.X) > 1f;
-            c.Pieces.Add(alongX ? Slab(PieceKind.Road, mid.X, mid.Z, 2 * loopHalf + StreetWidth, StreetWidth, -0.02f, 0.04f, "#6E6A60FF")
-                                : Slab(PieceKind.Road, mid.X, mid.Z, StreetWidth, 2 * loopHalf + StreetWidth, -0.02f, 0.04f, "#6E6A60FF"));
+            c.Streets.Add(new CityStreet { Name = name, Points = points.Select(V).ToArray(), Lanes = 2, Width = StreetWidth, Lane = SandLane });
+            for (var k = 0; k + 1 < points.Length; k++)
+            {
+                var (a, b) = (points[k], points[k + 1]);
+                segments.Add((a, b));
+                var mid = (a + b) / 2;
+                var alongX = MathF.Abs(b.X - a.X) > 1f;
+                var length = alongX ? MathF.Abs(b.X - a.X) : MathF.Abs(b.Z - a.Z);
+                c.Pieces.Add(alongX ? Slab(PieceKind.Road, mid.X, mid.Z, length + StreetWidth, StreetWidth, -0.02f, 0.04f, dirt)
+                                    : Slab(PieceKind.Road, mid.X, mid.Z, StreetWidth, length + StreetWidth, -0.02f, 0.04f, dirt));
+            }
         }
-        c.Streets.Add(Street("SandLoop", [.. corners, corners[0]], 2, StreetWidth));
+        Road("SandRoad", [new(x0, 0, UnderpassZ), new(main.X - main.Half, 0, UnderpassZ)]);
+        foreach (var loop in SandLoops)
+        {
+            var corners = new[] { new Vector3(loop.X - loop.Half, 0, loop.Z - loop.Half), new(loop.X + loop.Half, 0, loop.Z - loop.Half), new(loop.X + loop.Half, 0, loop.Z + loop.Half), new(loop.X - loop.Half, 0, loop.Z + loop.Half) };
+            Road("SandLoop", [.. corners, corners[0]]);
+        }
+        Road("SandTrackNorth", [new(main.X, 0, main.Z + main.Half), new(main.X, 0, SandLoops[1].Z - SandLoops[1].Half)]);
+        Road("SandTrackSouth", [new(main.X, 0, main.Z - main.Half), new(main.X, 0, SandLoops[2].Z + SandLoops[2].Half)]);
+
+        float RoadDistance(float x, float z)
+        {
+            var best = MathF.Abs(z - UnderpassZ);
+            foreach (var (a, b) in segments) best = MathF.Min(best, DistanceToSegment(new Vector2(x, z), new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
+            return best;
+        }
 
         // Dunes: smooth bumps, flat along the roads and near the chunk's border.
         const float cell = 10f;
         int nx = (int)((x1 - x0) / cell) + 1, nz = (int)((z1 - z0) / cell) + 1;
-        var bumps = Enumerable.Range(0, 14).Select(_ => (x: x0 + 40 + (float)random.NextDouble() * (x1 - x0 - 80), z: z0 + 40 + (float)random.NextDouble() * (z1 - z0 - 80), h: 2f + 7f * (float)random.NextDouble(), r: 25f + 35f * (float)random.NextDouble())).ToArray();
+        var bumps = Enumerable.Range(0, 40).Select(_ => (x: x0 + 40 + (float)random.NextDouble() * (x1 - x0 - 80), z: z0 + 40 + (float)random.NextDouble() * (z1 - z0 - 80), h: 2f + 9f * (float)random.NextDouble(), r: 25f + 40f * (float)random.NextDouble())).ToArray();
         var heights = new float[nx * nz];
         for (var iz = 0; iz < nz; iz++)
             for (var ix = 0; ix < nx; ix++)
@@ -280,26 +580,44 @@ public static partial class CityGenerator
                     var d2 = ((x - b.x) * (x - b.x) + (z - b.z) * (z - b.z)) / (b.r * b.r);
                     h += b.h * MathF.Exp(-d2 * 2f);
                 }
-                var road = MathF.Min(MathF.Abs(z - UnderpassZ), RoadLoopDistance(x, z, loopX, loopHalf));
-                h *= Smooth((road - 10f) / 25f) * Smooth((x - x0 - 10f) / 30f) * Smooth((x1 - x - 10f) / 30f);
+                h *= Smooth((RoadDistance(x, z) - 10f) / 25f) * Smooth((x - x0 - 10f) / 30f) * Smooth((x1 - x - 10f) / 30f)
+                     * Smooth((z - z0 - 10f) / 30f) * Smooth((z1 - z - 10f) / 30f);
                 heights[iz * nx + ix] = MathF.Round(h, 2);
             }
         c.Terrain = new CityTerrain { Origin = V(x0, 0f, z0), Cell = cell, CountX = nx, CountZ = nz, Heights = heights, Color = Sand };
-        for (var k = 0; k < 10; k++)
+
+        // Things to see: rock outcrops, a village of flat-roofed houses by the main loop, palms at the loops, wrecks.
+        bool Clear(float x, float z, float room) => RoadDistance(x, z) > room && x > x0 + 20f && x < x1 - 20f && z > z0 + 20f && z < z1 - 20f;
+        for (var k = 0; k < 26; k++)
         {
             float x = x0 + 30 + (float)random.NextDouble() * (x1 - x0 - 60), z = z0 + 30 + (float)random.NextDouble() * (z1 - z0 - 60);
-            if (MathF.Abs(z - UnderpassZ) < 20f || RoadLoopDistance(x, z, loopX, loopHalf) < 20f) continue;
-            c.Pieces.Add(Slab(PieceKind.Building, x, z, 10f + 8f * (float)random.NextDouble(), 8f + 6f * (float)random.NextDouble(), -0.5f, 4f + 3f * (float)random.NextDouble(), "#C9A36BFF"));
+            if (!Clear(x, z, 22f)) continue;
+            float w = 6f + 10f * (float)random.NextDouble(), d = 5f + 8f * (float)random.NextDouble(), h = 4f + 10f * (float)random.NextDouble();
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Dune, Pos = V(x, h / 2 - 1f, z), Size = V(w, h, d), Yaw = Round((float)random.NextDouble() * 90f), Color = "#B8875AFF" });
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Dune, Pos = V(x + 2f, h + 0.5f, z - 1f), Size = V(w * 0.6f, 3f, d * 0.6f), Yaw = Round((float)random.NextDouble() * 90f), Color = "#A9784EFF" });
+        }
+        for (var k = 0; k < 14; k++)
+        {
+            float x = main.X - main.Half + 12f + (k % 4) * 24f, z = main.Z + main.Half + 18f + (k / 4) * 22f;
+            if (!Clear(x, z, 10f)) continue;
+            var h = 4f + 3f * (float)random.NextDouble();
+            c.Pieces.Add(Slab(PieceKind.Building, x, z, 10f + 6f * (float)random.NextDouble(), 8f + 5f * (float)random.NextDouble(), -0.5f, h, "#C9A36BFF"));
+        }
+        foreach (var loop in SandLoops)
+            for (var k = 0; k < 6; k++)
+            {
+                float a = k * MathF.PI / 3f, x = loop.X + MathF.Cos(a) * loop.Half * 0.5f, z = loop.Z + MathF.Sin(a) * loop.Half * 0.5f;
+                if (!Clear(x, z, 8f)) continue;
+                c.Pieces.Add(Slab(PieceKind.Tree, x, z, 0.5f, 0.5f, 0f, 6f, "#7A5A32FF"));
+                c.Pieces.Add(Slab(PieceKind.Tree, x, z, 4.5f, 4.5f, 6f, 1.2f, "#4F7A35FF"));
+            }
+        for (var k = 0; k < 8; k++)
+        {
+            float x = x0 + 30 + (float)random.NextDouble() * (x1 - x0 - 60), z = z0 + 30 + (float)random.NextDouble() * (z1 - z0 - 60);
+            if (!Clear(x, z, 12f)) continue;
+            c.Pieces.Add(new CityPiece { Kind = PieceKind.Crate, Pos = V(x, 0.7f, z), Size = V(2f, 1.4f, 4.4f), Yaw = Round((float)random.NextDouble() * 180f), Color = "#7A4A32FF" });
         }
         return c;
-    }
-
-    static float RoadLoopDistance(float x, float z, float cx, float half)
-    {
-        float dx = MathF.Abs(x - cx), dz = MathF.Abs(z - UnderpassZ);
-        var toSquare = MathF.Max(dx, dz);
-        var onTrack = MathF.Abs(toSquare - half);
-        return x < cx - half - 1f && dz > half ? float.PositiveInfinity : onTrack;
     }
 
     static float Smooth(float t)
@@ -328,9 +646,6 @@ public static partial class CityGenerator
         var centre = (from + to) / 2 - up * (thickness / 2);
         return new CityPiece { Kind = PieceKind.Ramp, Pos = V(centre), Size = V(width, thickness, length + 0.4f), Yaw = Round(yaw), Pitch = Round(pitch), Color = colour };
     }
-
-    static CityStreet Street(string name, Vector3[] points, int lanes, float width) =>
-        new() { Name = name, Points = points.Select(V).ToArray(), Lanes = lanes, Width = width };
 
     static CityMarker Marker(string name, Vector3 p, float yaw) => new() { Name = name, Pos = V(p), Yaw = yaw };
 

@@ -17,6 +17,9 @@ public enum PieceKind
 
     // Buildings of a district's style (a plain Building takes its style from its shape), and the street's dressing.
     Tower, House, Shed, Trim, Crossing, Bench, Bin, Hydrant, Sign, StationSign, MissionArea, PoliceCar,
+
+    /// <summary>The surface of open water, passed through: a harbour basin, a park's pond.</summary>
+    Water,
 }
 
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>
@@ -36,7 +39,7 @@ public sealed class CityPiece
 
     /// <summary>Paint, lamp heads, lights and the small street furniture are passed through; everything else is solid.</summary>
     [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead or PieceKind.Glow or PieceKind.Crossing or PieceKind.MissionArea
-        or PieceKind.Bench or PieceKind.Bin or PieceKind.Hydrant or PieceKind.Sign or PieceKind.StationSign);
+        or PieceKind.Bench or PieceKind.Bin or PieceKind.Hydrant or PieceKind.Sign or PieceKind.StationSign or PieceKind.Water);
 }
 
 /// <summary>A named point of a level: spawn points, the station's mission start, camera spots.</summary>
@@ -87,6 +90,9 @@ public sealed class CityStreet
     public int Lanes { get; set; } = 2;
     public float Width { get; set; } = 8;
     public bool Highway { get; set; }
+
+    /// <summary>The traffic lane whose network carries this street's curb lanes; streets of one lane turn into each other.</summary>
+    public string Lane { get; set; } = "City";
 }
 
 /// <summary>Heights over a regular grid, for dunes and hills.</summary>

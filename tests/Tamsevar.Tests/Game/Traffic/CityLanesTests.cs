@@ -55,7 +55,8 @@ public class CityLanesTests
         using var host = new Host(null, new Logger(null, keepLines: true));
         var network = LaneFile.Build(Lanes);
         Assert.Null(LaneBakeCommand.Bake(network, host.Log));
-        Assert.Equal(5, network.lineManager.Count);
+        Assert.Equal(Lanes.lanes.Count, network.lineManager.Count);
+        Assert.True(network.lineManager.Count >= 8, $"only {network.lineManager.Count} lanes");
         foreach (var lane in network.lineManager)
         {
             Assert.True(lane!.finalNode.Count > 20);
@@ -114,6 +115,29 @@ public class CityLanesTests
             }
     }
 
+    [Fact]
+    public void No_lane_node_lies_under_a_pavement_or_inside_anything_solid()
+    {
+        // A raised pavement over a road would put the cars driving there under its top.
+        var blocking = Chunks().SelectMany(c => c.Pieces).Where(p => p.Solid && p.Kind is not (PieceKind.Road or PieceKind.Ramp or PieceKind.Deck or PieceKind.Ground or PieceKind.Sand)).ToList();
+        foreach (var lane in Lanes.lanes)
+            for (var i = 0; i < lane.nodes.Count; i++)
+            {
+                var n = lane.nodes[i];
+                var hit = blocking.Find(p => p.Pitch == 0 && Inside(p, n.pos + new Vector3(0, 0.5f, 0)));
+                Assert.True(hit is null, $"{lane.name} node {i} at {n.pos} is inside a {hit?.Kind} at {hit?.Position}");
+            }
+    }
+
+    static bool Inside(CityPiece piece, Vector3 p)
+    {
+        var yaw = -piece.Yaw * MathF.PI / 180f;
+        var d = p - piece.Position;
+        var local = new Vector3(d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw), d.Y, d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw));
+        var half = piece.Extent / 2f;
+        return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y + 0.5f && MathF.Abs(local.Z) < half.Z;
+    }
+
     static bool OnTop(CityPiece piece, Vector3 p)
     {
         var yaw = piece.Yaw * MathF.PI / 180f;
@@ -137,43 +161,76 @@ public class CityLanesTests
         return data;
     }
 
+    /// <summary>The curb networks: every lane but the fast lanes of the four-lane streets.</summary>
+    static IEnumerable<int> CurbLanes() => Enumerable.Range(0, Lanes.lanes.Count).Where(i => !Lanes.lanes[i].name.Contains(" fast"));
+
     [Theory]
     [MemberData(nameof(Crossings))]
-    public void Every_crossing_leads_straight_on_right_and_left_wherever_a_street_goes(int crossing)
+    public void Every_crossing_leads_straight_on_right_and_left_wherever_a_street_of_the_same_lane_goes(int crossing)
     {
         var c = Layout.Chunk(SceneNames.OpenWorld1)!.Intersections[crossing];
         var centre = new Vector3(c[0], c[1], c[2]);
         Vector3[] compass = [new(1, 0, 0), new(-1, 0, 0), new(0, 0, 1), new(0, 0, -1)];
         var streets = Chunks().SelectMany(ch => ch.Streets).ToList();
         var arms = compass.Where(dir => streets.Any(s => OnCentreLine(s, centre + dir * 20f))).ToList();
-        Assert.True(arms.Count >= 2);
+        Assert.Equal(4, arms.Count);
 
-        foreach (var arm in arms)
+        var lanesHere = 0;
+        foreach (var li in CurbLanes())
         {
-            // The curb lane arriving from this arm, some way out from the crossing.
-            var heading = Clean(-arm);
-            var start = City.FindIndex(n => n.nextFront is not null && Vector3.Distance(n.pos, centre + arm * 20f) < 14f && Vector3.Dot(Heading(n), heading) > 0.95f);
-            Assert.True(start >= 0, $"no lane arrives from {arm}");
-            var exits = Exits(start, centre);
-            var expected = arms.Where(a => a != arm).ToHashSet();
-            Assert.Equal(expected, exits.Keys.ToHashSet());
-            var straight = expected.Contains(heading);
-            foreach (var (exit, route) in exits)
+            var nodes = Lanes.lanes[li].nodes;
+            // The arms this lane's streets take: where its curb lane leaves the crossing, some way out.
+            var own = arms.Where(arm => nodes.Any(n => n.nextFront is not null && Vector3.Distance(n.pos, centre + arm * 20f) < 14f && Vector3.Dot(Heading(n), Clean(arm)) > 0.95f)).ToHashSet();
+            if (own.Count == 0) continue;
+            lanesHere++;
+            Assert.True(own.Count >= 2, $"{Lanes.lanes[li].name} reaches the crossing by one street only");
+            foreach (var arm in own)
             {
-                Assert.True(route.afterCrossing, $"the way from {arm} to {exit} does not mark the node after the crossing");
-                if (!straight) continue;
-                // With a way straight on, turns are branches: right onto a right branch, left onto a left one.
-                if (exit == Clean(Right(heading))) Assert.Equal(Turned.Right, route.turn);
-                else if (exit == Clean(-Right(heading))) Assert.Equal(Turned.Left, route.turn);
-                else Assert.Equal(Turned.Front, route.turn);
+                var heading = Clean(-arm);
+                var start = nodes.FindIndex(n => n.nextFront is not null && Vector3.Distance(n.pos, centre + arm * 20f) < 14f && Vector3.Dot(Heading(n), heading) > 0.95f);
+                Assert.True(start >= 0, $"no lane of {Lanes.lanes[li].name} arrives from {arm}");
+                var exits = Exits(nodes, start, centre);
+                var expected = own.Where(a => a != arm).ToHashSet();
+                Assert.Equal(expected, exits.Keys.ToHashSet());
+                var straight = expected.Contains(heading);
+                foreach (var (exit, route) in exits)
+                {
+                    Assert.True(route.afterCrossing, $"the way from {arm} to {exit} does not mark the node after the crossing");
+                    if (!straight) continue;
+                    // With a way straight on, turns are branches: right onto a right branch, left onto a left one.
+                    if (exit == Clean(Right(heading))) Assert.Equal(Turned.Right, route.turn);
+                    else if (exit == Clean(-Right(heading))) Assert.Equal(Turned.Left, route.turn);
+                    else Assert.Equal(Turned.Front, route.turn);
+                }
             }
+        }
+        // Each of the crossing streets is some lane's: one lane turning at the crossing, or two crossing each other.
+        Assert.InRange(lanesHere, 1, 2);
+    }
+
+    [Fact]
+    public void The_street_lanes_reach_across_the_city_and_hold_about_as_much_street_each()
+    {
+        // The traffic budget is split evenly over the lanes: lanes of like length get like densities.
+        var streetLanes = CurbLanes().Where(i => Lanes.lanes[i].name != "Sand").ToList();
+        Assert.True(streetLanes.Count >= 5);
+        var lengths = streetLanes.Select(i => Lanes.lanes[i].nodes.Sum(n => n.nextFront is { } f ? Vector3.Distance(n.pos, Lanes.lanes[i].nodes[f.node].pos) : 0f)).ToList();
+        var mean = lengths.Average();
+        for (var k = 0; k < lengths.Count; k++)
+        {
+            var name = Lanes.lanes[streetLanes[k]].name;
+            Assert.InRange(lengths[k], mean * 0.75f, mean * 1.25f);
+            // Every lane has streets in the west, downtown and the east of the city, and in its south and north.
+            var nodes = Lanes.lanes[streetLanes[k]].nodes;
+            Assert.True(nodes.Min(n => n.pos.X) < -500f && nodes.Max(n => n.pos.X) > 900f, $"{name} does not reach across the city");
+            Assert.True(nodes.Min(n => n.pos.Z) < -300f && nodes.Max(n => n.pos.Z) > 950f, $"{name} does not reach from south to north");
         }
     }
 
     enum Turned { Front, Right, Left }
 
     /// <summary>Every way out of the crossing from a lane node: the compass direction, the branch taken, whether the indicator is switched off.</summary>
-    static Dictionary<Vector3, (Turned turn, bool afterCrossing)> Exits(int start, Vector3 centre)
+    static Dictionary<Vector3, (Turned turn, bool afterCrossing)> Exits(List<NodeData> nodes, int start, Vector3 centre)
     {
         var exits = new Dictionary<Vector3, (Turned, bool)>();
         var seen = new HashSet<int>();
@@ -183,7 +240,7 @@ public class CityLanesTests
         {
             var (i, turn, after, entered) = open.Pop();
             if (!seen.Add(i)) continue;
-            var n = City[i];
+            var n = nodes[i];
             after |= n.lsteNodeAfterCrossRoad;
             var d = n.pos - centre;
             d.Y = 0f;
@@ -234,8 +291,10 @@ public class CityLanesTests
                     Assert.True(target.IschangeLineRecever);
                     Assert.Contains(new NodeLink(li, Lanes.lanes[li].nodes.IndexOf(n)), new[] { target.changeLineRecever1, target.changeLineRecever2 });
                 }
-        // Both ways on both avenues and both carriageways of the ring.
-        for (var li = 1; li < Lanes.lanes.Count; li++)
+        // Both ways on both avenues and both carriageways of the ring: into the city's curb lane and back.
+        var fast = Enumerable.Range(0, Lanes.lanes.Count).Where(li => Lanes.lanes[li].name.Contains(" fast")).ToList();
+        Assert.Equal(4, fast.Count);
+        foreach (var li in fast)
         {
             Assert.Contains(Lanes.lanes[li].nodes, n => n.lineChaneg1 is { lane: 0 });
             Assert.Contains(City, n => n.lineChaneg1 is { } l && l.lane == li);
@@ -280,7 +339,7 @@ public class CityLanesTests
         t.Start(SceneNames.OpenWorld1);
         var network = GameObject.FindObjectsOfType<TrafficNetwork>();
         Assert.Single(network);
-        Assert.Equal(5, network[0].lineManager.Count);
+        Assert.Equal(Lanes.lanes.Count, network[0].lineManager.Count);
         Assert.All(network[0].lineManager, lane =>
         {
             Assert.True(lane!.isfinlized);

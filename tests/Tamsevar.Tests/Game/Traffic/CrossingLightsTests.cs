@@ -26,6 +26,11 @@ public class CrossingLightsTests
         var (network, lights, crossings) = City(t);
         var info = string.Join("; ", lights.Select(l => $"{l.Transform.Position} left={l.useLeftSideLights} A={l.A_Collider.Count} B={l.B_Collider.Count} L={l.Left_Collider.Count}"));
         Assert.True(lights.Count >= 8, info);
+        // Every crossing of the city is a four-way one, where the streets of one lane turn into each other or those
+        // of two lanes cross: all of them get lights.
+        var unlit = crossings.Where(c => !lights.Exists(l => Vector3.Distance(l.Transform.Position, c) < 1f)).ToList();
+        Assert.True(unlit.Count == 0, "no lights at " + string.Join(", ", unlit));
+        Assert.Equal(crossings.Count, lights.Count);
         Assert.All(lights, l =>
         {
             Assert.InRange(l.A_Collider.Count, 1, 4);
