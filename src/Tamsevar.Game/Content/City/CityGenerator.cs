@@ -364,7 +364,17 @@ public static partial class CityGenerator
                     }
                 }
             }
-        Lamps(c, x0, x1, z0, z1);
+        StreetLamps(c, x0, x1, z0, z1);
+    }
+
+    /// <summary>
+    /// The block's lamps stand back from the kerb, so that a car pushed up onto the pavement in a chase does not end
+    /// its run wrapped round a post.
+    /// </summary>
+    static void StreetLamps(CityChunk c, float x0, float x1, float z0, float z1)
+    {
+        const float back = 1.5f;
+        Lamps(c, x0 + back, x1 - back, z0 + back, z1 - back);
     }
 
     /// <summary>A block left green: the park with its trees and a pond, or the grass under and beside the ring.</summary>
@@ -374,7 +384,7 @@ public static partial class CityGenerator
         if (park)
         {
             c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, ParkGrass));
-            Lamps(c, x0, x1, z0, z1);
+            StreetLamps(c, x0, x1, z0, z1);
         }
         var trees = park ? 14 : 6;
         for (var k = 0; k < trees; k++)
