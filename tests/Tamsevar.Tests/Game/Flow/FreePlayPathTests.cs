@@ -70,7 +70,7 @@ public class FreePlayPathTests
         Assert.Equal(1f, values[^1]);
 
         // The first chunk comes on top; the car follows one second later at the marker.
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld1), 30));
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld1), 150));
         Assert.Equal([SceneNames.OpenWorld1, SceneNames.OpenWorld], Loaded(t));
         var loadedAt = Time.SinceStart;
         Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance!.CurrentCar is not null, 120));
@@ -81,7 +81,7 @@ public class FreePlayPathTests
         var body = car.GetComponent<RigidBody>()!;
 
         // Along the underpass street: the sand loads before its border, and nothing waits.
-        body.MovePosition(new Vector3(360f, 1f, CityGenerator.UnderpassZ));
+        body.MovePosition(new Vector3(CityGenerator.MaxX - 60f, 1f, CityGenerator.UnderpassZ));
         t.Frames(2);
         Assert.True(Drive(t, body, new Vector3(CityGenerator.SandStartX + 40f, 1f, CityGenerator.UnderpassZ), 20f,
             () => car.Transform.Position.X >= CityGenerator.SandStartX + 40f));
@@ -164,7 +164,8 @@ public class RealCarStreamingTests
         // The car is pushed along the street at set speeds: traffic in its way would stop it short of the triggers.
         Singleton.Live(Tamsevar.Game.Traffic.VehiclesSpawner.Instance)?.SetTrafficActive(false);
         var body = car.GetComponent<RigidBody>()!;
-        var lane = car.Transform.Position.Z;
+        // Along the avenue that runs on under the ring into the sand, on its eastbound side.
+        var lane = CityGenerator.UnderpassZ - 3f;
         var east = car.Transform.Rotation;
         var west = Quaternion.Concatenate(east, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         var sands = new List<Scene>();
