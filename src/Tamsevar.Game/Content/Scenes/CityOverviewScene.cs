@@ -14,15 +14,17 @@ public static class CityOverviewScene
     public static void Build(Scene scene)
     {
         WorldLight.Sun();
-        // Seen from 300 m away, the lower quality levels' draw distance would leave nothing but fog.
+        // Seen from over a kilometre away, the lower quality levels' draw distance would leave nothing but fog.
         var quality = Host.Current.RenderWorld.Quality;
-        quality.DrawDistance = Math.Max(quality.DrawDistance, 1500f);
+        quality.DrawDistance = Math.Max(quality.DrawDistance, 3000f);
         var layout = CityFile.Shipped();
         foreach (var name in new[] { SceneNames.OpenWorld1, SceneNames.OpenWorld2 })
             if (layout.Chunk(name) is { } chunk) CityBuilder.Build(chunk, colliders: false);
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.NearClip = 5f; c.FarClip = 1500; });
-        camera.Transform.Position = new Vector3(180f, 230f, -120f);
-        camera.Transform.LookAt(new Vector3(220f, 0f, 160f));
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.NearClip = 5f; c.FarClip = 3000; });
+        // The whole world, from high over its south edge.
+        var middle = new Vector3((CityGenerator.WorldWest + CityGenerator.SandEndX) / 2f, 0f, (CityGenerator.WorldSouth + CityGenerator.WorldNorth) / 2f);
+        camera.Transform.Position = middle + new Vector3(0f, 1750f, -1050f);
+        camera.Transform.LookAt(middle + new Vector3(0f, 0f, 60f));
     }
 }
