@@ -27,8 +27,7 @@ public static class GameContent
         scenes.Register(SceneNames.Login, LoginScene.Build);
         scenes.Register(SceneNames.Menu, MenuScene.Build);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
-        scenes.RegisterStaged(SceneNames.OpenWorld1, ChunkScene.For(SceneNames.OpenWorld1));
-        scenes.RegisterStaged(SceneNames.OpenWorld2, ChunkScene.For(SceneNames.OpenWorld2));
+        foreach (var chunk in SceneNames.OpenWorldChunks) scenes.RegisterStaged(chunk, ChunkScene.For(chunk));
         scenes.Register(SceneNames.Stage1, StageScene.For(SceneNames.Stage1));
         scenes.Register(SceneNames.Stage2, StageScene.For(SceneNames.Stage2));
         scenes.Register(SceneNames.Stage3, StageScene.For(SceneNames.Stage3));

@@ -103,6 +103,8 @@ public static partial class CityGenerator
     public static CityData Generate(int seed = DefaultSeed)
     {
         var random = new Random(seed);
+        var city = CityGrid(random);
+        var districts = Districts.Select(d => Split(city, d.Scene, d.Min, d.Max)).ToList();
         // The arenas draw from seeds of their own, so that the city can grow without moving them.
         return new CityData
         {
@@ -110,8 +112,9 @@ public static partial class CityGenerator
             Chunks =
             [
                 BaseWorld(),
-                CityGrid(random),
+                city,
                 SandDistrict(new Random(seed + 2)),
+                .. districts,
                 Arena(SceneNames.Stage1, new Random(seed + 3), 90f, 8, 12),
                 Arena(SceneNames.Stage2, new Random(seed + 4), 140f, 4, 20),
                 Arena(SceneNames.Stage3, new Random(seed + 5), 120f, 6, 30),
@@ -138,6 +141,10 @@ public static partial class CityGenerator
         c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Stream, Name = "LoadSand", Pos = V(MaxX + 30f, 10f, midZ), Size = V(2f, 40f, spanZ), Load = SceneNames.OpenWorld2 });
         c.Triggers.Add(new CityTrigger { Kind = TriggerKind.WaitForChunk, Name = "SandBorder", Pos = V(SandStartX - 12f, 10f, midZ), Size = V(2f, 40f, spanZ), Load = SceneNames.OpenWorld2 });
 
+        // The outer districts come in by distance, whichever way the player comes.
+        foreach (var (scene, min, max) in Districts)
+            c.Triggers.Add(new CityTrigger { Kind = TriggerKind.Area, Name = scene + " area", Pos = V((min.X + max.X) / 2, 0f, (min.Y + max.Y) / 2), Size = V(max.X - min.X, 100f, max.Y - min.Y), Load = scene });
+
         // The world's edge, just inside the ground's rim and reaching below it, so that no car drives off the world.
         const float inset = 10f, thick = 4f, low = -60f, high = 40f;
         float x0 = WorldWest + inset, x1 = SandEndX - inset, z0 = lo + inset, z1 = hiZ - inset;
@@ -150,6 +157,30 @@ public static partial class CityGenerator
     }
 
     static CityTrigger Edge(string name, float[] pos, float[] size) => new() { Kind = TriggerKind.WorldEdge, Name = name, Pos = pos, Size = size };
+
+    /// <summary>
+    /// The outer districts, each a chunk of its own streamed in around the player: where its pieces stand, from
+    /// (x, z) to (x, z). The streets, the ground, the ring and everything solid a car drives on or along stay in the
+    /// city's middle chunk, so that the whole street network is always there for the traffic and the chase.
+    /// </summary>
+    public static readonly (string Scene, Vector2 Min, Vector2 Max)[] Districts =
+    [
+        (SceneNames.OpenWorld3, new(WorldWest, WorldSouth), new(-150f - StreetWidth / 2, WorldNorth)),
+        (SceneNames.OpenWorld4, new(-150f - StreetWidth / 2, WorldSouth), new(SandStartX, -150f - StreetWidth / 2)),
+        (SceneNames.OpenWorld5, new(-150f - StreetWidth / 2, 750f + StreetWidth / 2), new(SandStartX, WorldNorth)),
+    ];
+
+    static bool StaysInTheMiddle(PieceKind kind) => kind is PieceKind.Ground or PieceKind.Road or PieceKind.Deck or PieceKind.Ramp or PieceKind.Pillar or PieceKind.Barrier;
+
+    /// <summary>Moves the pieces of <paramref name="city"/> that stand in a district's box into a chunk of their own.</summary>
+    static CityChunk Split(CityChunk city, string scene, Vector2 min, Vector2 max)
+    {
+        var district = new CityChunk { Scene = scene };
+        bool Inside(CityPiece p) => !StaysInTheMiddle(p.Kind) && p.Pos[0] >= min.X && p.Pos[0] < max.X && p.Pos[2] >= min.Y && p.Pos[2] < max.Y;
+        district.Pieces.AddRange(city.Pieces.Where(Inside));
+        city.Pieces.RemoveAll(Inside);
+        return district;
+    }
 
     // ---- OpenWorld1: the city ----
 
@@ -296,7 +327,7 @@ public static partial class CityGenerator
                 return;
         }
         c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, Pavement));
-        const float walk = 4f;
+        const float walk = 5.5f;
         // Lots per block and what stands on them, after the district.
         int nx, nz;
         switch (district)
@@ -381,11 +412,9 @@ public static partial class CityGenerator
     static void Green(CityChunk c, Random random, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
     {
         var park = district == District.Park;
-        if (park)
-        {
-            c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, ParkGrass));
-            StreetLamps(c, x0, x1, z0, z1);
-        }
+        // A grass verge at the kerb's height, for the trees to stand on.
+        c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, park ? ParkGrass : Grass));
+        if (park) StreetLamps(c, x0, x1, z0, z1);
         var trees = park ? 14 : 6;
         for (var k = 0; k < trees; k++)
         {

@@ -25,7 +25,29 @@ public enum PieceKind
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>
 public sealed class CityPiece
 {
-    public PieceKind Kind { get; set; }
+    string? unknownKind;
+
+    /// <summary>The kind as the file names it; a name the game does not know is kept in <see cref="UnknownKind"/>.</summary>
+    [JsonPropertyName("kind")]
+    public string KindName
+    {
+        get => unknownKind ?? Kind.ToString();
+        set
+        {
+            // Names only: a number would be read as whatever kind has that value.
+            if (value.Length > 0 && char.IsLetter(value[0]) && Enum.TryParse<PieceKind>(value, ignoreCase: false, out var kind) && Enum.IsDefined(kind))
+            {
+                Kind = kind;
+                unknownKind = null;
+            }
+            else unknownKind = value;
+        }
+    }
+
+    [JsonIgnore] public PieceKind Kind { get; set; }
+
+    /// <summary>The kind a layout file named that the game has no piece for, or null.</summary>
+    [JsonIgnore] public string? UnknownKind => unknownKind;
     public float[] Pos { get; set; } = [0, 0, 0];
     public float[] Size { get; set; } = [1, 1, 1];
     public float Yaw { get; set; }
@@ -66,6 +88,9 @@ public enum TriggerKind
 
     /// <summary>The police station's mission area.</summary>
     Mission,
+
+    /// <summary>A district on the ground whose chunk is streamed in while the player is near it, by distance.</summary>
+    Area,
 }
 
 /// <summary>A trigger volume of a level.</summary>

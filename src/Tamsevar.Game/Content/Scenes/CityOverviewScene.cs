@@ -18,7 +18,7 @@ public static class CityOverviewScene
         var quality = Host.Current.RenderWorld.Quality;
         quality.DrawDistance = Math.Max(quality.DrawDistance, 3000f);
         var layout = CityFile.Shipped();
-        foreach (var name in new[] { SceneNames.OpenWorld1, SceneNames.OpenWorld2 })
+        foreach (var name in SceneNames.OpenWorldChunks)
             if (layout.Chunk(name) is { } chunk) CityBuilder.Build(chunk, colliders: false);
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55; c.NearClip = 5f; c.FarClip = 3000; });

@@ -75,6 +75,13 @@ public static class OpenWorldScene
 
     static void Equip(CityTrigger trigger, GameObject obj, GameObject waitScreen)
     {
+        if (trigger.Kind == TriggerKind.Area)
+        {
+            // By distance, without a volume: a district-sized trigger would meet everything inside it.
+            var (centre, half) = (trigger.Position, trigger.Extent / 2f);
+            obj.AddComponent<ChunkArea>(a => { a.scene = trigger.Load; a.min = new Vector2(centre.X - half.X, centre.Z - half.Z); a.max = new Vector2(centre.X + half.X, centre.Z + half.Z); });
+            return;
+        }
         obj.AddComponent<BoxCollider>(b => { b.Size = trigger.Extent; b.IsTrigger = true; });
         switch (trigger.Kind)
         {

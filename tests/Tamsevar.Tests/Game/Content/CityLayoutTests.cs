@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamsevar.Game;
+using Tamsevar.Game.Content;
 using Tamsevar.Game.Content.City;
 using Tamsevar.Game.Core;
 
@@ -30,8 +31,30 @@ public class CityLayoutTests
     [Fact]
     public void Every_scene_the_game_loads_has_a_layout()
     {
-        foreach (var scene in new[] { SceneNames.OpenWorld, SceneNames.OpenWorld1, SceneNames.OpenWorld2, SceneNames.Stage1, SceneNames.Stage2, SceneNames.Stage3, SceneNames.Menu })
+        foreach (var scene in new[] { SceneNames.OpenWorld, SceneNames.Stage1, SceneNames.Stage2, SceneNames.Stage3, SceneNames.Menu }.Concat(SceneNames.OpenWorldChunks))
             Assert.NotNull(Layout.Chunk(scene));
+    }
+
+    [Fact]
+    public void Every_outer_district_is_a_chunk_of_its_own_streamed_by_an_area_round_its_pieces()
+    {
+        var areas = Chunk(SceneNames.OpenWorld).Triggers.Where(t => t.Kind == TriggerKind.Area).ToList();
+        Assert.Equal([SceneNames.OpenWorld3, SceneNames.OpenWorld4, SceneNames.OpenWorld5], areas.Select(a => a.Load));
+        foreach (var area in areas)
+        {
+            var district = Chunk(area.Load);
+            Assert.True(district.Pieces.Count(p => p.Kind == PieceKind.Building) > 20, $"{area.Load} has few buildings");
+            // Its pieces stand inside its area; what cars drive on stays in the middle, always there.
+            foreach (var p in district.Pieces)
+            {
+                Assert.InRange(p.Pos[0], area.Pos[0] - area.Size[0] / 2, area.Pos[0] + area.Size[0] / 2);
+                Assert.InRange(p.Pos[2], area.Pos[2] - area.Size[2] / 2, area.Pos[2] + area.Size[2] / 2);
+                Assert.False(p.Kind is PieceKind.Road or PieceKind.Ground or PieceKind.Ramp or PieceKind.Deck, $"a {p.Kind} in {area.Load}");
+            }
+        }
+        // The middle keeps downtown, the ring and every street.
+        Assert.Contains(Chunk(SceneNames.OpenWorld1).Pieces, p => p.Kind == PieceKind.Deck);
+        Assert.DoesNotContain(areas.SelectMany(a => Chunk(a.Load).Pieces), p => p.Kind == PieceKind.Road);
     }
 
     [Fact]
@@ -51,9 +74,9 @@ public class CityLayoutTests
     [Fact]
     public void No_building_stands_on_a_street()
     {
-        var city = Chunk(SceneNames.OpenWorld1);
-        var roads = city.Pieces.Where(p => p.Kind == PieceKind.Road).ToList();
-        foreach (var b in city.Pieces.Where(p => p.Kind is PieceKind.Building or PieceKind.Station or PieceKind.Lamp or PieceKind.Tree))
+        var city = SceneNames.OpenWorldChunks.SelectMany(name => Chunk(name).Pieces).ToList();
+        var roads = city.Where(p => p.Kind == PieceKind.Road).ToList();
+        foreach (var b in city.Where(p => p.Kind is PieceKind.Building or PieceKind.Station or PieceKind.Lamp or PieceKind.Tree))
             foreach (var r in roads)
                 Assert.False(Overlap(b, r), $"{b.Kind} at {b.Position} overlaps the road at {r.Position}");
     }
@@ -79,7 +102,7 @@ public class CityLayoutTests
         Assert.Equal(4, world.Triggers.Count(t => t.Kind == TriggerKind.WorldEdge));
 
         // Driving east anywhere: unload, then load, then the border check, in that order, each across the whole world.
-        var east = world.Triggers.Where(t => t.Kind != TriggerKind.WorldEdge).OrderBy(t => t.Pos[0]).ToList();
+        var east = world.Triggers.Where(t => t.Kind is TriggerKind.Stream or TriggerKind.WaitForChunk).OrderBy(t => t.Pos[0]).ToList();
         Assert.Equal(["UnloadSand", "LoadSand", "SandBorder"], east.Select(t => t.Name));
         Assert.True(east[^1].Pos[0] < CityGenerator.SandStartX);
         var ground = Chunk(SceneNames.OpenWorld1).Pieces.Single(p => p.Kind == PieceKind.Ground);
@@ -227,11 +250,70 @@ public class CityLayoutTests
     [Theory]
     [InlineData("{")]
     [InlineData("{\"chunks\":[]}")]
-    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Road\",\"pos\":[0,0],\"size\":[1,1,1]}]}]}")]
-    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,0,1]}]}]}")]
-    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Nope\",\"pos\":[0,0,0],\"size\":[1,1,1]}]}]}")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":3,\"pos\":[0,0,0],\"size\":[1,1,1]}]}]}")]
+    [InlineData("{\"chunks\":[{\"scene\":\"x\",\"pieces\":[{\"kind\":\"Road\",\"pos\":[0,\"up\",0],\"size\":[1,1,1]}]}]}")]
     public void A_damaged_layout_file_is_one_format_error(string json) =>
         Assert.Throws<FormatException>(() => CityFile.Parse(json));
+
+    const string GoodPiece = "{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,1,1]}";
+
+    [Theory]
+    [InlineData("{\"kind\":\"Nope\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind 'Nope'")]
+    [InlineData("{\"kind\":\"7\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind '7'")]
+    [InlineData("{\"kind\":\"road\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind 'road'")]
+    [InlineData("{\"kind\":\"Road\",\"pos\":[0,0],\"size\":[1,1,1]}", "the Road piece 1 of x has a bad position, size or angle")]
+    [InlineData("{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,0,1]}", "the Road piece 1 of x has a bad position, size or angle")]
+    [InlineData("{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,1]}", "the Road piece 1 of x has a bad position, size or angle")]
+    [InlineData("null", "entry 1 of a list of CityPieces is empty")]
+    public void A_piece_that_cannot_be_built_is_left_out_with_one_line_naming_it_and_the_rest_of_its_scene_is_kept(string piece, string says)
+    {
+        var json = "{\"chunks\":[{\"scene\":\"x\",\"pieces\":[" + GoodPiece + "," + piece + "," + GoodPiece + "],\"markers\":[{\"name\":\"m\",\"pos\":[1,2,3]}]}]}";
+        var refused = new List<string>();
+        var chunk = CityFile.Parse(json, refused).Chunk("x")!;
+        Assert.Equal($"level layout: {says}: it is left out", Assert.Single(refused));
+        Assert.Equal(2, chunk.Pieces.Count);
+        Assert.All(chunk.Pieces, p => Assert.Equal(PieceKind.Road, p.Kind));
+        Assert.Single(chunk.Markers);
+    }
+
+    [Fact]
+    public void A_city_layout_with_an_unknown_piece_is_refused_that_piece_with_one_line_and_free_play_runs_on_the_rest()
+    {
+        // The city's first building becomes a kind the game does not know.
+        var json = CityFile.Serialize(Layout);
+        const string building = "\"kind\":\"Building\"";
+        var at = json.IndexOf(building, json.IndexOf("\"OpenWorld1\"", StringComparison.Ordinal), StringComparison.Ordinal);
+        json = json[..at] + "\"kind\":\"Skyscraper\"" + json[(at + building.Length)..];
+        var path = Path.Combine(Path.GetTempPath(), "tamsevar-layout-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        using var t = new TestHost(withDataFolder: true);
+        try
+        {
+            var layout = CityFile.Load(path);
+            var line = Assert.Single(t.LogLines, l => l.StartsWith("error"));
+            Assert.Matches(@"^error: level layout: piece \d+ of OpenWorld1 is of an unknown kind 'Skyscraper': it is left out$", line);
+            Assert.Equal(Chunk(SceneNames.OpenWorld1).Pieces.Count - 1, layout.Chunk(SceneNames.OpenWorld1)!.Pieces.Count);
+
+            CityFile.UseLayout(layout);
+            GameContent.Install(t.Host);
+            t.Start(SceneNames.Boot);
+            Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.Menu), 600));
+            Tamsevar.Game.UI.UISpowner.instance!.LoadFreePlay(0);
+            Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance?.CurrentCar is not null, 600));
+            // The city is there but for the one building, and the car drives on it.
+            var car = CarInstantiate.Instance!.CurrentCar!;
+            t.Runner.RunSeconds(2f);
+            Assert.True(car.Transform.Position.Y > 0.3f && car.Transform.Position.Y < 3f, $"the car is at {car.Transform.Position}");
+            Assert.True(Tamsevar.Platform.GameObject.Find("Layout " + SceneNames.OpenWorld1) is not null);
+            Assert.Single(t.LogLines, l => l.StartsWith("error"));
+        }
+        finally
+        {
+            CityFile.UseLayout(null);
+            File.Delete(path);
+        }
+    }
 
     [Fact]
     public void City_build_writes_a_layout_that_reads_back()
@@ -241,7 +323,8 @@ public class CityLayoutTests
         {
             var stdout = new StringWriter();
             Assert.Equal(0, GameLauncher.Run(["city", "build", path], stdout, TextWriter.Null));
-            Assert.Contains("7 scenes", stdout.ToString());
+            Assert.Contains($"{Layout.Chunks.Count} scenes", stdout.ToString());
+            Assert.Equal(10, Layout.Chunks.Count);
             Assert.Equal(CityFile.Serialize(Layout), CityFile.Serialize(CityFile.Parse(File.ReadAllText(path))));
         }
         finally
@@ -285,6 +368,9 @@ public class ChunkStreamingTests
     [Theory]
     [InlineData("OpenWorld1")]
     [InlineData("OpenWorld2")]
+    [InlineData("OpenWorld3")]
+    [InlineData("OpenWorld4")]
+    [InlineData("OpenWorld5")]
     public void A_chunk_streams_in_over_several_frames_and_ends_up_as_built_in_one_go(string name)
     {
         using var t = new TestHost();

@@ -70,7 +70,7 @@ public class FreePlayPathTests
         Assert.Equal(1f, values[^1]);
 
         // The first chunk comes on top; the car follows one second later at the marker.
-        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld1), 150));
+        Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld1), 60));
         Assert.Equal([SceneNames.OpenWorld1, SceneNames.OpenWorld], Loaded(t));
         var loadedAt = Time.SinceStart;
         Assert.True(t.Runner.RunUntil(() => CarInstantiate.Instance!.CurrentCar is not null, 120));
@@ -146,6 +146,8 @@ public class RealCarStreamingTests
     {
         using var t = new TestHost(withDataFolder: true);
         var car = FreePlayFromTheGarage(t);
+        // Eight blocks east of the station: a queue at a red light on the way would stop the car short of the trigger.
+        Singleton.Live(Tamsevar.Game.Traffic.VehiclesSpawner.Instance)?.SetTrafficActive(false);
         t.Runner.At(t.Host.Clock.FrameCount + 1, input => input.SetKey(Tamsevar.Platform.Input.Key.W, true));
         Assert.True(t.Runner.RunUntil(() => t.Host.Scenes.IsLoaded(SceneNames.OpenWorld2), 60 * 40));
         Assert.True(car.Transform.Position.X < CityGenerator.SandStartX, $"the sand came in only at x = {car.Transform.Position.X}");

@@ -53,6 +53,40 @@ public class StreamingTests
     static int Count(TestHost t, string name) => t.Host.Scenes.LoadedScenes.Count(s => s.Name == name);
 
     [Fact]
+    public void A_district_comes_in_within_the_draw_distance_of_it_stays_in_the_band_beyond_and_goes_farther_out()
+    {
+        ChunkArea? area = null;
+        var (t, car) = World(_ => area = new GameObject("area").AddComponent<ChunkArea>(a =>
+        {
+            a.scene = "A";
+            a.min = new Vector2(0, 0);
+            a.max = new Vector2(100, 100);
+        }));
+        using (t)
+        {
+            area!.player = car.Transform;
+            var reach = t.Host.RenderWorld.Quality.DrawDistance + area.margin;
+            void At(float x)
+            {
+                car.Transform.Position = new Vector3(x, 1, 50);
+                t.Runner.RunSeconds(1f);
+            }
+            // Placed far off, then near: in it comes, before it can be seen.
+            At(100 + reach + area.hysteresis + 30);
+            Assert.Equal(0, Count(t, "A"));
+            At(100 + reach - 5);
+            Assert.Equal(1, Count(t, "A"));
+            // A little farther out it stays; well beyond, it goes, and it comes back once.
+            At(100 + reach + area.hysteresis - 10);
+            Assert.Equal(1, Count(t, "A"));
+            At(100 + reach + area.hysteresis + 10);
+            Assert.Equal(0, Count(t, "A"));
+            At(50);
+            Assert.Equal(1, Count(t, "A"));
+        }
+    }
+
+    [Fact]
     public void A_stream_trigger_whose_chunk_is_loaded_only_unloads_the_other()
     {
         var (t, car) = World(_ => Volume("stream", Vector3.Zero).AddComponent<LoadTrigger>(l => { l.load = "A"; l.unLoad = "B"; }));

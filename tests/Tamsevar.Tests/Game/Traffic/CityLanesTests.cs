@@ -14,7 +14,7 @@ public class CityLanesTests
     static readonly LaneSetData Lanes = CityLanes.Generate(Layout);
     static List<NodeData> City => Lanes.lanes[0].nodes;
 
-    static IEnumerable<CityChunk> Chunks() => [Layout.Chunk(SceneNames.OpenWorld1)!, Layout.Chunk(SceneNames.OpenWorld2)!];
+    static IEnumerable<CityChunk> Chunks() => SceneNames.OpenWorldChunks.Select(name => Layout.Chunk(name)!);
 
     static Vector3 At(NodeData n) => n.pos;
     static NodeData Node(NodeLink link) => Lanes.lanes[link.lane].nodes[link.node];
