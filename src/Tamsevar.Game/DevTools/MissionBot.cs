@@ -77,6 +77,8 @@ public sealed class MissionBot : Component
                 }
                 break;
             case Phase.Loading:
+                // The tour's street graph is laid while the world comes in, not in the first frames of the drive it measures.
+                if (tour) streets ??= Streets();
                 if (Singleton.Live(CarControler.Instance) is not null && Singleton.Live(MissionManager.Instance) is { } manager && phaseTime > 2f)
                 {
                     coinsBefore = Singleton.Live(TempCloudVarebals.instance)?.cM ?? 0;
