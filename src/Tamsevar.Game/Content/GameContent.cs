@@ -40,6 +40,7 @@ public static class GameContent
     {
         var scenes = host.Scenes;
         scenes.Register(CityOverviewScene.Name, CityOverviewScene.Build);
+        CityViewScene.Register(scenes);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         scenes.Register(PhysicsTestScene.Name, PhysicsTestScene.Build);
         scenes.Register(Traffic.Editing.LaneEditorScene.Name, Traffic.Editing.LaneEditorScene.Build);

@@ -19,6 +19,9 @@ public sealed class CityLanes
 {
     public const string Level = "openworld";
 
+    /// <summary>The baked grid's spawn distance: fine cells of 650 m, whose ring round the player's reaches 975 m along the axes.</summary>
+    public const float SpawnGridReach = 1300f;
+
     /// <summary>The lane of the streets that name none.</summary>
     public const string CityLane = "City";
 
@@ -60,7 +63,9 @@ public sealed class CityLanes
         var lines = StreetLine.Chain(streets);
         var junctions = FindJunctions(lines, crossings);
 
-        var data = new LaneSetData { level = Level };
+        // Cars are placed from the grid cells round the player's: cells this wide (half the figure) reach past the
+        // farthest placement band, beyond the highest quality level's draw distance.
+        var data = new LaneSetData { level = Level, maxSpawnDistance = SpawnGridReach };
         // One lane per name the streets give, the city's own first, the others in the order the layout names them.
         var builders = new Dictionary<string, LaneBuilder>(StringComparer.Ordinal);
         LaneBuilder LaneOf(string name)

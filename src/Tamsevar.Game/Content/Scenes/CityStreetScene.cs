@@ -22,7 +22,19 @@ public static class CityStreetScene
         scenes.Register(StationName, _ => Build(StationView()));
     }
 
-    static CityChunk? City => CityFile.Shipped().Chunk(SceneNames.OpenWorld1);
+    /// <summary>The city's chunks as one: downtown's middle and the outer districts.</summary>
+    static CityChunk? City
+    {
+        get
+        {
+            var layout = CityFile.Shipped();
+            if (layout.Chunk(SceneNames.OpenWorld1) is not { } middle) return null;
+            var all = new CityChunk { Scene = middle.Scene };
+            foreach (var name in SceneNames.OpenWorldChunks)
+                if (layout.Chunk(name) is { } chunk) all.Pieces.AddRange(chunk.Pieces);
+            return all;
+        }
+    }
 
     static bool IsBuilding(CityPiece p) => p.Kind is PieceKind.Building or PieceKind.Tower or PieceKind.House or PieceKind.Shed;
 
@@ -82,6 +94,6 @@ public static class CityStreetScene
         camera.Transform.Position = view.Eye;
         camera.Transform.LookAt(view.At);
         camera.AddComponent<TrafficViewer>();
-        Host.Current.Scenes.LoadAsync(SceneNames.OpenWorld1, LoadMode.Additive);
+        foreach (var chunk in SceneNames.OpenWorldChunks) Host.Current.Scenes.LoadAsync(chunk, LoadMode.Additive);
     }
 }
