@@ -28,7 +28,10 @@ public static class ChunkScene
             traffic = Task.Run(() => (Traffic.TrafficLevel.Read(Traffic.CityLanes.Level, folder), Traffic.TrafficLevel.ReadTraffic(Traffic.CityLanes.Level, folder)));
         }
         var built = CityBuilder.Begin(chunk);
-        foreach (var done in CityBuilder.Steps(chunk, built)) yield return done * 0.9f;
+        // The first chunk is built behind the spawn screen, where nothing moves: larger steps, fewer frames (a
+        // frame a step), so that the city is up within a second; the districts stream in small steps while driving.
+        var stepPieces = name == Core.SceneNames.OpenWorld1 ? 2000 : 400;
+        foreach (var done in CityBuilder.Steps(chunk, built, stepPieces: stepPieces)) yield return done * 0.9f;
         MissionSetup.EquipTriggers(built);
         if (name == Core.SceneNames.OpenWorld1) new GameObject("LineChangeCaller").AddComponent<Traffic.LineChangeCaller>(c => c.sceneName = name);
         if (traffic is null) yield break;
