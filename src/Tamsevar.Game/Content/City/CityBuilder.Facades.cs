@@ -87,14 +87,17 @@ public static partial class CityBuilder
     public static readonly FacadeStyle Sheds = new("sheds", ShedFacade, 5f, 4f, null, 0f, 0f, 0.15f, Entrance.Roller, 0.3f);
     public static readonly FacadeStyle StationStyle = new("station", OfficeFacade, 3.4f, 3.2f, null, 0f, 0f, 0f, Entrance.Lobby, 0.6f);
 
-    /// <summary>The style of a building: its kind's, or for a plain building the one its height suggests.</summary>
+    /// <summary>
+    /// The style of a building: its kind's, or for a plain building the one its shape suggests: towers from 30 m,
+    /// offices from 16 m, below that sheds where the footprint is wide (over 18 m both ways) and flats where it is not.
+    /// </summary>
     public static FacadeStyle StyleOf(CityPiece p) => p.Kind switch
     {
         PieceKind.Tower => Towers,
         PieceKind.House => Houses,
         PieceKind.Shed => Sheds,
         PieceKind.Station => StationStyle,
-        _ => p.Size[1] >= 30f ? Towers : p.Size[1] >= 16f ? Offices : p.Size[1] < 8f ? Sheds : Houses,
+        _ => p.Size[1] >= 30f ? Towers : p.Size[1] >= 16f ? Offices : MathF.Min(p.Size[0], p.Size[2]) > 18f ? Sheds : Houses,
     };
 
     /// <summary>Whole bays along a wall and whole floors up it: as many as fit nearest their sizes, at least one each.</summary>
@@ -276,7 +279,8 @@ public static partial class CityBuilder
         var canvas = new Canvas();
         paint(canvas);
         var texture = Texture.FromPixels(name, TileSide, TileSide, canvas.Pixels);
-        texture.Anisotropic = true;
+        // No anisotropic filtering asked for: on a software rasteriser it costs several times a plain sample, and
+        // the windows read well enough at a slant without it.
         return new Material(name, Color.White) { Texture = texture, Smoothness = smoothness };
     }
 

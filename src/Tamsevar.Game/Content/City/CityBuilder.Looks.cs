@@ -345,7 +345,7 @@ public static partial class CityBuilder
         var leaves = Colour(p);
         var crownBottom = h * 0.42f;
         var wide = 3.6f + (Hash(p) % 5) * 0.25f;
-        Block(pen, Plain, f, new Vector3(0, crownBottom / 2 + 0.3f, 0), new Vector3(0.32f, crownBottom + 0.6f, 0.32f), Bark);
+        Block(pen, Plain, f, new Vector3(0, crownBottom / 2 + 0.3f, 0), new Vector3(0.32f, crownBottom + 0.6f, 0.32f), Bark, UnitSides);
         var turned = Matrix4x4.CreateRotationY(MathF.PI / 4) * f;
         Block(pen, Plain, turned, new Vector3(0, crownBottom + (h - crownBottom) * 0.3f, 0), new Vector3(wide, (h - crownBottom) * 0.6f, wide), leaves, UnitBox);
         Block(pen, Plain, f, new Vector3(0, crownBottom + (h - crownBottom) * 0.72f, 0), new Vector3(wide * 0.72f, (h - crownBottom) * 0.56f, wide * 0.72f), Towards(leaves, Rgb(0.6f, 0.75f, 0.35f), 0.2f));

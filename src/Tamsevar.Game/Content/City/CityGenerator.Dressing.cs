@@ -26,7 +26,7 @@ public static partial class CityGenerator
         var alongX = MathF.Abs(b.X - a.X) > MathF.Abs(b.Z - a.Z);
         float from = alongX ? a.X : a.Z, to = alongX ? b.X : b.Z, across = alongX ? a.Z : a.X;
         if (from > to) (from, to) = (to, from);
-        var half = (avenue ? AvenueWidth : StreetWidth) / 2;
+        var half = WidthOfRoadAlong(c, a, b, alongX) is { } laid ? laid / 2 : (avenue ? AvenueWidth : StreetWidth) / 2;
         CityPiece Line(float along, float offset, float length, float width, string colour, PieceKind kind = PieceKind.Marking) =>
             alongX ? Slab(kind, along, across + offset, length, width, 0.02f, 0.01f, colour)
                    : Slab(kind, across + offset, along, width, length, 0.02f, 0.01f, colour);
@@ -67,6 +67,23 @@ public static partial class CityGenerator
                 var right = alongX ? -towards : towards;
                 c.Pieces.Add(Line(line, right * half / 2, 0.4f, half - 0.3f, LinePaint));
             }
+    }
+
+    /// <summary>The width of the road slab laid along the line from <paramref name="a"/> to <paramref name="b"/>, if there is one.</summary>
+    static float? WidthOfRoadAlong(CityChunk c, Vector3 a, Vector3 b, bool alongX)
+    {
+        var mid = (a + b) / 2;
+        float? best = null;
+        foreach (var p in c.Pieces)
+        {
+            if (p.Kind != PieceKind.Road || p.Yaw != 0 || p.Pitch != 0) continue;
+            float length = alongX ? p.Size[0] : p.Size[2], across = alongX ? p.Size[2] : p.Size[0];
+            if (length < across) continue;
+            if (MathF.Abs((alongX ? p.Pos[2] : p.Pos[0]) - (alongX ? mid.Z : mid.X)) > 0.01f) continue;
+            if (MathF.Abs((alongX ? p.Pos[0] : p.Pos[2]) - (alongX ? mid.X : mid.Z)) > length / 2) continue;
+            best = across;
+        }
+        return best;
     }
 
     /// <summary>How far from a crossing's middle its stop lines are: where the lanes stop clear of the widest street there, and a stop volume's depth on.</summary>
@@ -115,7 +132,7 @@ public static partial class CityGenerator
                 var p = At(s, 1.6f);
                 Tree(c, p.X, p.Z);
             }
-            var benchAt = At(MathF.Min(length / 2 + 4f, length - CornerClearance - 2f), 2.6f);
+            var benchAt = At(MathF.Min(length / 2 + 4f, length - CornerClearance - 2f), 2.2f);
             if (length > 2 * CornerClearance + 10f)
                 c.Pieces.Add(Furniture(PieceKind.Bench, benchAt, 1.8f, 0.95f, 0.55f, YawOf(outward), "#8A5A32FF"));
             var signAt = At(CornerClearance + 3f, 0.6f);

@@ -39,6 +39,7 @@ public class CityDressingTests
     [InlineData(PieceKind.Tower, 24f, 47f, 31f)]
     [InlineData(PieceKind.Building, 18.5f, 22f, 27.3f)]
     [InlineData(PieceKind.Building, 9f, 11f, 13.7f)]
+    [InlineData(PieceKind.Building, 44f, 9.5f, 26f)]
     [InlineData(PieceKind.House, 14f, 10.4f, 22f)]
     [InlineData(PieceKind.Shed, 36f, 8f, 21f)]
     [InlineData(PieceKind.Station, 60f, 12f, 30f)]
@@ -87,8 +88,9 @@ public class CityDressingTests
     {
         Assert.Same(CityBuilder.Towers, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 20, 40, 20)));
         Assert.Same(CityBuilder.Offices, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 20, 20, 20)));
-        Assert.Same(CityBuilder.Houses, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 20, 10, 20)));
-        Assert.Same(CityBuilder.Sheds, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 20, 6, 20)));
+        Assert.Same(CityBuilder.Houses, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 12, 10, 20)));
+        Assert.Same(CityBuilder.Houses, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 12, 6, 16)));
+        Assert.Same(CityBuilder.Sheds, CityBuilder.StyleOf(Piece(PieceKind.Building, 0, 0, 40, 9, 25)));
         // A short building has no shop floor: its windows reach the ground.
         Assert.Equal(0f, CityBuilder.GroundFloorOf(CityBuilder.Offices, 6f));
     }
@@ -161,7 +163,7 @@ public class CityDressingTests
             var r = Rect(p);
             Assert.True(pavements.Exists(w => Inside(r, w, 0.2f)), $"{p.Kind} at {p.Position} is not on a pavement");
             Assert.False(roads.Exists(w => Overlap(r, w)), $"{p.Kind} at {p.Position} stands on a road");
-            Assert.False(buildings.Exists(b => Overlap(r, b, 0.5f)), $"{p.Kind} at {p.Position} is in a building");
+            Assert.False(buildings.Exists(b => Overlap(r, b)), $"{p.Kind} at {p.Position} is in a building");
             Assert.Equal(CityGenerator.CurbHeight, p.Pos[1] - p.Size[1] / 2, 3);
         }
     }
