@@ -20,11 +20,11 @@ public sealed class CrossingLights
     public int CountdownEvery = 3;
     public int RedTime = 10, GreenTime = 10, OrangeTime = 3, LeftGreenTime = 12;
 
-    static readonly Material poleMetal = new("signal pole", new Color(0.22f, 0.23f, 0.24f)) { Smoothness = 0.4f };
-    static readonly Material headBlack = new("signal head", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.3f };
-    static readonly Material redLamp = new("signal red", new Color(1f, 0.1f, 0.08f)) { Emission = new Color(2.6f, 0.2f, 0.12f) };
-    static readonly Material orangeLamp = new("signal orange", new Color(1f, 0.6f, 0.05f)) { Emission = new Color(2.6f, 1.4f, 0.1f) };
-    static readonly Material greenLamp = new("signal green", new Color(0.15f, 1f, 0.3f)) { Emission = new Color(0.25f, 2.2f, 0.35f) };
+    internal static readonly Material poleMetal = new("signal pole", new Color(0.22f, 0.23f, 0.24f)) { Smoothness = 0.4f };
+    internal static readonly Material headBlack = new("signal head", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.3f };
+    internal static readonly Material redLamp = new("signal red", new Color(1f, 0.1f, 0.08f)) { Emission = new Color(2.6f, 0.2f, 0.12f) };
+    internal static readonly Material orangeLamp = new("signal orange", new Color(1f, 0.6f, 0.05f)) { Emission = new Color(2.6f, 1.4f, 0.1f) };
+    internal static readonly Material greenLamp = new("signal green", new Color(0.15f, 1f, 0.3f)) { Emission = new Color(0.25f, 2.2f, 0.35f) };
     static readonly Mesh poleMesh = MeshBuilder.Box(new Vector3(0.16f, 4.4f, 0.16f));
     static readonly Mesh headMesh = MeshBuilder.Box(new Vector3(0.38f, 1.15f, 0.26f));
     static readonly Mesh lampMesh = MeshBuilder.Box(new Vector3(0.24f, 0.24f, 0.06f));

@@ -98,11 +98,6 @@ public static class HighwayTraffic
         });
     }
 
-    static readonly Material poleMetal = new("highway signal pole", new Color(0.22f, 0.23f, 0.24f)) { Smoothness = 0.4f };
-    static readonly Material headBlack = new("highway signal head", new Color(0.05f, 0.05f, 0.05f)) { Smoothness = 0.3f };
-    static readonly Material redLamp = new("highway signal red", new Color(1f, 0.1f, 0.08f)) { Emission = new Color(2.6f, 0.2f, 0.12f) };
-    static readonly Material orangeLamp = new("highway signal orange", new Color(1f, 0.6f, 0.05f)) { Emission = new Color(2.6f, 1.4f, 0.1f) };
-    static readonly Material greenLamp = new("highway signal green", new Color(0.15f, 1f, 0.3f)) { Emission = new Color(0.25f, 2.2f, 0.35f) };
     static readonly Mesh poleMesh = MeshBuilder.Box(new Vector3(0.2f, 5.2f, 0.2f));
     static readonly Mesh headMesh = MeshBuilder.Box(new Vector3(0.45f, 1.35f, 0.3f));
     static readonly Mesh lampMesh = MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.06f));
@@ -151,11 +146,11 @@ public static class HighwayTraffic
         pole.Transform.Rotation = Rotations.Euler(0, facing, 0);
         var mast = new GameObject("Pole", pole.Transform);
         mast.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
-        mast.AddComponent<MeshRenderer>(r => { r.Mesh = poleMesh; r.Material = poleMetal; r.Static = true; });
+        mast.AddComponent<MeshRenderer>(r => { r.Mesh = poleMesh; r.Material = CrossingLights.poleMetal; r.Static = true; });
         var head = new GameObject("Head", pole.Transform);
         head.Transform.LocalPosition = new Vector3(0, 4.6f, 0.2f);
-        head.AddComponent<MeshRenderer>(r => { r.Mesh = headMesh; r.Material = headBlack; r.Static = true; });
-        return (Lamp(head.Transform, 0.42f, redLamp), Lamp(head.Transform, -0.42f, greenLamp), Lamp(head.Transform, 0f, orangeLamp));
+        head.AddComponent<MeshRenderer>(r => { r.Mesh = headMesh; r.Material = CrossingLights.headBlack; r.Static = true; });
+        return (Lamp(head.Transform, 0.42f, CrossingLights.redLamp), Lamp(head.Transform, -0.42f, CrossingLights.greenLamp), Lamp(head.Transform, 0f, CrossingLights.orangeLamp));
     }
 
     static GameObject Lamp(Transform head, float y, Material material)
