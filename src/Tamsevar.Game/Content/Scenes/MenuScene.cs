@@ -45,6 +45,8 @@ public static class MenuScene
         var canvas = UiFactory.Canvas();
         var spawner = Popups.Spawner(canvas);
         canvas.AddComponent<MenuAudio>();
+        // The showroom's ceiling strips run behind the title: a dark plate keeps it readable.
+        UiFactory.Panel(canvas.Transform, "TitlePlate", new UiRect(24, 22, 330, 114), new Color(0.05f, 0.06f, 0.09f, 0.78f));
         UiFactory.Label(canvas.Transform, "Title", "TAMSEVAR", new UiRect(40, 24, 600, 70), 56, color: new Color(0.92f, 0.95f, 1f));
         UiFactory.Label(canvas.Transform, "Subtitle", "Garage", new UiRect(44, 92, 600, 36), 26, color: new Color(0.65f, 0.72f, 0.85f));
         var play = new GameObject("Play", canvas.Transform).AddComponent<PLAY>();
