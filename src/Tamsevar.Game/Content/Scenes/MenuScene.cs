@@ -14,6 +14,9 @@ namespace Tamsevar.Game.Content.Scenes;
 /// <summary>The garage: the backdrop, and the buttons that start free play and the three challenges.</summary>
 public static class MenuScene
 {
+    /// <summary>How far (m) left of the car the garage camera aims.</summary>
+    public static float CarShiftInView = 0.9f;
+
     public static void Build(Scene scene)
     {
         var world = Host.Current.RenderWorld;
@@ -39,7 +42,11 @@ public static class MenuScene
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50; c.FarClip = 200; c.Clear = CameraClear.Color; c.BackgroundColor = new LightColor(0.08f, 0.09f, 0.11f); });
         camera.Transform.Position = cameraSpot?.Position ?? new Vector3(0, 1.6f, -7f);
-        camera.Transform.LookAt(new Vector3(0, 0.6f, 0));
+        // The garage's buttons fill the left half of the screen: aim a little left of the car so that it stands
+        // right of the middle, clear of them.
+        var toCar = Vector3.Normalize(new Vector3(carSpot.X - camera.Transform.Position.X, 0, carSpot.Z - camera.Transform.Position.Z));
+        var left = Vector3.Cross(toCar, Vector3.UnitY);
+        camera.Transform.LookAt(carSpot + new Vector3(0, 0.6f, 0) + left * CarShiftInView);
         camera.AddComponent<SittingsInfo>();
 
         var canvas = UiFactory.Canvas();
