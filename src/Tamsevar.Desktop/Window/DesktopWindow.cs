@@ -161,6 +161,7 @@ public sealed class DesktopWindow : IFrontEnd
             Console.WriteLine(stats.SlowFrameCounts());
             if (stats.StreamingReport() is { } streaming) Console.WriteLine(streaming);
             foreach (var line in stats.SlowestFrames(8)) Console.WriteLine(line);
+            foreach (var line in stats.SlowestFramesOfSegment(8)) Console.WriteLine(line);
         }
         renderer.Dispose();
         drawBatches.Dispose();

@@ -96,8 +96,17 @@ public sealed class FrameStats
     /// The slowest measured frames that carry their detail (those slower than <see cref="SlowFrameSeconds"/>), slowest
     /// first, at most <paramref name="count"/>, each as one line saying where its time went.
     /// </summary>
-    public IEnumerable<string> SlowestFrames(int count) =>
-        samples.Skip(Skip).Where(s => s.Detail is not null).OrderByDescending(s => s.Frame).Take(count).Select(s => Describe(s));
+    public IEnumerable<string> SlowestFrames(int count) => Slowest(Skip, count, "slow frame");
+
+    /// <summary>
+    /// As <see cref="SlowestFrames"/>, over the last segment only (the game once loading is over, where the loading
+    /// frames would otherwise take every place): empty when no segment began.
+    /// </summary>
+    public IEnumerable<string> SlowestFramesOfSegment(int count) =>
+        segmentWhat is null ? [] : Slowest(Math.Max(Skip, segmentStart), count, $"since {segmentWhat}, slow frame");
+
+    IEnumerable<string> Slowest(int from, int count, string label) =>
+        samples.Skip(from).Where(s => s.Detail is not null).OrderByDescending(s => s.Frame).Take(count).Select(s => Describe(s, label));
 
     /// <summary>Garbage collections over the measured frames, their pauses, and the main thread's allocation a frame.</summary>
     public string GarbageReport()
@@ -139,17 +148,17 @@ public sealed class FrameStats
             slow.Count == 0 ? "" : $"; the slow ones from frame {slow.Min()} to {slow.Max()}");
     }
 
-    static string Describe(in FrameSample s)
+    static string Describe(in FrameSample s, string label)
     {
         var c = CultureInfo.InvariantCulture;
         var d = s.Detail!;
         var rasterising = Math.Max(0, s.Frame - s.Walk - s.Cull - s.Draw - s.Interface - s.Paced);
         var line = string.Format(c,
-            "stats: slow frame {0}: {1:F1} ms: scenes {2:F1}{3}, starts {4:F1}, physics {5:F1} ({6} steps), frame hooks {7:F1}, delayed {8:F1}, late {9:F1}, audio {10:F1}, end {11:F1}; " +
+            "stats: {17} {0}: {1:F1} ms: scenes {2:F1}{3}, starts {4:F1}, physics {5:F1} ({6} steps), frame hooks {7:F1}, delayed {8:F1}, late {9:F1}, audio {10:F1}, end {11:F1}; " +
             "draw plan {12:F1}, draw calls {13:F1}, interface {14:F1}, rasterising {15:F1}, cap {16:F1}",
             d.Number, s.Frame * 1000, d.Scenes * 1000, d.SceneBuilt is null ? "" : $" ({d.SceneBuilt})", d.Starts * 1000, d.Physics * 1000, d.PhysicsSteps,
             d.Updates * 1000, d.Delayed * 1000, d.LateUpdates * 1000, d.Audio * 1000, d.Ends * 1000,
-            s.Cull * 1000, s.Draw * 1000, s.Interface * 1000, rasterising * 1000, s.Paced * 1000);
+            s.Cull * 1000, s.Draw * 1000, s.Interface * 1000, rasterising * 1000, s.Paced * 1000, label);
         if (d.Collections0 + d.Collections1 + d.Collections2 > 0)
             line += string.Format(c, "; garbage collected (gen0 {0}, gen1 {1}, gen2 {2}), paused {3:F1} ms", d.Collections0, d.Collections1, d.Collections2, s.GcPause * 1000);
         if (s.Allocated >= 1024) line += string.Format(c, "; {0:F0} KB allocated", s.Allocated / 1024.0);

@@ -97,6 +97,33 @@ public class WindowTests
     }
 
     [Fact]
+    public void The_slowest_frames_since_the_car_took_the_road_are_listed_apart_from_the_slower_loading_frames()
+    {
+        var stats = new FrameStats();
+        FrameDetail Detail(int number, string? scene = null) =>
+            new(number, Scenes: scene is null ? 0 : 0.040, 0, Physics: 0.002, PhysicsSteps: 1, 0, 0, 0, 0, 0, scene, 0, 0, 0, 0, 0, 0, 0, false);
+        for (var i = 0; i < 40; i++) stats.Add(new FrameSample(0.016, 0, 0, 0));
+        // Loading: every one of these is slower than anything later, and one more than the list holds.
+        for (var i = 0; i < 9; i++) stats.Add(new FrameSample(0.100 + i * 0.001, 0, 0, 0, Scene: "OpenWorld1", Detail: Detail(41 + i, "OpenWorld1")));
+        Assert.Empty(stats.SlowestFramesOfSegment(8));
+        stats.SegmentBegan("the car took the road");
+        for (var i = 0; i < 100; i++) stats.Add(new FrameSample(0.016, 0, 0, 0));
+        stats.Add(new FrameSample(0.030, 0, 0.012, 0, Detail: Detail(150)));
+        stats.Add(new FrameSample(0.048, 0.041, 0, 0, Scene: "OpenWorld3", Detail: Detail(151, "OpenWorld3")));
+
+        var all = stats.SlowestFrames(8).ToList();
+        var road = stats.SlowestFramesOfSegment(8).ToList();
+
+        Assert.Equal(8, all.Count);
+        Assert.All(all, line => Assert.Contains("(OpenWorld1)", line));
+        Assert.Equal(2, road.Count);
+        Assert.StartsWith("stats: since the car took the road, slow frame 151: 48.0 ms: scenes 40.0 (OpenWorld3)", road[0]);
+        Assert.StartsWith("stats: since the car took the road, slow frame 150: 30.0 ms:", road[1]);
+        Assert.Contains("draw plan 12.0", road[1]);
+        Assert.Single(stats.SlowestFramesOfSegment(1));
+    }
+
+    [Fact]
     public void Frames_that_stream_a_chunk_while_driving_are_reported_apart_and_the_loading_before_is_not()
     {
         var stats = new FrameStats();
