@@ -121,13 +121,14 @@ public static class GameLauncher
         var driver = bot ? DevTools.MissionBotCommand.Install(host, options, stdout) : null;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var code = frontEnd.Run(host, options);
+        // A drive cut short by --frames still measured its loads and traffic.
+        if (options.Stats) PrintRunStats(host, frontEnd, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, stdout);
         if (driver is { phase: not DevTools.MissionBot.Phase.Done })
         {
             stderr.WriteLine(driver.tour ? "tamsevar: the run ended before the drive did" : "tamsevar: the run ended before the chase did");
             return 1;
         }
         if (driver?.failure is not null) code = 1;
-        if (options.Stats) PrintRunStats(host, frontEnd, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, stdout);
         return code;
     }
 

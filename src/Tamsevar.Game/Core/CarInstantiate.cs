@@ -64,8 +64,18 @@ public sealed class CarInstantiate : Component
         var manager = Singleton.Live(GameManager.instance);
         if (manager is null || manager.gameMood != GameMood.freePlay || scene.Name != SceneNames.OpenWorld1) return;
         StopListening();
+        RunAfter(SettleSeconds, Settle);
         RunAfter(1f, StartButton);
     }
+
+    /// <summary>When, behind the spawn screen, the garbage of building the first chunk is collected.</summary>
+    public const float SettleSeconds = 0.8f;
+
+    /// <summary>
+    /// Collects what building the world left behind and moves what it keeps to the oldest generation while the spawn
+    /// screen still shows: the first collections while driving then find young objects only, not the whole city.
+    /// </summary>
+    static void Settle() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     void StopListening()
     {

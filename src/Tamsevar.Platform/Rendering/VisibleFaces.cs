@@ -32,11 +32,13 @@ public sealed class VisibleFaces
     /// <param name="pieceTriangles">How many triangles each merged piece added, in merge order.</param>
     public VisibleFaces(Mesh mesh, ReadOnlySpan<int> pieceTriangles)
     {
-        indices = mesh.Indices.ToArray();
+        // A city's merged meshes live as long as their chunk: placed where collections of young objects never copy them.
+        indices = GC.AllocateUninitializedArray<int>(mesh.Indices.Length, pinned: true);
+        mesh.Indices.CopyTo(indices);
         var vertices = mesh.Vertices;
         var triangles = indices.Length / 3;
-        planes = new Vector4[triangles];
-        spheres = new Vector4[triangles];
+        planes = GC.AllocateUninitializedArray<Vector4>(triangles, pinned: true);
+        spheres = GC.AllocateUninitializedArray<Vector4>(triangles, pinned: true);
         for (var t = 0; t < triangles; t++)
         {
             var a = vertices[indices[t * 3]];

@@ -29,102 +29,6 @@ public static partial class CityBuilder
 
     static Color Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
-    /// <summary>Geometry gathered for one merged mesh.</summary>
-    internal sealed class Sink
-    {
-        public readonly List<Vector3> Vertices = new();
-        public readonly List<Vector3> Normals = new();
-        public readonly List<Vector2> Uvs = new();
-        public readonly List<Color> Colors = new();
-        public readonly List<int> Indices = new();
-
-        /// <summary>How many pieces drew into it.</summary>
-        public int Pieces;
-
-        // The triangle count at the end of each piece that drew into it, for culling piece by piece.
-        readonly List<int> pieceEnds = new();
-
-        public void EndPiece()
-        {
-            Pieces++;
-            var triangles = Indices.Count / 3;
-            if (pieceEnds.Count == 0 || pieceEnds[^1] != triangles) pieceEnds.Add(triangles);
-        }
-
-        /// <summary>How many triangles each piece added, in order: what a view culls the mesh by.</summary>
-        public int[] PieceTriangles()
-        {
-            var counts = new List<int>(pieceEnds.Count + 1);
-            var from = 0;
-            foreach (var end in pieceEnds)
-            {
-                counts.Add(end - from);
-                from = end;
-            }
-            if (Indices.Count / 3 > from) counts.Add(Indices.Count / 3 - from);
-            return counts.ToArray();
-        }
-
-        public Mesh ToMesh(string name)
-        {
-            var mesh = new Mesh(name, Vertices.ToArray(), Normals.ToArray(), Uvs.ToArray(), Indices.ToArray());
-            mesh.SetColors(Colors.ToArray());
-            return mesh;
-        }
-
-        /// <summary>Adds a mesh placed by a row-vector matrix, every vertex in one colour.</summary>
-        public void Put(Mesh unit, in Matrix4x4 placement, Color colour)
-        {
-            var normalMatrix = Matrix4x4.Invert(placement, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
-            var start = Vertices.Count;
-            var source = unit.Vertices;
-            var normals = unit.Normals;
-            var uvs = unit.Uvs;
-            // A mesh that paints its parts in its corners (a car's trim and markings) keeps them, tinted by the colour.
-            var own = unit.Colors;
-            for (var i = 0; i < source.Length; i++)
-            {
-                Vertices.Add(Vector3.Transform(source[i], placement));
-                var n = Vector3.TransformNormal(normals[i], normalMatrix);
-                Normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-                Uvs.Add(uvs[i]);
-                Colors.Add(own.Length > 0 ? colour * own[i] : colour);
-            }
-            var indices = unit.Indices;
-            // A mirroring placement turns the winding inside out; flip it back.
-            var mirrored = placement.GetDeterminant() < 0;
-            for (var i = 0; i < indices.Length; i += 3)
-            {
-                Indices.Add(start + indices[i]);
-                Indices.Add(start + indices[mirrored ? i + 2 : i + 1]);
-                Indices.Add(start + indices[mirrored ? i + 1 : i + 2]);
-            }
-        }
-
-        /// <summary>
-        /// A quad over corners given from (u, w) = (-, -) through (+, -) and (+, +) to (-, +), where u x w points to
-        /// its front, with a texture coordinate at each corner.
-        /// </summary>
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Color colour)
-        {
-            var start = Vertices.Count;
-            Vertices.Add(a); Vertices.Add(b); Vertices.Add(c); Vertices.Add(d);
-            Uvs.Add(ua); Uvs.Add(ub); Uvs.Add(uc); Uvs.Add(ud);
-            for (var i = 0; i < 4; i++) { Normals.Add(normal); Colors.Add(colour); }
-            Indices.Add(start); Indices.Add(start + 2); Indices.Add(start + 1);
-            Indices.Add(start); Indices.Add(start + 3); Indices.Add(start + 2);
-        }
-
-        /// <summary>A flat triangle facing up, corners clockwise seen from above.</summary>
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color colour)
-        {
-            var start = Vertices.Count;
-            Vertices.Add(a); Vertices.Add(b); Vertices.Add(c);
-            for (var i = 0; i < 3; i++) { Normals.Add(Vector3.UnitY); Uvs.Add(Vector2.Zero); Colors.Add(colour); }
-            Indices.Add(start); Indices.Add(start + 1); Indices.Add(start + 2);
-        }
-    }
-
     /// <summary>What a look may ask of the chunk around its piece: where the streets are.</summary>
     internal sealed class Surroundings
     {
@@ -176,7 +80,7 @@ public static partial class CityBuilder
             var size = detail == Detail.Small ? DetailTileSize : TileSize;
             var key = (material, detail, (int)MathF.Floor(where.X / size), (int)MathF.Floor(where.Z / size));
             if (!Groups.TryGetValue(key, out var list)) Groups[key] = list = new List<Sink>();
-            if (list.Count == 0 || list[^1].Vertices.Count + vertices > Mesh.MaxVertices) list.Add(new Sink());
+            if (list.Count == 0 || list[^1].VertexCount + vertices > Mesh.MaxVertices) list.Add(new Sink());
             var sink = list[^1];
             if (!touched.Contains(sink)) touched.Add(sink);
             return sink;

@@ -86,10 +86,11 @@ public static partial class CityBuilder
     {
         var root = built.Root;
         var pen = new Pen(new Surroundings(chunk));
-        // Work counted in pieces: drawing a piece, making the meshes (one per piece again), a box collider, a
-        // terrain collider tile (as many pieces as it has cells).
+        // Work counted in pieces: drawing a piece, making the meshes (one per piece again), its shape on the map, a box
+        // collider, a terrain collider tile (as many pieces as it has cells).
         var terrainCells = chunk.Terrain is { } t ? (t.CountX - 1) * (t.CountZ - 1) : 0;
-        var total = Math.Max(1, 2 * chunk.Pieces.Count + (colliders ? chunk.Pieces.Count(p => p.Solid) + terrainCells : 0));
+        var mapPieces = chunk.Pieces.Count(p => MapShapeOf(p.Kind) != MapShape.None);
+        var total = Math.Max(1, 2 * chunk.Pieces.Count + mapPieces + (colliders ? chunk.Pieces.Count(p => p.Solid) + terrainCells : 0));
         var done = 0;
         var stepEnd = stepPieces;
         bool StepOver()
@@ -111,11 +112,12 @@ public static partial class CityBuilder
         {
             foreach (var sink in sinks)
             {
-                if (sink.Vertices.Count == 0) continue;
+                if (sink.VertexCount == 0) continue;
                 var name = $"{material.Name} {tx},{tz}";
                 var obj = new GameObject(name, root.Transform);
+                var pieceTriangles = sink.PieceTriangles();
                 var mesh = sink.ToMesh(name);
-                var faces = new VisibleFaces(mesh, sink.PieceTriangles());
+                var faces = new VisibleFaces(mesh, pieceTriangles);
                 obj.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = mesh;
@@ -146,7 +148,12 @@ public static partial class CityBuilder
             map.AddComponent<MeshRenderer>(r => { r.Mesh = mapMesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
             built.MeshCount += 2;
         }
-        built.MeshCount += MapShapes(chunk, root);
+        foreach (var parts in MapShapes(chunk, root))
+        {
+            built.MeshCount++;
+            done += parts;
+            if (StepOver()) yield return Math.Min(done, total) / (float)total;
+        }
         if (Host.Current.RenderWorld.LampsLit) Scenes.WorldLight.LightLamps(chunk, root.Transform);
 
         if (colliders)
@@ -232,11 +239,10 @@ public static partial class CityBuilder
 
     /// <summary>
     /// The plan of the chunk for the minimap: each road, building, the ring and the sand as one flat unlit shape, merged
-    /// per kind and tile, on the layer only map cameras draw.
+    /// per kind and tile, on the layer only map cameras draw. Yields after each mesh how many pieces it holds.
     /// </summary>
-    static int MapShapes(CityChunk chunk, GameObject root)
+    static IEnumerable<int> MapShapes(CityChunk chunk, GameObject root)
     {
-        var made = 0;
         var groups = new Dictionary<(MapShape shape, int tx, int tz), List<MeshPart>>();
         foreach (var piece in chunk.Pieces)
         {
@@ -258,9 +264,8 @@ public static partial class CityBuilder
                 var obj = new GameObject(name, root.Transform) { Layer = Camera.MapLayer };
                 var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, Math.Min(MaxBoxesPerMesh, parts.Count - start)));
                 obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(shape); r.CastShadows = false; });
-                made++;
+                yield return Math.Min(MaxBoxesPerMesh, parts.Count - start);
             }
-        return made;
     }
 
     /// <summary>A merged map mesh holds at most this many squares (4 vertices each).</summary>
