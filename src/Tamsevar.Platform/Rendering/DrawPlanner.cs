@@ -208,8 +208,11 @@ public sealed class DrawPlanner
         {
             var e = ViewPlan.SkyElevations[i] * Rotations.Deg2Rad;
             var row = ScreenRow(view, flat * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e));
-            // A direction behind the camera lies above the top of the view (below its bottom when looking up past it).
-            rows[i] = row ?? (forward.Y < 0 ? view.Y - 1f : view.Y + view.Height + 1f);
+            // A direction behind the camera lies above the top of the view and above the stop below it (below the
+            // view's bottom when looking up past it). A level camera sees straight up exactly at that edge.
+            if (row is { } r) rows[i] = r;
+            else if (forward.Y <= 0) rows[i] = MathF.Min(view.Y, i > 0 ? rows[i - 1] : view.Y) - 1f;
+            else rows[i] = view.Y + view.Height + 1f;
         }
         var toSun = -world.SunDirection;
         if (world.Sun is null || Vector3.Dot(toSun, forward) <= 0.05f) return;

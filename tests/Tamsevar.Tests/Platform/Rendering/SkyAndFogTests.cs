@@ -6,14 +6,14 @@ namespace Tamsevar.Tests.Platform.Rendering;
 
 public class SkyAndFogTests
 {
-    /// <summary>A camera at eye height looking along +z (turned by <paramref name="cameraYaw"/>), tilted down a little, and a sun.</summary>
-    static TestHost Outdoors(int quality, float sunPitch = 20f, float sunYaw = 180f, float cameraYaw = 0f, float farClip = 1000f)
+    /// <summary>A camera at eye height looking along +z (turned by <paramref name="cameraYaw"/>), tilted down a little unless told, and a sun.</summary>
+    static TestHost Outdoors(int quality, float sunPitch = 20f, float sunYaw = 180f, float cameraYaw = 0f, float farClip = 1000f, float cameraPitch = 4f)
     {
         var t = new TestHost().Scene("sky", _ =>
         {
             var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             camera.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = farClip; });
-            camera.Transform.SetPositionAndRotation(new Vector3(0, 2f, 0), Rotations.Euler(4f, cameraYaw, 0));
+            camera.Transform.SetPositionAndRotation(new Vector3(0, 2f, 0), Rotations.Euler(cameraPitch, cameraYaw, 0));
             var sun = new GameObject("Sun");
             sun.Transform.Rotation = Rotations.Euler(sunPitch, sunYaw, 0);
             sun.AddComponent<Light>(l => l.Type = LightType.Directional);
@@ -115,6 +115,21 @@ public class SkyAndFogTests
         Assert.Equal(horizon.Y, rows[0], 0.5f);
         // A camera tilted 4 degrees down sees the horizon above the picture's middle.
         Assert.True(rows[0] < 360f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    [InlineData(-4f)]
+    [InlineData(-40f)]
+    [InlineData(40f)]
+    public void Every_colour_stop_lies_above_the_one_below_it_whichever_way_the_camera_tilts(float pitch)
+    {
+        // A level camera sees straight up exactly at the edge of its half-space: that stop belongs above the picture,
+        // or the band between the highest stop in view and it is never painted.
+        using var t = Outdoors(2, cameraPitch: pitch);
+        var rows = MainView(t).SkyRows;
+        for (var i = 1; i < rows.Length; i++) Assert.True(rows[i] <= rows[i - 1], $"pitch {pitch}: stop {i} at row {rows[i]} lies below stop {i - 1} at {rows[i - 1]}");
     }
 
     [Fact]
