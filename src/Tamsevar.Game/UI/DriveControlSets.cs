@@ -32,6 +32,15 @@ public sealed class DriveControlSets : Component
     /// <summary>The help panel the touch controls make room for.</summary>
     public ControlsHelp? help;
 
+    /// <summary>
+    /// The speed and gear readout: between the touch controls at the bottom centre while they show, else in the
+    /// bottom right corner, clear of the car the chase camera frames at the bottom centre.
+    /// </summary>
+    public RectTransform? readout;
+
+    /// <summary>Gap between the readout and the screen's corner when the touch controls are hidden, canvas units.</summary>
+    public static System.Numerics.Vector2 ReadoutCornerGap = new(24, 18);
+
     int shownSteering = 1, shownGas;
 
     /// <summary>Whether the touch controls are on screen now (the scheme's groups), from the device used last.</summary>
@@ -92,6 +101,7 @@ public sealed class DriveControlSets : Component
         SetActive(gyroscoopButtons, false);
 
         if (controler is not null) controler.gasSlider = (right ? gasSliderLeft : gasSliderRight)?.GetComponentInChildren<Slider>(true);
+        PlaceReadout();
         if (!TouchShown) return;
         if (steering == 1) SetActive(right ? steeringButonsRight : steeringButonsLeft, true);
         else if (steering == 0)
@@ -110,6 +120,13 @@ public sealed class DriveControlSets : Component
     }
 
     static void SetActive(GameObject? group, bool active) => group?.SetActive(active);
+
+    void PlaceReadout()
+    {
+        if (readout is null) return;
+        if (TouchShown) readout.At(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -14), readout.SizeDelta);
+        else readout.At(System.Numerics.Vector2.One, -ReadoutCornerGap, readout.SizeDelta);
+    }
 
     protected override void LateUpdate()
     {

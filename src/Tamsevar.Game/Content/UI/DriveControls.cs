@@ -55,7 +55,7 @@ public static class DriveControls
         CarButtons(root.Transform, controler, mirrors);
         sets.gearLabels = gears.ToArray();
         sets.mirrorLabels = mirrors.ToArray();
-        Readout(root.Transform);
+        sets.readout = Readout(root.Transform);
         help.panel = HelpPanel(root.Transform, help);
         // Pinned to the screen's edges, so that a wider or taller window moves each control with its corner.
         UiFactory.PinToEdges(root.Transform, Reference);
@@ -86,8 +86,8 @@ public static class DriveControls
         label.FontSize = TopRowFontSize;
     }
 
-    /// <summary>The plain speed and gear at the bottom centre, between the steering and the pedals.</summary>
-    static void Readout(Transform parent)
+    /// <summary>The plain speed and gear at the bottom centre, between the steering and the pedals (in the corner without them).</summary>
+    static RectTransform Readout(Transform parent)
     {
         var box = UiFactory.Node(parent, "Readout", new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(220, 92));
         box.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.55f); i.RaycastTarget = false; });
@@ -96,6 +96,7 @@ public static class DriveControls
         UiFactory.Label(box.Transform, "GearTitle", "gear", new UiRect(146, 62, 66, 26), 18, TextAnchor.MiddleCenter, new Color(0.75f, 0.8f, 0.9f));
         var gear = UiFactory.Label(box.Transform, "Gear", "N", new UiRect(146, 4, 66, 64), 52, TextAnchor.MiddleCenter, WheelMarkColor);
         box.AddComponent<SpeedReadout>(r => { r.speed = speed; r.gear = gear; });
+        return box.GetComponent<RectTransform>()!;
     }
 
     /// <summary>The keys and gamepad controls in three aligned columns, between the top row and the readout.</summary>

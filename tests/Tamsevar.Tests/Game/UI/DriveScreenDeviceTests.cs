@@ -28,6 +28,8 @@ public class DriveScreenDeviceTests
     static bool TouchShown(GameObject root) =>
         root.Transform.Find("PedalsRight")!.GameObject.ActiveInHierarchy && root.Transform.Find("SteeringButtonsLeft")!.GameObject.ActiveInHierarchy;
 
+    static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     static bool ReadoutShown(GameObject root) => root.Transform.Find("Readout")!.GameObject.ActiveInHierarchy;
 
     static void Use(TestHost t, string device)
@@ -71,6 +73,28 @@ public class DriveScreenDeviceTests
         }
         Assert.Equal(shown, TouchShown(root));
         Assert.True(ReadoutShown(root));
+    }
+
+    [Theory]
+    [InlineData("key", false)]
+    [InlineData("pad stick", false)]
+    [InlineData("mouse", true)]
+    [InlineData("finger", true)]
+    public void The_readout_sits_between_the_touch_controls_or_in_the_corner_without_them(string device, bool touch)
+    {
+        var (t, root) = Screen();
+        using var _ = t;
+        Use(t, device);
+        Assert.Equal(touch, TouchShown(root));
+        var rect = root.Transform.Find("Readout")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var screen = t.Host.ScreenSize;
+        Assert.InRange(rect.Y + rect.Height, screen.Y - 40, screen.Y);
+        if (touch) Assert.Equal(screen.X / 2, rect.Center.X, 1f);
+        else Assert.InRange(rect.X + rect.Width, screen.X - 40, screen.X);
+        // Nothing else on the drive screen that is shown lies under it.
+        foreach (var other in root.GetComponentsInChildren<Button>())
+            if (other.GameObject.ActiveInHierarchy)
+                Assert.False(Overlap(other.GetComponent<RectTransform>()!.ScreenRect, rect), $"{other.GameObject.Name} under the readout");
     }
 
     [Fact]
