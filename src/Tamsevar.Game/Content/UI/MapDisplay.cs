@@ -95,13 +95,14 @@ public static class MapDisplay
             r.CastShadows = false;
         });
         var label = new GameObject("Distance", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        // Just over the arrow, in white: the two yellows ran together.
+        label.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
         var text = label.AddComponent<TextLabel>(l =>
         {
             l.Height = 0.22f;
             l.Facing = LabelFacing.Camera;
             l.Anchor = TextAnchor.LowerCenter;
-            l.Color = PlayerColor;
+            l.Color = Color.White;
             l.DepthTest = false;
         });
         var arrow = root.AddComponent<ChallangeArrow>(a => { a.arrow = model; a.distance = text; });
