@@ -110,7 +110,7 @@ public sealed unsafe class GpuTextures : IDisposable
                 return false;
             }
         }
-        var (w, h) = quality.DetailSize(image.Width, image.Height);
+        var (w, h) = quality.DetailSize(image.Width, image.Height, texture.MaxDetailDrop);
         if (w != image.Width || h != image.Height) Raylib.ImageResize(ref image, w, h);
         // Detail levels made on the CPU: a software rasteriser makes them with a draw of its own, milliseconds a texture.
         if (texture.Filtered) Raylib.ImageMipmaps(ref image);

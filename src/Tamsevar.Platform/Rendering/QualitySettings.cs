@@ -107,10 +107,10 @@ public sealed class QualitySettings
     /// <summary>Whether a texture gets anisotropic filtering under these settings.</summary>
     public bool FiltersAnisotropically(Texture texture) => Anisotropic == 2 || Anisotropic is 0 or 1 && texture.Anisotropic;
 
-    /// <summary>The size a texture is drawn at after the detail drop, never below 1 pixel.</summary>
-    public (int Width, int Height) DetailSize(int width, int height)
+    /// <summary>The size a texture is drawn at after the detail drop (at most <paramref name="maxDrop"/> levels), never below 1 pixel.</summary>
+    public (int Width, int Height) DetailSize(int width, int height, int maxDrop = 3)
     {
-        var drop = Math.Clamp(TextureDetailDrop, 0, 3);
+        var drop = Math.Clamp(Math.Min(TextureDetailDrop, maxDrop), 0, 3);
         return (Math.Max(1, width >> drop), Math.Max(1, height >> drop));
     }
 }

@@ -24,6 +24,12 @@ public sealed class Texture
     /// <summary>Asks for anisotropic filtering where the quality level leaves it to each texture (a road seen at a low angle).</summary>
     public bool Anisotropic;
 
+    /// <summary>
+    /// At most this many detail levels are dropped whatever the quality level asks (0 keeps the full size): for a
+    /// small texture drawn large on screen, such as a building's window rows, whose detail is the picture.
+    /// </summary>
+    public int MaxDetailDrop = 3;
+
     /// <summary>Smooth (bilinear or better) sampling; off for pixel-exact images.</summary>
     public bool Filtered = true;
 

@@ -278,7 +278,9 @@ public static partial class CityBuilder
     {
         var canvas = new Canvas();
         paint(canvas);
+        // The window rows are the picture: at the lowest levels they keep half their size instead of blurring away.
         var texture = Texture.FromPixels(name, TileSide, TileSide, canvas.Pixels);
+        texture.MaxDetailDrop = 1;
         // No anisotropic filtering asked for: on a software rasteriser it costs several times a plain sample, and
         // the windows read well enough at a slant without it.
         return new Material(name, Color.White) { Texture = texture, Smoothness = smoothness };

@@ -43,6 +43,19 @@ public class QualitySettingsTests
     public void Levels_outside_the_range_are_clamped(int asked, int got) => Assert.Equal(got, QualitySettings.ForLevel(asked).Level);
 
     [Theory]
+    // level's drop, the texture's most, size, drawn size
+    [InlineData(3, 1, 128, 64)]
+    [InlineData(1, 1, 128, 64)]
+    [InlineData(0, 1, 128, 128)]
+    [InlineData(2, 0, 128, 128)]
+    [InlineData(3, 3, 128, 16)]
+    public void A_texture_can_cap_how_much_detail_a_level_drops(int drop, int most, int size, int drawn)
+    {
+        var q = new QualitySettings { TextureDetailDrop = drop };
+        Assert.Equal((drawn, drawn), q.DetailSize(size, size, most));
+    }
+
+    [Theory]
     [InlineData(3, 1024, 512, 128, 64)]
     [InlineData(3, 4, 4, 1, 1)]
     [InlineData(0, 7, 3, 7, 3)]
