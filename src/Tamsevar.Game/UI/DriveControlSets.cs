@@ -1,3 +1,4 @@
+using Tamsevar.Game.Cameras;
 using Tamsevar.Game.Profile;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
@@ -11,7 +12,7 @@ namespace Tamsevar.Game.UI;
 /// control scheme shows one steering group and one gas group. On the desktop they show while the mouse or a
 /// finger drives the car and hide while the keys or a gamepad do (the device used last decides; a setting keeps
 /// them on), and they make room while the help shows. It also keeps the gear stick and mirror buttons showing the
-/// controller's state.
+/// controller's state, and hides the speed readout while the cockpit view shows the car's own instruments.
 /// </summary>
 public sealed class DriveControlSets : Component
 {
@@ -34,7 +35,8 @@ public sealed class DriveControlSets : Component
 
     /// <summary>
     /// The speed and gear readout: between the touch controls at the bottom centre while they show, else in the
-    /// bottom right corner, clear of the car the chase camera frames at the bottom centre.
+    /// bottom right corner, clear of the car the chase camera frames at the bottom centre. In the cockpit view the
+    /// dashboard shows speed and gear, and the readout, over the steering wheel there, is hidden.
     /// </summary>
     public RectTransform? readout;
 
@@ -61,8 +63,12 @@ public sealed class DriveControlSets : Component
         return Host.Current.Input.LastDevice is InputDevice.Pointer or InputDevice.None;
     }
 
+    /// <summary>Whether the driving camera looks from the driver's seat.</summary>
+    public static bool CockpitView() => Singleton.Live(CameraManager.Instance) is { cameraPosition: CameraPosition.inSide };
+
     protected override void Update()
     {
+        readout?.GameObject.SetActive(!CockpitView());
         var wanted = WantsTouch();
         if (wanted == TouchShown) return;
         TouchShown = wanted;

@@ -8,7 +8,8 @@ namespace Tamsevar.Game.Vehicle;
 
 /// <summary>
 /// The cockpit's gauges: the steering wheel turns with the front wheels, the speed and rev needles swing
-/// smoothly to the car's speed and engine figure, and the gear digit reads "N", "R" or the gear.
+/// smoothly to the car's speed and engine figure, the gear digit reads "N", "R" or the gear, and the digital
+/// speed the whole km/h.
 /// </summary>
 public sealed class InsideCar : Component
 {
@@ -25,6 +26,9 @@ public sealed class InsideCar : Component
     /// <summary>Needle angles in degrees about the needle's forward axis at no speed / top speed, at no revs / the limit.</summary>
     public float mineSpeedAngel, MaxSpeedAngel, mineAngleRPM, maxAngleRPM;
     public TextLabel? gear;
+
+    /// <summary>The digital speed in whole km/h, on the dashboard: in the cockpit view it stands in for the drive screen's readout.</summary>
+    public TextLabel? speedText;
 
     CarControler? car;
     Quaternion wheelRest = Quaternion.Identity, speedRest = Quaternion.Identity, rpmRest = Quaternion.Identity;
@@ -73,6 +77,7 @@ public sealed class InsideCar : Component
         if (steeringWheel is not null && flWheel is not null)
             steeringWheel.LocalRotation = wheelRest * Roll(flWheel.SteerAngle * SteeringRatio);
         if (gear is not null) gear.Text = GearText(car.currentGear);
+        if (speedText is not null) speedText.Text = FixCGNumbers.GetNo(car.currentSpeed);
 
         var speedTarget = Lerp(mineSpeedAngel, MaxSpeedAngel, InverseLerp(1f, car.maxSpeed, car.currentSpeed));
         speedAngle = Lerp(speedAngle, speedTarget, NeedleFollow * dt);

@@ -21,13 +21,22 @@ public static class CockpitModel
     /// <summary>How far the driver's eye sits behind the foot of the windscreen, metres.</summary>
     public const float EyeBehindWindscreen = 1.05f;
 
-    /// <summary>The steering wheel's centre from the eye (right, up, ahead) and its size.</summary>
-    public static readonly Vector3 WheelFromEye = new(0f, -0.25f, 0.42f);
-    public const float WheelRadius = 0.165f, WheelTilt = 24f;
+    /// <summary>
+    /// The steering wheel's centre from the eye (right, up, ahead) and its size: low and wide enough that both dials
+    /// show whole through the upper half of its rim, above the hub.
+    /// </summary>
+    public static readonly Vector3 WheelFromEye = new(0f, -0.3f, 0.42f);
+    public const float WheelRadius = 0.19f, WheelTilt = 24f, WheelHubRadius = 0.034f;
 
-    /// <summary>The two dials' centres from the eye (speed left, revs right) and their radius.</summary>
-    public static readonly Vector3 SpeedDialFromEye = new(-0.085f, -0.284f, 0.62f), RevDialFromEye = new(0.085f, -0.284f, 0.62f);
-    public const float DialRadius = 0.056f;
+    /// <summary>
+    /// The two dials' centres from the eye (speed left, revs right) and their radius: about 120 pixels across in a
+    /// 1280 x 720 window, so that their marks read.
+    /// </summary>
+    public static readonly Vector3 SpeedDialFromEye = new(-0.093f, -0.291f, 0.6f), RevDialFromEye = new(0.093f, -0.291f, 0.6f);
+    public const float DialRadius = 0.074f;
+
+    /// <summary>How far the bezel stands out round a dial's face.</summary>
+    public const float BezelWidth = 0.008f;
 
     /// <summary>
     /// The side mirrors are seen this far left and right of straight ahead (degrees) and a little above the eye
@@ -37,8 +46,11 @@ public static class CockpitModel
     /// </summary>
     public const float LeftMirrorAngle = 39f, RightMirrorAngle = 35f, RightMirrorBesidePillar = 2f, MirrorRise = 0.06f;
 
-    /// <summary>The rear-view mirror is seen this far above the eye per metre ahead.</summary>
-    public const float RearMirrorRise = 0.24f;
+    /// <summary>
+    /// The rear-view mirror is seen this far above the eye per metre ahead: high in the windscreen, under the
+    /// mission panel at the top of the drive screen.
+    /// </summary>
+    public const float RearMirrorRise = 0.27f;
 
     public static readonly Vector2 SideMirrorSize = new(0.21f, 0.12f), RearMirrorSize = new(0.17f, 0.05f);
 
@@ -46,7 +58,7 @@ public static class CockpitModel
     public static float WindscreenFoot(CarDesign d) => -d.CabinBack + d.CabinLength / 2f;
 
     /// <summary>The windscreen's header: the bar across the roof's front edge, its drop below the roof and its size.</summary>
-    const float HeaderDrop = 0.05f, HeaderHeight = 0.07f, HeaderDepth = 0.09f;
+    const float HeaderDrop = 0.035f, HeaderHeight = 0.05f, HeaderDepth = 0.09f;
 
     /// <summary>The header's lower front edge, from the eye (ahead, up): a line of sight below it passes under the whole bar.</summary>
     static Vector2 HeaderFromEye(CarDesign d) =>
@@ -59,14 +71,14 @@ public static class CockpitModel
     static float RoofEdgeX(CarDesign d) => PillarFootX(d) - 0.2f;
 
     /// <summary>
-    /// How far back the windscreen's top edge lies from its foot: a raked screen, so that its frame runs above the
-    /// driver's view instead of through it.
+    /// How far back the windscreen's top edge lies from its foot: a well raked screen, so that its frame runs high
+    /// above the driver's view and the windscreen shows the sky, even under a sports car's low roof.
     /// </summary>
-    static float WindscreenRun(CarDesign d) => MathF.Min(d.CabinLength * 0.4f, EyeBehindWindscreen - 0.4f);
+    static float WindscreenRun(CarDesign d) => MathF.Min(d.CabinLength * 0.45f, EyeBehindWindscreen - 0.3f);
 
-    /// <summary>The driver's eye, above the ground: on the left seat, a little above the middle of the side windows.</summary>
+    /// <summary>The driver's eye, above the ground: on the left seat, a little below the middle of the side windows.</summary>
     public static Vector3 EyeAboveGround(CarDesign d) =>
-        new(-0.16f * d.CabinWidth, d.BodyTop + 0.5f * (d.RoofHeight - d.BodyTop), WindscreenFoot(d) - EyeBehindWindscreen);
+        new(-0.16f * d.CabinWidth, d.BodyTop + 0.42f * (d.RoofHeight - d.BodyTop), WindscreenFoot(d) - EyeBehindWindscreen);
 
     /// <summary>The eye in the car's frame: the cockpit camera's point "camInsidePos".</summary>
     public static Vector3 Eye(CarDesign d) => G(d, EyeAboveGround(d));
@@ -122,7 +134,8 @@ public static class CockpitModel
         Hood(d, cabin);
         MirrorHousings(d, eye, cabin);
         Dials(eye, cabin, out var marks);
-        var lit = new Material("cockpit", Color.White) { Smoothness = 0.35f };
+        var lit = new Material("cockpit", Color.White) { Smoothness = 0.35f, Emission = CabinGlow };
+        var wheelMaterial = new Material("steering wheel", Color.White) { Smoothness = 0.35f };
         var glow = new Material("gauge marks", Color.White) { Unlit = true };
         Shape("Dashboard", inside, lit, cabin.Build("Dashboard", d));
         Shape("Gauge marks", inside, glow, marks.Build("Gauge marks", d));
@@ -131,18 +144,15 @@ public static class CockpitModel
         var wheel = Child("SteeringWheel", inside, G(d, eye + WheelFromEye));
         wheel.LocalRotation = Rotations.Euler(WheelTilt, 0f, 0f);
         var turn = Child("Turn", wheel, Vector3.Zero);
-        Shape("Rim", turn, lit, SteeringWheel(d).Build("Rim", null));
+        Shape("Rim", turn, wheelMaterial, SteeringWheel(d).Build("Rim", null));
 
         var needle = new Material("needle", new Color(1f, 0.3f, 0.08f)) { Unlit = true };
-        Gauge(inside, "Speed gauge", G(d, eye + SpeedDialFromEye), needle, out var speedNeedle);
+        var speeds = Gauge(inside, "Speed gauge", G(d, eye + SpeedDialFromEye), needle, out var speedNeedle);
         var revs = Gauge(inside, "Rev gauge", G(d, eye + RevDialFromEye), needle, out var revNeedle);
-        var gear = Child("Gear", revs, new Vector3(0, -DialRadius * 0.45f, -0.012f)).GameObject.AddComponent<TextLabel>(l =>
-        {
-            l.Text = "N";
-            l.Height = 0.024f;
-            l.Color = new Color(1f, 0.8f, 0.3f);
-            l.Style = l.Style with { Size = 64 };
-        });
+        // In the open foot of each dial: the gear digit in the rev dial, the speed in km/h in the speed dial.
+        var gear = DialText(revs, "Gear", "N", 0.42f, 0.38f, new Color(1f, 0.8f, 0.3f));
+        var speed = DialText(speeds, "Speed", "0", 0.4f, 0.36f, new Color(0.95f, 0.97f, 1f));
+        DialText(speeds, "Unit", "km/h", 0.72f, 0.18f, new Color(0.7f, 0.75f, 0.82f));
         inside.GameObject.AddComponent<InsideCar>(c =>
         {
             c.steeringWheel = turn;
@@ -155,15 +165,37 @@ public static class CockpitModel
             c.mineAngleRPM = 135f;
             c.maxAngleRPM = -135f;
             c.gear = gear;
+            c.speedText = speed;
         });
     }
 
+    /// <summary>A line of text on a dial's face, below its hub (depth and height in dial radii).</summary>
+    static TextLabel DialText(Transform dial, string name, string text, float below, float height, Color colour) =>
+        Child(name, dial, new Vector3(0, -DialRadius * below, -0.012f)).GameObject.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.Height = DialRadius * height;
+            l.Color = colour;
+            l.Style = l.Style with { Size = 64 };
+        });
+
     // ---- the cabin: dashboard, pillars, roof, doors ----
 
-    static readonly Color DashColor = new(0.11f, 0.112f, 0.12f), DashTopColor = new(0.07f, 0.072f, 0.08f),
-        PillarColor = new(0.27f, 0.27f, 0.28f), HeadlinerColor = new(0.55f, 0.55f, 0.55f), DoorColor = new(0.18f, 0.185f, 0.2f),
-        ConsoleColor = new(0.1f, 0.1f, 0.11f), BezelColor = new(0.55f, 0.56f, 0.6f), FaceColor = new(0.025f, 0.027f, 0.032f),
-        WiperColor = new(0.03f, 0.03f, 0.03f), SeatColor = new(0.13f, 0.13f, 0.145f);
+    // Dark but readable colour areas, a shade apart, so that the cabin's shapes show in daylight at every quality:
+    // a slate dashboard with a darker top, warm grey door cards, the car's own colour as a trim line.
+    // The faces towards the driver are in the cabin's shade, so the colours are lighter than they show.
+    static readonly Color DashColor = new(0.3f, 0.32f, 0.37f), DashTopColor = new(0.16f, 0.17f, 0.2f),
+        PillarColor = new(0.48f, 0.48f, 0.5f), HeadlinerColor = new(0.6f, 0.59f, 0.56f), VisorColor = new(0.52f, 0.5f, 0.47f),
+        DoorColor = new(0.44f, 0.41f, 0.37f), ArmrestColor = new(0.22f, 0.22f, 0.24f),
+        ConsoleColor = new(0.26f, 0.27f, 0.3f), ScreenColor = new(0.08f, 0.16f, 0.27f), BezelColor = new(0.6f, 0.61f, 0.65f),
+        FaceColor = new(0.02f, 0.022f, 0.026f), WiperColor = new(0.03f, 0.03f, 0.03f), SeatColor = new(0.3f, 0.3f, 0.33f);
+
+    /// <summary>A little light of the cabin's own, so that its shaded faces keep their shapes with the sun behind it.</summary>
+    static readonly Color CabinGlow = new(0.025f, 0.026f, 0.03f);
+
+    /// <summary>The trim line's colour: the car's paint, lifted where it is too dark to show inside.</summary>
+    static Color TrimColor(CarDesign d) =>
+        d.Paint.R + d.Paint.G + d.Paint.B < 0.6f ? new Color(0.5f, 0.52f, 0.56f) : d.Paint * 0.85f;
 
     static void Cabin(CarDesign d, Vector3 eye, Painted p)
     {
@@ -171,46 +203,59 @@ public static class CockpitModel
         var run = WindscreenRun(d);
         var halfCabin = d.CabinWidth / 2f;
         var dashTop = d.BodyTop + 0.02f;
+        var trim = TrimColor(d);
         // The dashboard's face towards the driver carries the dials.
         var dialZ = eye.Z + SpeedDialFromEye.Z;
         var dashBack = dialZ + 0.012f;
 
-        // The dashboard from the doors to the windscreen, and a darker top that reads as its upper face.
+        // The dashboard from the doors to the windscreen, a darker top that reads as its upper face, and the trim
+        // line across its face below the dials.
         p.Box(new Vector3(d.CabinWidth - 0.04f, 0.34f, foot - dashBack), new Vector3(0, dashTop - 0.17f, (foot + dashBack) / 2f), DashColor);
         p.Box(new Vector3(d.CabinWidth - 0.06f, 0.02f, foot - dashBack - 0.04f), new Vector3(0, dashTop, (foot + dashBack) / 2f + 0.02f), DashTopColor);
-        // The pod that holds the dials where they stand above the dashboard, and the visor over them.
+        var dialBottom = eye.Y + SpeedDialFromEye.Y - DialRadius - BezelWidth;
+        p.Box(new Vector3(d.CabinWidth - 0.08f, 0.022f, 0.01f), new Vector3(0, MathF.Min(dashTop - 0.08f, dialBottom - 0.03f), dashBack - 0.004f), trim);
+        // The pod that holds the dials where they stand above the dashboard, and the cowl over them.
         var dialTop = eye.Y + SpeedDialFromEye.Y + DialRadius;
         var podTop = MathF.Max(dashTop + 0.03f, dialTop + 0.035f);
-        p.Box(new Vector3(0.38f, podTop - dashTop + 0.02f, 0.16f), new Vector3(eye.X, (podTop + dashTop - 0.02f) / 2f, dashBack + 0.08f), DashColor);
-        p.Box(new Vector3(0.4f, 0.022f, 0.24f), new Vector3(eye.X, podTop, dashBack + 0.05f), DashTopColor);
-        // A centre stack with a vent, and the console between the seats.
-        p.Box(new Vector3(0.26f, 0.3f, 0.06f), new Vector3(0.05f, dashTop - 0.2f, dashBack - 0.03f), ConsoleColor);
-        p.Box(new Vector3(0.2f, 0.04f, 0.02f), new Vector3(0.05f, dashTop - 0.1f, dashBack - 0.065f), DashTopColor);
-        p.Box(new Vector3(0.22f, 0.25f, dashBack - eye.Z + 0.1f), new Vector3(0.05f, d.BodyTop - 0.38f, (dashBack + eye.Z - 0.1f) / 2f), ConsoleColor);
+        var podWidth = 2f * (RevDialFromEye.X + DialRadius + BezelWidth) + 0.06f;
+        p.Box(new Vector3(podWidth, podTop - dashTop + 0.02f, 0.16f), new Vector3(eye.X, (podTop + dashTop - 0.02f) / 2f, dashBack + 0.08f), DashColor);
+        p.Box(new Vector3(podWidth + 0.02f, 0.022f, 0.24f), new Vector3(eye.X, podTop, dashBack + 0.05f), DashTopColor);
+        // A centre stack with a screen and a vent, right of the rev dial (a narrow cabin's middle is near it), and
+        // the console between the seats with a lighter top.
+        var stackX = MathF.Max(0.05f, eye.X + RevDialFromEye.X + DialRadius + BezelWidth + 0.15f);
+        p.Box(new Vector3(0.26f, 0.3f, 0.06f), new Vector3(stackX, dashTop - 0.2f, dashBack - 0.03f), ConsoleColor);
+        p.Box(new Vector3(0.18f, 0.09f, 0.01f), new Vector3(stackX, dashTop - 0.13f, dashBack - 0.062f), ScreenColor);
+        p.Box(new Vector3(0.2f, 0.035f, 0.02f), new Vector3(stackX, dashTop - 0.225f, dashBack - 0.065f), DashTopColor);
+        p.Box(new Vector3(0.22f, 0.25f, dashBack - eye.Z + 0.1f), new Vector3(stackX, d.BodyTop - 0.38f, (dashBack + eye.Z - 0.1f) / 2f), ConsoleColor);
+        p.Box(new Vector3(0.2f, 0.02f, dashBack - eye.Z + 0.06f), new Vector3(stackX, d.BodyTop - 0.25f, (dashBack + eye.Z - 0.14f) / 2f), ArmrestColor);
 
-        // The windscreen's frame: the A-pillars from its foot to the roof, the header across the top; behind the
-        // driver the B-pillars, the rear window's pillars and frame, so that looking back shows the cabin's end.
+        // The windscreen's frame: slim A-pillars from its foot to the roof, the header across the top with the sun
+        // visors folded up behind it; behind the driver the B-pillars, the rear window's pillars and frame, so
+        // that looking back shows the cabin's end.
         var back = -d.CabinBack - d.CabinLength / 2f + 0.06f;
         var rearTop = back + run * 0.5f;
         for (var side = -1; side <= 1; side += 2)
         {
             var bottom = new Vector3(side * PillarFootX(d), d.BodyTop, foot);
             var top = new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, foot - run);
-            p.Beam(bottom, top, 0.085f, 0.07f, PillarColor);
+            p.Beam(bottom, top, 0.06f, 0.05f, PillarColor);
             p.Beam(new Vector3(side * PillarFootX(d), d.BodyTop, eye.Z - 0.3f), new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, eye.Z - 0.3f), 0.08f, 0.12f, PillarColor);
             p.Beam(new Vector3(side * PillarFootX(d), d.BodyTop, back), new Vector3(side * RoofEdgeX(d), d.RoofHeight - 0.05f, rearTop), 0.16f, 0.08f, PillarColor);
-            // The roof's side rail above the door windows, and the doors' tops with the panels below them.
-            p.Box(new Vector3(0.07f, 0.06f, top.Z - back), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.05f, (top.Z + back) / 2f), PillarColor);
+            // The roof's side rail above the door windows, and the doors: their tops, an armrest and the door card.
+            p.Box(new Vector3(0.06f, 0.05f, top.Z - back), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.035f, (top.Z + back) / 2f), PillarColor);
             p.Box(new Vector3(0.1f, 0.05f, foot - back), new Vector3(side * (halfCabin - 0.04f), d.BodyTop - 0.01f, (foot + back) / 2f), DashTopColor);
+            p.Box(new Vector3(0.08f, 0.04f, 0.5f), new Vector3(side * (halfCabin - 0.1f), d.BodyTop - 0.2f, eye.Z + 0.05f), ArmrestColor);
             p.Box(new Vector3(0.05f, 0.45f, foot - 0.1f - back), new Vector3(side * (halfCabin - 0.05f), d.BodyTop - 0.26f, (foot - 0.1f + back) / 2f), DoorColor);
+            // A sun visor folded up against the roof, before each seat.
+            p.Box(new Vector3(0.3f, 0.018f, 0.16f), new Vector3(side * -eye.X, d.RoofHeight - 0.045f, foot - run - 0.13f), VisorColor);
         }
         p.Box(new Vector3(2f * RoofEdgeX(d) + 0.06f, HeaderHeight, HeaderDepth), new Vector3(0, d.RoofHeight - HeaderDrop, foot - run + 0.02f), PillarColor);
         p.Box(new Vector3(2f * RoofEdgeX(d) + 0.1f, 0.03f, foot - run - back), new Vector3(0, d.RoofHeight - 0.025f, (foot - run + back) / 2f), HeadlinerColor);
         p.Box(new Vector3(2f * RoofEdgeX(d) + 0.06f, 0.06f, 0.08f), new Vector3(0, d.RoofHeight - 0.05f, rearTop), PillarColor);
         p.Box(new Vector3(d.CabinWidth - 0.08f, 0.03f, 0.3f), new Vector3(0, d.BodyTop - 0.015f, back + 0.15f), DashTopColor);
         // The passenger's seat back, and a rear bench where the cabin is long enough for one.
-        p.Box(new Vector3(0.48f, 0.62f, 0.12f), new Vector3(-eye.X, eye.Y - 0.36f, eye.Z - 0.25f), SeatColor, Rotations.Euler(-12f, 0, 0));
-        p.Box(new Vector3(0.26f, 0.18f, 0.1f), new Vector3(-eye.X, eye.Y + 0.03f, eye.Z - 0.3f), SeatColor);
+        p.Box(new Vector3(0.48f, 0.62f, 0.12f), new Vector3(-eye.X, eye.Y - 0.32f, eye.Z - 0.25f), SeatColor, Rotations.Euler(-12f, 0, 0));
+        p.Box(new Vector3(0.26f, 0.18f, 0.1f), new Vector3(-eye.X, eye.Y + 0.07f, eye.Z - 0.3f), SeatColor);
         if (back < eye.Z - 0.9f)
             p.Box(new Vector3(d.CabinWidth - 0.12f, 0.5f, 0.16f), new Vector3(0, d.BodyTop - 0.22f, back + 0.42f), SeatColor, Rotations.Euler(-12f, 0, 0));
     }
@@ -245,7 +290,9 @@ public static class CockpitModel
             p.Box(new Vector3(mount.Size.X + 0.03f, mount.Size.Y + 0.03f, 0.05f), at + back * 0.03f, shell, mount.Rotation);
             if (side == MirrorSide.Rear)
             {
-                p.Beam(at + back * 0.03f + new Vector3(0, mount.Size.Y / 2f, 0), new Vector3(0, d.RoofHeight - 0.03f, at.Z + 0.02f), 0.03f, 0.03f, DashColor);
+                // A short stem up and forward into the windscreen's glass, where the mirror is stuck on.
+                var stemFoot = at + back * 0.03f + new Vector3(0, mount.Size.Y / 2f, 0);
+                p.Beam(stemFoot, new Vector3(0, MathF.Min(stemFoot.Y + 0.05f, d.RoofHeight - 0.015f), stemFoot.Z + 0.04f), 0.03f, 0.03f, DashColor);
                 continue;
             }
             // Close to the A-pillar the mirror stands on an arm from it; further out on a stalk from the door or the wing.
@@ -269,21 +316,22 @@ public static class CockpitModel
         foreach (var (centre, redFrom) in (ReadOnlySpan<(Vector3, int)>)[(eye + SpeedDialFromEye, 99), (eye + RevDialFromEye, 7)])
         {
             // Bezel and face face the driver (along -z); the marks sit just in front of the face.
-            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius + 0.008f, 0.012f, 20), centre + new Vector3(0, 0, 0.004f), Rotations.Euler(90f, 0, 0)), BezelColor);
-            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius, 0.012f, 20), centre + new Vector3(0, 0, -0.002f), Rotations.Euler(90f, 0, 0)), FaceColor);
+            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius + BezelWidth, 0.012f, 24), centre + new Vector3(0, 0, 0.004f), Rotations.Euler(90f, 0, 0)), BezelColor);
+            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius, 0.012f, 24), centre + new Vector3(0, 0, -0.002f), Rotations.Euler(90f, 0, 0)), FaceColor);
             for (var i = 0; i <= 18; i++)
             {
-                // 270 degrees of scale, open at the bottom; every other mark is a long one.
+                // 270 degrees of scale, open at the bottom; every other mark is a long one. Sized by the dial, so
+                // that the marks stay bold enough to read whatever its size.
                 var a = (-135f + i * 15f) * Rotations.Deg2Rad;
                 var dir = new Vector3(MathF.Sin(a), MathF.Cos(a), 0);
                 var major = i % 2 == 0;
-                var length = major ? 0.012f : 0.006f;
+                var length = DialRadius * (major ? 0.24f : 0.13f);
                 var colour = i / 2 >= redFrom ? new Color(1f, 0.15f, 0.1f) : new Color(0.92f, 0.92f, 0.88f);
-                marks.Add(MeshPart.At(MeshBuilder.Box(new Vector3(major ? 0.0035f : 0.0022f, length, 0.002f)),
-                    centre + dir * (DialRadius - 0.004f - length / 2f) + new Vector3(0, 0, -0.009f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a)), colour);
+                marks.Add(MeshPart.At(MeshBuilder.Box(new Vector3(DialRadius * (major ? 0.07f : 0.045f), length, 0.002f)),
+                    centre + dir * (DialRadius * 0.92f - length / 2f) + new Vector3(0, 0, -0.009f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a)), colour);
             }
             // The needle's hub.
-            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(0.007f, 0.01f, 8), centre + new Vector3(0, 0, -0.014f), Rotations.Euler(90f, 0, 0)), BezelColor);
+            cabin.Add(MeshPart.At(MeshBuilder.Cylinder(DialRadius * 0.12f, 0.01f, 10), centre + new Vector3(0, 0, -0.014f), Rotations.Euler(90f, 0, 0)), BezelColor);
         }
     }
 
@@ -291,7 +339,7 @@ public static class CockpitModel
     {
         var gauge = Child(name, inside, at);
         needlePivot = Child("Needle", gauge, new Vector3(0, 0, -0.011f));
-        Shape("Pointer", needlePivot, needle, [MeshPart.At(MeshBuilder.Box(new Vector3(0.0035f, DialRadius * 0.95f, 0.002f)), new Vector3(0, DialRadius * 0.36f, 0))]);
+        Shape("Pointer", needlePivot, needle, [MeshPart.At(MeshBuilder.Box(new Vector3(DialRadius * 0.06f, DialRadius * 0.95f, 0.002f)), new Vector3(0, DialRadius * 0.36f, 0))]);
         return gauge;
     }
 
@@ -305,12 +353,19 @@ public static class CockpitModel
         p.Add(new MeshPart(Torus(WheelRadius, tube, 24, 6), Matrix4x4.Identity), rimColor);
         // A stripe at the top of the rim, so that the wheel's turn shows.
         p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.02f, tube * 2.3f, tube * 2.3f)), new Vector3(0, WheelRadius, 0)), new Color(0.95f, 0.55f, 0.1f));
-        // Three spokes, left, right and down, to a hub with the column running forward out of it.
+        // Three spokes, down to the left and right and straight down, to a hub with the column running forward out
+        // of it: turned into a bend, the upper spoke stays under the dials.
         var spokeColor = new Color(0.13f, 0.13f, 0.14f);
-        p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(WheelRadius * 2f - 0.02f, 0.032f, 0.014f)), new Vector3(0, -0.005f, 0.006f)), spokeColor);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var a = 25f * Rotations.Deg2Rad;
+            var mid = new Vector3(side * MathF.Cos(a), -MathF.Sin(a), 0) * (WheelRadius / 2f);
+            p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(WheelRadius - 0.01f, 0.032f, 0.014f)), mid + new Vector3(0, -0.005f, 0.006f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * a)), spokeColor);
+        }
         p.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.03f, WheelRadius, 0.014f)), new Vector3(0, -WheelRadius / 2f, 0.006f)), spokeColor);
-        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.05f, 0.04f, 12), new Vector3(0, -0.01f, 0.012f), Rotations.Euler(90f, 0, 0)), new Color(0.09f, 0.09f, 0.1f));
-        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.014f, 0.005f, 10), new Vector3(0, -0.01f, -0.01f), Rotations.Euler(90f, 0, 0)), d.Paint);
+        p.Add(MeshPart.At(MeshBuilder.Cylinder(WheelHubRadius, 0.04f, 12), new Vector3(0, -0.01f, 0.012f), Rotations.Euler(90f, 0, 0)), new Color(0.09f, 0.09f, 0.1f));
+        p.Add(MeshPart.At(MeshBuilder.Cylinder(0.012f, 0.005f, 10), new Vector3(0, -0.01f, -0.01f), Rotations.Euler(90f, 0, 0)), d.Paint);
         p.Add(MeshPart.At(MeshBuilder.Cylinder(0.025f, 0.2f, 8), new Vector3(0, -0.01f, 0.13f), Rotations.Euler(90f, 0, 0)), new Color(0.05f, 0.05f, 0.055f));
         return p;
     }

@@ -6,7 +6,9 @@ using Tamsevar.Game.UI;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
+using Tamsevar.Platform.Input;
 using Tamsevar.Platform.UI;
+using Tamsevar.Tests.Game.Vehicle;
 using Tamsevar.Tests.Game.UI;
 
 namespace Tamsevar.Tests.Game.Effects;
@@ -97,11 +99,17 @@ public class CockpitViewTests
                 foreach (var corner in corners)
                     AssertInSight(eye, Vector3.Transform(corner * share, glass.LocalToWorld), cabin, mirror);
         }
+        // The dials whole, to the edge of their faces: not under the cabin, nor under the steering wheel standing
+        // straight (its rim, spokes and hub as the driver sees them at rest).
+        var wheel = inside.Find("SteeringWheel")!;
+        var atRest = Triangles(wheel.Find("Turn/Rim")!, wheel.LocalToWorld);
         foreach (var dial in new[] { "Speed gauge", "Rev gauge" })
-            for (var i = 0; i <= 4; i++)
+            for (var i = 0; i <= 16; i++)
             {
-                var local = i == 4 ? Vector3.Zero : new Vector3(MathF.Cos(i * MathF.PI / 2f), MathF.Sin(i * MathF.PI / 2f), 0) * CockpitModel.DialRadius * 0.8f;
-                AssertInSight(eye, Vector3.Transform(local + new Vector3(0, 0, -0.011f), inside.Find(dial)!.LocalToWorld), cabin, dial);
+                var local = i == 16 ? Vector3.Zero : new Vector3(MathF.Cos(i * MathF.Tau / 16f), MathF.Sin(i * MathF.Tau / 16f), 0) * CockpitModel.DialRadius;
+                var point = Vector3.Transform(local + new Vector3(0, 0, -0.011f), inside.Find(dial)!.LocalToWorld);
+                AssertInSight(eye, point, cabin, dial);
+                AssertInSight(eye, point, atRest, dial + " (behind the steering wheel)");
             }
 
         var sets = canvas.GameObject.GetComponentInChildren<DriveControlSets>()!;
@@ -240,6 +248,43 @@ public class CockpitViewTests
         Assert.Equal(left || right, cameras.rearMirrorCamera.ActiveSelf);
     }
 
+    [Fact]
+    public void The_cockpit_shows_speed_and_gear_on_its_dials_and_the_screen_readout_only_outside_it()
+    {
+        using var rig = new ArenaRig();
+        var readout = GameObject.FindObjectOfType<SpeedReadout>()!.GameObject;
+        var gauges = rig.Car.GetComponentInChildren<InsideCar>(includeInactive: true)!;
+        void Camera()
+        {
+            rig.Hold(Key.C);
+            rig.Test.Frame();
+            rig.Hold(Key.C, false);
+            rig.Test.Frames(2);
+        }
+        rig.Hold(Key.W);
+        rig.Run(2f);
+        Assert.True(readout.ActiveInHierarchy, "the chase view shows the readout");
+        for (var round = 0; round < 2; round++)
+        {
+            Camera();
+            Assert.True(gauges.GameObject.ActiveInHierarchy, "the cockpit view is on");
+            Assert.False(readout.ActiveInHierarchy, "the readout would cover the steering wheel");
+            rig.Run(1f);
+            Assert.False(readout.ActiveInHierarchy);
+            // The dashboard carries what the readout showed.
+            Assert.True(rig.Car.currentSpeed > 20);
+            Assert.Equal(rig.Car.currentSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture), gauges.speedText!.Text);
+            Assert.Equal(InsideCar.GearText(rig.Car.currentGear), gauges.gear!.Text);
+
+            Camera();
+            Assert.False(gauges.GameObject.ActiveInHierarchy);
+            Assert.True(readout.ActiveInHierarchy, "back in the chase view the readout shows again");
+            rig.Run(0.5f);
+            var shown = readout.GetComponent<SpeedReadout>()!;
+            Assert.Equal(rig.Car.currentSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture), shown.speed!.Text);
+        }
+    }
+
     /// <summary>Where a needle points on screen, in degrees clockwise from straight up.</summary>
     static float ScreenAngle(Camera camera, Transform needle)
     {
@@ -263,10 +308,10 @@ public class CockpitViewTests
         return new Aabb(min, max);
     }
 
-    static List<(Vector3, Vector3, Vector3)> Triangles(Transform shape)
+    static List<(Vector3, Vector3, Vector3)> Triangles(Transform shape, Matrix4x4? placed = null)
     {
         var mesh = shape.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
-        var world = shape.LocalToWorld;
+        var world = placed ?? shape.LocalToWorld;
         var found = new List<(Vector3, Vector3, Vector3)>();
         var v = mesh.Vertices;
         var idx = mesh.Indices;
@@ -320,7 +365,7 @@ public class CockpitViewTests
     static UiRect DialOnScreen(Camera camera, Transform dial, Vector2 screen)
     {
         var points = new List<Vector2>();
-        var radius = CockpitModel.DialRadius + 0.008f;
+        var radius = CockpitModel.DialRadius + CockpitModel.BezelWidth;
         for (var i = 0; i < 24; i++)
         {
             var a = i * MathF.Tau / 24;
