@@ -162,6 +162,9 @@ public sealed class DesktopWindow : IFrontEnd
             if (stats.StreamingReport() is { } streaming) Console.WriteLine(streaming);
             foreach (var line in stats.SlowestFrames(8)) Console.WriteLine(line);
             foreach (var line in stats.SlowestFramesOfSegment(8)) Console.WriteLine(line);
+            Console.WriteLine(JitWarmUp.Seconds > 0
+                ? $"stats: compiled ahead on a worker: {JitWarmUp.Compiled} methods in {JitWarmUp.Seconds:0.00} s"
+                : $"stats: compiled ahead on a worker: {JitWarmUp.Compiled} methods, not through yet");
         }
         renderer.Dispose();
         drawBatches.Dispose();
