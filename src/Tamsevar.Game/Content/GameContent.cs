@@ -54,7 +54,6 @@ public static class GameContent
         scenes.Register(TrafficViewScene.CountdownName, TrafficViewScene.BuildCountdown);
         scenes.Register(TrafficViewScene.DriveName, TrafficViewScene.BuildDrive);
         scenes.Register(HighwayViewScene.Name, HighwayViewScene.Build);
-        CityStreetScene.Register(scenes);
         scenes.Register(SoundTestScene.Name, SoundTestScene.Build);
         scenes.Register(CarLineupScene.Name, CarLineupScene.Build);
         scenes.Register(CarLineupScene.CrowdName, CarLineupScene.BuildCrowd);
