@@ -85,7 +85,7 @@ public static class CityViewScene
         var facing = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0, sign.Yaw, 0));
         var s = sign.Position;
         var right = new Vector3(facing.Z, 0, -facing.X);
-        return new(s + facing * 36f + right * 14f - new Vector3(0, s.Y - 3.5f, 0), s - new Vector3(0, 5f, 0) + facing * 8f);
+        return new(s + facing * 46f + right * 12f - new Vector3(0, s.Y - 4.5f, 0), s - new Vector3(0, 6f, 0) + facing * 12f);
     }
 
     /// <summary>At the foot of the west ramp, looking up it to where it joins the raised ring.</summary>
@@ -115,7 +115,7 @@ public static class CityViewScene
         var houses = Pieces(city, SceneNames.OpenWorld2).Where(IsBuilding).ToList();
         if (houses.Count == 0) return Fallback;
         var middle = houses.Aggregate(Vector3.Zero, (sum, p) => sum + p.Position) / houses.Count;
-        return AcrossFromStreet(city, middle with { Y = 0 }, back: 35f, lookHeight: 3f);
+        return AcrossFromStreet(city, middle with { Y = 0 }, back: 35f, lookHeight: 2f);
     }
 
     /// <summary>From 40 m down the street nearest <paramref name="target"/>, on the lane away from it, looking along the street past it.</summary>
