@@ -16,6 +16,9 @@ public sealed class EffectsShowcase : Component
     /// <summary>Speed the cockpit show holds, km/h.</summary>
     public int cruise = 100;
 
+    /// <summary>The cockpit show keeps the wheel straight (on a street) instead of taking a wide curve.</summary>
+    public bool straight;
+
     /// <summary>The fixed camera that watches the show; it is placed where the action happens.</summary>
     public Transform? watch;
 
@@ -70,7 +73,7 @@ public sealed class EffectsShowcase : Component
             case Show.Cockpit:
                 if (car.currentSpeed < cruise) driver.SetGas();
                 else driver.NoGas();
-                if (t > 2f) driver.SetRight();
+                if (t > 2f && !straight) driver.SetRight();
                 break;
         }
     }

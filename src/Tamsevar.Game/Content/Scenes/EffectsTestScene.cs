@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamsevar.Game.Content.Cars;
 using Tamsevar.Game.Content.UI;
+using Tamsevar.Game.Core;
 using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
@@ -13,7 +14,8 @@ namespace Tamsevar.Game.Content.Scenes;
 /// Scenes that show one effect each on a wide asphalt square, driven by a script so that a screenshot catches it:
 /// "effects-skid" (a handbrake turn and the marks it leaves), "effects-sparks" (a wall hit, slowed down after the
 /// impact), "effects-cockpit" (the cockpit at a steady 100 km/h on a wide curve; "-1" to "-3" in the other player cars), "effects-lights" (the light bar
-/// at night) and "effects-damage" (an enemy car smoking and burning at 70% damage).
+/// at night) and "effects-damage" (an enemy car smoking and burning at 70% damage). "effects-cockpit-city" drives the
+/// cockpit at 100 km/h straight along the city's east-west avenue, from the west under the ring into downtown.
 /// </summary>
 public static class EffectsTestScene
 {
@@ -29,9 +31,27 @@ public static class EffectsTestScene
         ("effects-damage", EffectsShowcase.Show.Damage, 0),
     ];
 
+    public const string CockpitCityName = "effects-cockpit-city";
+
+    /// <summary>Where the city cockpit drive starts: on the avenue's eastbound lane, 230 m west of the ring.</summary>
+    static readonly Vector3 CityStart = new(-300f, 0f, City.CityGenerator.AvenueZ - 6f);
+
     public static void Register(SceneManager scenes)
     {
         foreach (var (name, show, car) in Scenes) scenes.Register(name, _ => Build(show, car));
+        scenes.Register(CockpitCityName, _ => BuildCockpitCity());
+    }
+
+    static void BuildCockpitCity()
+    {
+        WorldLight.Sun();
+        new GameObject("OpenWorldScenes").AddComponent<OpenWorldScenes>();
+        foreach (var chunk in SceneNames.OpenWorldChunks) Host.Current.Scenes.LoadAsync(chunk, LoadMode.Additive);
+        // The chunks take a second to build: the car drives on a plane at the road's height until they are there.
+        var road = new GameObject("Road under the city");
+        road.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2000f, 1f, 12f); c.Center = new Vector3(0, -0.5f, 0); });
+        road.Transform.Position = CityStart with { X = CityStart.X + 900f };
+        Drive(EffectsShowcase.Show.Cockpit, 0, CityStart + new Vector3(0, CarDesign.SpawnHeight, 0), Rotations.Euler(0, 90f, 0), straight: true);
     }
 
     const float Size = 1200f;
@@ -95,12 +115,18 @@ public static class EffectsTestScene
             watchCamera = watch.Transform;
         }
 
+        Drive(show, car, new Vector3(0, CarDesign.SpawnHeight, -40f), Quaternion.Identity, enemy: enemy, watch: watchCamera);
+    }
+
+    /// <summary>The drive screen, the effect pools, player car <paramref name="car"/> and the script that drives it.</summary>
+    static void Drive(EffectsShowcase.Show show, int car, Vector3 at, Quaternion facing, GameObject? enemy = null, Transform? watch = null, bool straight = false)
+    {
         var canvas = UiFactory.Canvas("Canvas", sortOrder: 1).Transform;
         DriveControls.Build(canvas);
         SensorDisplay.Build(canvas);
         EffectPools.Build();
-        CarSpawner.Spawn(CarTemplates.PathOf(car), new Vector3(0, CarDesign.SpawnHeight, -40f), Quaternion.Identity);
-        new GameObject("EffectsShowcase").AddComponent<EffectsShowcase>(s => { s.show = show; s.enemy = enemy; s.watch = watchCamera; });
+        CarSpawner.Spawn(CarTemplates.PathOf(car), at, facing);
+        new GameObject("EffectsShowcase").AddComponent<EffectsShowcase>(s => { s.show = show; s.enemy = enemy; s.watch = watch; s.straight = straight; });
     }
 
     static void Night(Light sun)
