@@ -83,6 +83,7 @@ add street-tallest-tower city-downtown 600
 add street-flats city-flats 600
 add station city-station 600
 add ring-from-ramp city-view-ramp 600
+add ring-from-ramp-top city-view-ring 600
 for n in 1 2 3; do add "stage$n" "Stage$n" 420; done
 add overview city-overview 60
 

@@ -31,6 +31,7 @@ public static class CityViewScene
         (Prefix + "park", Park),
         (Prefix + "ringside", _ => new(new(-30f, 3f, 296f), new(-110f, 6f, 420f))),
         (Prefix + "ramp", Ramp),
+        (Prefix + "ring", Ring),
         (Prefix + "sand", _ => new(new(1085f, 3.5f, CityGenerator.UnderpassZ - 2.5f), new(1250f, 2f, CityGenerator.UnderpassZ + 30f))),
         (Prefix + "sand-village", SandVillage),
         (DowntownName, Tallest),
@@ -88,16 +89,30 @@ public static class CityViewScene
         return new(s + facing * 46f + right * 12f - new Vector3(0, s.Y - 4.5f, 0), s - new Vector3(0, 6f, 0) + facing * 12f);
     }
 
+    /// <summary>The west ramp: its foot and its top, where it joins the raised ring, and the way up it.</summary>
+    static (Vector3 Foot, Vector3 Top, Vector3 Up)? WestRamp(CityData city)
+    {
+        var ramps = city.Chunks.SelectMany(c => c.Streets).Where(s => s.Name == "Ramp" && s.Points.Length >= 2).ToList();
+        if (ramps.Count == 0) return null;
+        var ramp = ramps.MinBy(s => s.Points[0][0])!;
+        var (foot, top) = (Point(ramp.Points[0]), Point(ramp.Points[^1]));
+        return (foot, top, Vector3.Normalize(Flat3(top - foot)));
+    }
+
     /// <summary>At the foot of the west ramp, looking up it to where it joins the raised ring.</summary>
     static View Ramp(CityData city)
     {
-        var ramps = city.Chunks.SelectMany(c => c.Streets).Where(s => s.Name == "Ramp" && s.Points.Length >= 2).ToList();
-        if (ramps.Count == 0) return Fallback;
-        var ramp = ramps.MinBy(s => s.Points[0][0])!;
-        var (foot, top) = (Point(ramp.Points[0]), Point(ramp.Points[^1]));
-        var up = Vector3.Normalize(Flat3(top - foot));
+        if (WestRamp(city) is not var (foot, top, up)) return Fallback;
         var across = new Vector3(up.Z, 0, -up.X);
         return new(foot - up * 6f + across * 2.5f + new Vector3(0, 2.5f, 0), top + up * 30f - across * 12f + new Vector3(0, 6f, 0));
+    }
+
+    /// <summary>On the raised ring where the west ramp joins it, looking along the ring.</summary>
+    static View Ring(CityData city)
+    {
+        if (WestRamp(city) is not var (_, top, up)) return Fallback;
+        var eye = top + up * 6f + new Vector3(0, 2.5f, 0);
+        return new(eye, eye + new Vector3(up.Z, 0, -up.X) * 150f - new Vector3(0, 1.5f, 0));
     }
 
     /// <summary>The park's ponds and trees, from the street beside them.</summary>

@@ -29,6 +29,7 @@ public class CityViewSceneTests
         { "city-view-park", SceneNames.OpenWorld5 },
         { "city-view-ringside", nameof(PieceKind.Pillar) },
         { "city-view-ramp", nameof(PieceKind.Ramp) },
+        { "city-view-ring", nameof(PieceKind.Deck) },
         { "city-view-sand", SceneNames.OpenWorld2 },
         { "city-view-sand-village", SceneNames.OpenWorld2 },
         { "city-downtown", SceneNames.OpenWorld1 },
