@@ -52,6 +52,22 @@ public class CityViewSceneTests
         return MathF.Abs(l.X) < p.Size[0] / 2 + margin && MathF.Abs(l.Y) < p.Size[1] / 2 + margin && MathF.Abs(l.Z) < p.Size[2] / 2 + margin;
     }
 
+    /// <summary>
+    /// Whether some of the piece lies within 25 degrees of the view's axis and 5 to 200 m ahead: long pieces (the ring's
+    /// deck, a street's barrier) count where they pass the axis, not only by their middle.
+    /// </summary>
+    static bool InTheMiddleOfTheView(CityPiece p, Vector3 eye, Vector3 ahead)
+    {
+        var spread = MathF.Tan(25f * MathF.PI / 180f);
+        var half = p.Extent / 2;
+        for (var d = 5f; d <= 200f; d += 5f)
+        {
+            var l = Local(p, eye + ahead * d);
+            if ((l - Vector3.Clamp(l, -half, half)).Length() < d * spread) return true;
+        }
+        return false;
+    }
+
     /// <summary>The highest surface under <paramref name="eye"/>: level pieces whose top is below it, and the terrain.</summary>
     static float? GroundUnder(Vector3 eye)
     {
@@ -126,9 +142,7 @@ public class CityViewSceneTests
         foreach (var chunk in World)
             foreach (var p in chunk.Pieces.Where(Built))
             {
-                var to = p.Position - eye;
-                var distance = to.Length();
-                if (distance < 5f || distance > 200f || Vector3.Dot(to / distance, ahead) < MathF.Cos(25f * MathF.PI / 180f)) continue;
+                if (!InTheMiddleOfTheView(p, eye, ahead)) continue;
                 seen[chunk.Scene] = seen.GetValueOrDefault(chunk.Scene) + 1;
                 kinds.Add(p.Kind);
             }
