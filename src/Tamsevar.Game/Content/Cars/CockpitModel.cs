@@ -152,7 +152,7 @@ public static class CockpitModel
         // In the open foot of each dial: the gear digit in the rev dial, the speed in km/h in the speed dial.
         var gear = DialText(revs, "Gear", "N", 0.42f, 0.38f, new Color(1f, 0.8f, 0.3f));
         var speed = DialText(speeds, "Speed", "0", 0.4f, 0.36f, new Color(0.95f, 0.97f, 1f));
-        DialText(speeds, "Unit", "km/h", 0.72f, 0.18f, new Color(0.7f, 0.75f, 0.82f));
+        DialText(speeds, "Unit", "km/h", 0.74f, 0.22f, new Color(0.7f, 0.75f, 0.82f));
         inside.GameObject.AddComponent<InsideCar>(c =>
         {
             c.steeringWheel = turn;
@@ -244,7 +244,7 @@ public static class CockpitModel
             // The roof's side rail above the door windows, and the doors: their tops, an armrest and the door card.
             p.Box(new Vector3(0.06f, 0.05f, top.Z - back), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.035f, (top.Z + back) / 2f), PillarColor);
             p.Box(new Vector3(0.1f, 0.05f, foot - back), new Vector3(side * (halfCabin - 0.04f), d.BodyTop - 0.01f, (foot + back) / 2f), DashTopColor);
-            p.Box(new Vector3(0.08f, 0.04f, 0.5f), new Vector3(side * (halfCabin - 0.1f), d.BodyTop - 0.2f, eye.Z + 0.05f), ArmrestColor);
+            p.Box(new Vector3(0.08f, 0.04f, 0.5f), new Vector3(side * (halfCabin - 0.105f), d.BodyTop - 0.2f, eye.Z + 0.05f), ArmrestColor);
             p.Box(new Vector3(0.05f, 0.45f, foot - 0.1f - back), new Vector3(side * (halfCabin - 0.05f), d.BodyTop - 0.26f, (foot - 0.1f + back) / 2f), DoorColor);
             // A sun visor folded up against the roof, before each seat.
             p.Box(new Vector3(0.3f, 0.018f, 0.16f), new Vector3(side * -eye.X, d.RoofHeight - 0.045f, foot - run - 0.13f), VisorColor);
