@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Tamsevar.Platform;
 
@@ -49,6 +51,26 @@ public abstract class Component : EngineObject
     /// its own); 0, the default: only with its scene. Spread over frames, a streamed chunk never switches on in one.
     /// </summary>
     internal virtual int ArrivalWork => 0;
+
+    // Hosts run on several threads at once in the tests; the answer per kind never changes.
+    static readonly ConcurrentDictionary<Type, FrameHooks> hooksByType = new();
+
+    /// <summary>The per-frame hooks that a kind of component overrides, worked out once per kind.</summary>
+    internal static FrameHooks HooksOf(Type type) => hooksByType.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Update)) ? FrameHooks.Update : 0)
+        | (Overrides(t, nameof(LateUpdate)) ? FrameHooks.LateUpdate : 0)
+        | (Overrides(t, nameof(FixedUpdate)) ? FrameHooks.FixedUpdate : 0));
+
+    static bool Overrides(Type type, string hook)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var method = t.GetMethod(hook, declared, Type.EmptyTypes);
+            if (method is { IsVirtual: true } && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }

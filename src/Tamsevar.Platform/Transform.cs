@@ -30,8 +30,14 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                        * Matrix4x4.CreateTranslation(LocalPosition);
+            // Scale, then rotation, then translation, written out: the same numbers as the three matrices
+            // multiplied, at a fraction of the cost (renderers and bodies ask for this thousands of times a frame).
+            var local = Matrix4x4.CreateFromQuaternion(LocalRotation);
+            var s = LocalScale;
+            local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+            local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+            local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+            local.Translation = LocalPosition;
             return parent is null ? local : local * parent.LocalToWorld;
         }
     }

@@ -8,6 +8,9 @@ public sealed class World
 {
     readonly List<GameObject> objects = new();
     readonly List<Component> components = new();
+    // The components whose types have a frame, late or physics-step hook, in creation order: the frame walk never
+    // visits the thousands of renderers and colliders of a city, which have none.
+    readonly List<Component> updaters = new(), lateUpdaters = new(), fixedUpdaters = new();
     readonly List<Component> startQueue = new();
     readonly List<EngineObject> destroyQueue = new();
     readonly Stack<List<Component>> batches = new();
@@ -90,6 +93,10 @@ public sealed class World
     internal void Added(Component c)
     {
         components.Add(c);
+        var hooks = Component.HooksOf(c.GetType());
+        if ((hooks & FrameHooks.Update) != 0) updaters.Add(c);
+        if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((hooks & FrameHooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if (batches.Count > 0) batches.Peek().Add(c);
         else TryCreate(c);
     }
@@ -235,32 +242,34 @@ public sealed class World
         startQueue.Clear();
     }
 
+    // Components created by a hook join the end of a list and wait for their start, as they would in the full list.
+
     internal void RunUpdates()
     {
-        var count = components.Count;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (c.started && c.enabledHookCalled) c.Update();
         }
     }
 
     internal void RunLateUpdates()
     {
-        var count = components.Count;
+        var count = lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = lateUpdaters[i];
             if (c.started && c.enabledHookCalled) c.LateUpdate();
         }
     }
 
     internal void RunFixedUpdates()
     {
-        var count = components.Count;
+        var count = fixedUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = fixedUpdaters[i];
             if (c.started && c.enabledHookCalled) c.FixedUpdate();
         }
     }
@@ -309,9 +318,18 @@ public sealed class World
         componentsDirty = true;
     }
 
+    static readonly Predicate<Component> IsDestroyed = c => c.destroyed;
+
     void Compact()
     {
         if (objectsDirty) { objects.RemoveAll(o => o.destroyed); objectsDirty = false; }
-        if (componentsDirty) { components.RemoveAll(c => c.destroyed); componentsDirty = false; }
+        if (componentsDirty)
+        {
+            components.RemoveAll(IsDestroyed);
+            updaters.RemoveAll(IsDestroyed);
+            lateUpdaters.RemoveAll(IsDestroyed);
+            fixedUpdaters.RemoveAll(IsDestroyed);
+            componentsDirty = false;
+        }
     }
 }

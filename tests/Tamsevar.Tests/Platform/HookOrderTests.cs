@@ -182,4 +182,71 @@ public class HookOrderTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.All(parts, p => Assert.Equal((102, 101), (p.Enables, p.Disables)));
     }
+
+    // Kinds that define some of the frame hooks, one through a base class, mixed with kinds that define none.
+    class LateOnly : Component
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        protected internal override void LateUpdate() => Log.Add(Label + ":late");
+    }
+
+    sealed class LateOnlyHeir : LateOnly
+    {
+        protected internal override void FixedUpdate() => Log.Add(Label + ":fixed");
+    }
+
+    sealed class NoFrameHooks : Component
+    {
+        public int Starts;
+        protected internal override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void Frame_hooks_run_in_creation_order_across_kinds_that_define_only_some_of_them()
+    {
+        // One physics step a frame.
+        using var t = new TestHost(step: 1f / 50f);
+        var log = new List<string>();
+        var idle = new List<NoFrameHooks>();
+        for (var i = 0; i < 6; i++)
+        {
+            var o = new GameObject("o" + i);
+            idle.Add(o.AddComponent<NoFrameHooks>());
+            _ = (i % 3) switch
+            {
+                0 => (Component)o.AddComponent<Recorder>(c => { c.Events = log; c.Label = "r" + o.Name; }),
+                1 => o.AddComponent<LateOnly>(c => { c.Log = log; c.Label = "l" + o.Name; }),
+                _ => o.AddComponent<LateOnlyHeir>(c => { c.Log = log; c.Label = "h" + o.Name; }),
+            };
+        }
+        t.Frame();
+        log.RemoveAll(e => !e.EndsWith(":update") && !e.EndsWith(":late") && !e.EndsWith(":fixed"));
+        Assert.Equal([
+            "ro0:fixed", "ho2:fixed", "ro3:fixed", "ho5:fixed",
+            "ro0:update", "ro3:update",
+            "ro0:late", "lo1:late", "ho2:late", "ro3:late", "lo4:late", "ho5:late"], log);
+        Assert.All(idle, c => Assert.Equal(1, c.Starts));
+    }
+
+    [Fact]
+    public void A_destroyed_or_disabled_component_leaves_the_frame_walk_and_a_re_enabled_one_comes_back()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var a = new GameObject("a").AddComponent<LateOnly>(c => { c.Log = log; c.Label = "a"; });
+        var b = new GameObject("b").AddComponent<LateOnly>(c => { c.Log = log; c.Label = "b"; });
+        var c = new GameObject("c").AddComponent<LateOnly>(c => { c.Log = log; c.Label = "c"; });
+        t.Frame();
+        EngineObject.Destroy(a.GameObject);
+        b.Enabled = false;
+        t.Frame();
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["c:late"], log);
+        b.Enabled = true;
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["b:late", "c:late"], log);
+    }
 }

@@ -55,6 +55,26 @@ public class TransformTests
         Near(point, parent.Transform.InverseTransformPoint(parent.Transform.TransformPoint(point)));
     }
 
+    [Theory]
+    [InlineData(1, 1, 1, 14, 3, -2)]
+    [InlineData(1, 0, 0, 10, 0, -2)]
+    [InlineData(0, 0, -1, 6, 0, 0)]
+    public void A_point_is_scaled_then_turned_then_moved(float x, float y, float z, float wx, float wy, float wz)
+    {
+        using var t = new TestHost();
+        var o = new GameObject();
+        o.Transform.LocalScale = new Vector3(2, 3, 4);
+        o.Transform.EulerAngles = new Vector3(0, 90, 0);
+        o.Transform.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(wx, wy, wz), o.Transform.TransformPoint(new Vector3(x, y, z)));
+        // Under a parent the same local pose lands where the parent's own matrix takes it.
+        var child = new GameObject("c", o.Transform);
+        child.Transform.LocalPosition = new Vector3(x, y, z);
+        child.Transform.LocalScale = new Vector3(0.5f, 1, 2);
+        Near(new Vector3(wx, wy, wz), child.Transform.Position);
+        Near(new Vector3(wx, wy, wz), child.Transform.LocalToWorld.Translation);
+    }
+
     [Fact]
     public void An_object_cannot_become_a_child_of_its_own_descendant()
     {
