@@ -220,7 +220,7 @@ public sealed class CrossingLights
     {
         var lamp = new GameObject("Lamp", head);
         lamp.Transform.LocalPosition = new Vector3(0, y, 0.14f);
-        lamp.AddComponent<MeshRenderer>(r => { r.Mesh = lampMesh; r.Material = material; r.CastShadows = false; });
+        lamp.AddComponent<MeshRenderer>(r => { r.Mesh = lampMesh; r.Material = material; r.CastShadows = false; r.Stationary = true; });
         lamp.SetActive(false);
         return lamp;
     }

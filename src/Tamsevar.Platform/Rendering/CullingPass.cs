@@ -82,8 +82,8 @@ public sealed class CullingPass
     public int Collect(RenderWorld world, Camera camera, in Frustum frustum, Vector3 eye, float far, int viewportHeight = Camera.DetailReferenceHeight)
     {
         UpdateStaticBatches(world);
-        var renderers = world.Renderers.AsSpan();
-        Reserve(renderers.Length + staticBatches.Count);
+        world.Grid.Settle();
+        Reserve(world.Renderers.Count + staticBatches.Count);
         var items = Items;
         var keys = Keys;
         int opaque = 0, transparent = 0;
@@ -99,31 +99,19 @@ public sealed class CullingPass
             keys[opaque] = DistanceKey(distance, batch.Mesh);
             opaque++;
         }
-        foreach (var r in renderers)
+        var grid = world.Grid;
+        foreach (var cell in grid.Cells)
         {
-            if (r.Mesh is not { } mesh || r.Material is not { } mat || StaticBatch.IsBatched(r)) continue;
-            var layer = r.GameObject.Layer & 31;
-            if (!camera.Draws(layer)) continue;
-            // A camera never sees what shows its own picture: that would read the texture it is drawing into.
-            if (mat.Texture is { } texture && texture == camera.TargetTexture) continue;
-            var m = r.RenderMatrix;
-            if (!Keep(camera, frustum, mesh.Bounds.Transformed(m), layer, eye, far, out var distance)) continue;
-            if (r.FarMesh is { } farMesh && r.FarDistance > 0 && camera.DetailDistance(distance, viewportHeight) > r.FarDistance) mesh = farMesh;
-            var faces = r.Faces is { } f && mesh == r.Mesh && m.IsIdentity ? f : null;
-            if (mat.Transparent)
+            if (cell.Count == 0) continue;
+            // A cell out of sight is skipped whole: the draw distance and the view volume are the same for all it holds.
+            if (!Sees(frustum, cell.Bounds, eye, far))
             {
-                // Transparent items fill the array from the end.
-                items[last - transparent] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
-                transparent++;
+                Culled += cell.Count;
+                continue;
             }
-            else
-            {
-                items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance, Faces = faces };
-                // A mesh culled piece by piece is a group of its own, among the static batches near to far.
-                keys[opaque] = faces is not null ? DistanceKey(distance, mesh) : 1UL << 63 | ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
-                opaque++;
-            }
+            foreach (var r in cell.Renderers) Consider(r, camera, frustum, eye, far, viewportHeight, ref opaque, ref transparent);
         }
+        foreach (var r in grid.Moving.Renderers) Consider(r, camera, frustum, eye, far, viewportHeight, ref opaque, ref transparent);
         keys.AsSpan(0, opaque).Sort(items.AsSpan(0, opaque));
         // Move the transparent block next to the opaque one, then sort it far to near.
         for (var i = 0; i < transparent; i++) items[opaque + i] = items[last - i];
@@ -133,12 +121,53 @@ public sealed class CullingPass
         return opaque + transparent;
     }
 
+    /// <summary>Culls one renderer for the view and, when kept, adds it to the opaque items or the transparent ones (from the end).</summary>
+    void Consider(MeshRenderer r, Camera camera, in Frustum frustum, Vector3 eye, float far, int viewportHeight, ref int opaque, ref int transparent)
+    {
+        if (r.Mesh is not { } mesh || r.Material is not { } mat) return;
+        var layer = r.GameObject.Layer & 31;
+        if (!camera.Draws(layer)) return;
+        // A camera never sees what shows its own picture: that would read the texture it is drawing into.
+        if (mat.Texture is { } texture && texture == camera.TargetTexture) return;
+        var (m, bounds) = Placement(r, mesh);
+        if (!Keep(camera, frustum, bounds, layer, eye, far, out var distance)) return;
+        if (r.FarMesh is { } farMesh && r.FarDistance > 0 && camera.DetailDistance(distance, viewportHeight) > r.FarDistance) mesh = farMesh;
+        var faces = r.Faces is { } f && mesh == r.Mesh && m.IsIdentity ? f : null;
+        var items = Items;
+        if (mat.Transparent)
+        {
+            // Transparent items fill the array from the end.
+            items[items.Length - 1 - transparent] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance };
+            transparent++;
+        }
+        else
+        {
+            items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance, Faces = faces };
+            // A mesh culled piece by piece is a group of its own, among the static batches near to far.
+            Keys[opaque] = faces is not null ? DistanceKey(distance, mesh) : 1UL << 63 | ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
+            opaque++;
+        }
+    }
+
+    /// <summary>The matrix and world box a renderer is drawn with: worked out when it was filed for one that stays put, now for one that may move.</summary>
+    static (Matrix4x4 Matrix, Aabb Bounds) Placement(MeshRenderer r, Mesh mesh)
+    {
+        if (r.cell is { Placed: true }) return (r.placedMatrix, r.placedBounds);
+        var m = r.RenderMatrix;
+        return (m, mesh.Bounds.Transformed(m));
+    }
+
+    /// <summary>Whether a box lies within the draw distance and touches the view volume.</summary>
+    static bool Sees(in Frustum frustum, in Aabb bounds, Vector3 eye, float far) =>
+        Vector3.Distance(bounds.Center, eye) - bounds.Extents.Length() <= far && frustum.Intersects(bounds);
+
     /// <summary>Fills <see cref="Items"/> with the opaque shadow casters inside a light's view volume, sorted by mesh.</summary>
     public int CollectShadowCasters(RenderWorld world, in Frustum frustum)
     {
         UpdateStaticBatches(world);
-        var renderers = world.Renderers.AsSpan();
-        Reserve(renderers.Length + staticBatches.Count);
+        var grid = world.Grid;
+        grid.Settle();
+        Reserve(world.Renderers.Count + staticBatches.Count);
         var items = Items;
         var keys = Keys;
         var n = 0;
@@ -149,19 +178,24 @@ public sealed class CullingPass
             keys[n] = (uint)IdOf(batch.Mesh);
             n++;
         }
-        foreach (var r in renderers)
-        {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false } mat || StaticBatch.IsBatched(r)) continue;
-            var m = r.RenderMatrix;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
-            items[n] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m };
-            keys[n] = (uint)IdOf(mesh);
-            n++;
-        }
+        foreach (var cell in grid.Cells)
+            if (cell.Count > 0 && frustum.Intersects(cell.Bounds))
+                foreach (var r in cell.Renderers) AddCaster(r, frustum, ref n);
+        foreach (var r in grid.Moving.Renderers) AddCaster(r, frustum, ref n);
         keys.AsSpan(0, n).Sort(items.AsSpan(0, n));
         OpaqueCount = n;
         TransparentCount = 0;
         return n;
+    }
+
+    void AddCaster(MeshRenderer r, in Frustum frustum, ref int n)
+    {
+        if (!r.CastShadows || r.Mesh is not { } mesh || r.Material is not { Transparent: false } mat) return;
+        var (m, bounds) = Placement(r, mesh);
+        if (!frustum.Intersects(bounds)) return;
+        Items[n] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m };
+        Keys[n] = (uint)IdOf(mesh);
+        n++;
     }
 
     /// <summary>Frustum, layer distance and draw distance test; counts what it drops.</summary>

@@ -18,6 +18,9 @@ public sealed class RenderWorld
     }
 
     public readonly SlotList<MeshRenderer> Renderers = new();
+
+    /// <summary>The same renderers (less those merged into static batches) as culling walks them: by ground cell, and those that move.</summary>
+    public readonly RendererGrid Grid = new();
     public readonly SlotList<Light> Lights = new();
     public readonly SlotList<Camera> Cameras = new();
     public readonly SlotList<ParticleSystem> ParticleSystems = new();

@@ -145,7 +145,7 @@ public static partial class CityBuilder
             var map = new GameObject("Map Terrain", root.Transform) { Layer = Camera.MapLayer };
             map.Transform.LocalPosition = new Vector3(0, MapTerrainLift, 0);
             var mapMesh = TerrainMesh(terrain);
-            map.AddComponent<MeshRenderer>(r => { r.Mesh = mapMesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; });
+            map.AddComponent<MeshRenderer>(r => { r.Mesh = mapMesh; r.Material = MapMaterial(MapShape.Sand); r.CastShadows = false; r.Stationary = true; });
             built.MeshCount += 2;
         }
         foreach (var parts in MapShapes(chunk, root))
@@ -263,7 +263,7 @@ public static partial class CityBuilder
                 var name = $"map {shape} {tx},{tz}";
                 var obj = new GameObject(name, root.Transform) { Layer = Camera.MapLayer };
                 var mesh = MeshBuilder.Combine(name, parts.ToArray().AsSpan(start, Math.Min(MaxBoxesPerMesh, parts.Count - start)));
-                obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(shape); r.CastShadows = false; });
+                obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = MapMaterial(shape); r.CastShadows = false; r.Stationary = true; });
                 yield return Math.Min(MaxBoxesPerMesh, parts.Count - start);
             }
     }

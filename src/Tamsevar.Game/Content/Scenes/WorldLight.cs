@@ -99,6 +99,7 @@ public static class WorldLight
                 r.Mesh = MeshBuilder.Combine("lamp pools", parts.ToArray());
                 r.Material = PoolMaterial(tint);
                 r.CastShadows = false;
+                r.Stationary = true;
             });
         }
     }

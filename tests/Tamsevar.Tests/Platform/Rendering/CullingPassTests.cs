@@ -14,16 +14,18 @@ public class CullingPassTests
 
         public Scene() => Camera = new GameObject("cam").AddComponent<Camera>(c => { c.FarClip = 500; });
 
-        public MeshRenderer Add(Vector3 at, Material material, int layer = 0, bool isStatic = false)
+        public MeshRenderer Add(Vector3 at, Material material, int layer = 0, bool isStatic = false, bool stationary = false)
         {
             var obj = new GameObject("thing") { Layer = layer };
             obj.Transform.Position = at;
-            return obj.AddComponent<MeshRenderer>(r => { r.Mesh = Box; r.Material = material; r.Static = isStatic; });
+            return obj.AddComponent<MeshRenderer>(r => { r.Mesh = Box; r.Material = material; r.Static = isStatic; r.Stationary = stationary; });
         }
 
-        public (CullingPass Pass, int Count) Run(float far = 500, int viewportHeight = Camera.DetailReferenceHeight)
+        public (CullingPass Pass, int Count) Run(float far = 500, int viewportHeight = Camera.DetailReferenceHeight) => Run(new CullingPass(), far, viewportHeight);
+
+        public (CullingPass Pass, int Count) Run(CullingPass pass, float far = 500, int viewportHeight = Camera.DetailReferenceHeight)
         {
-            var pass = new CullingPass();
+            pass.ResetCounters();
             var world = Host.Host.RenderWorld;
             var frustum = Frustum.FromViewProjection(Camera.ViewProjection(1, far));
             return (pass, pass.Collect(world, Camera, frustum, Vector3.Zero, far, viewportHeight));
@@ -161,5 +163,95 @@ public class CullingPassTests
         // 256 pixels for 120 metres: a car looks as it would 292 metres away in the reference view.
         Assert.Equal(292.3f, map.DetailDistance(5, 256), 0.5f);
         Assert.Equal(map.DetailDistance(5, 256), map.DetailDistance(500, 256));
+    }
+
+    static string[] Drawn(CullingPass pass, int count) => pass.Items.Take(count).Select(i => i.Mesh.Name).Order().ToArray();
+
+    [Fact]
+    public void Renderers_that_stay_put_are_drawn_where_they_are_and_culled_a_cell_at_a_time()
+    {
+        using var s = new Scene();
+        var glass = new Material("glass") { Transparent = true };
+        var lamp = new Material("lamp");
+        // In view: a stationary lamp and a static pane of glass (never merged: it is transparent); out of view: lamps
+        // behind the camera, beside it and past the draw distance, some sharing a cell with nothing in view.
+        s.Add(new Vector3(0, 0, 30), lamp, stationary: true).Mesh = Named("lamp ahead");
+        s.Add(new Vector3(2, 0, 40), glass, isStatic: true).Mesh = Named("glass ahead");
+        foreach (var at in new[] { new Vector3(0, 0, -30), new Vector3(-300, 0, 5), new Vector3(0, 0, 260), new Vector3(1, 0, -31) })
+            s.Add(at, lamp, stationary: true).Mesh = Named("out of view");
+
+        var (pass, count) = s.Run(far: 200);
+
+        Assert.Equal(["glass ahead", "lamp ahead"], Drawn(pass, count));
+        Assert.Equal(4, pass.Culled);
+        Assert.Equal(6, s.Host.Host.RenderWorld.Grid.PlacedCount);
+    }
+
+    static Mesh Named(string name)
+    {
+        var mesh = MeshBuilder.Box(Vector3.One);
+        mesh.Name = name;
+        return mesh;
+    }
+
+    [Fact]
+    public void A_stationary_renderer_is_placed_where_the_frame_left_it_and_follows_another_mesh_and_being_switched_off_and_on()
+    {
+        using var s = new Scene();
+        var pass = new CullingPass();
+        var lamp = s.Add(new Vector3(0, 0, -50), new Material("lamp"), stationary: true);
+        lamp.Mesh = Named("lamp");
+        // Moved in the frame it was switched on: culling reads its pose when it first draws.
+        lamp.Transform.Position = new Vector3(0, 0, 50);
+        Assert.Equal(["lamp"], Drawn(pass, s.Run(pass).Count));
+
+        // Switched off, moved, and on again: found in its new cell.
+        lamp.GameObject.SetActive(false);
+        Assert.Equal(0, s.Run(pass).Count);
+        lamp.Transform.Position = new Vector3(0, 0, -50);
+        lamp.GameObject.SetActive(true);
+        Assert.Equal(0, s.Run(pass).Count);
+        lamp.GameObject.SetActive(false);
+        lamp.Transform.Position = new Vector3(5, 0, 80);
+        lamp.GameObject.SetActive(true);
+        Assert.Equal(["lamp"], Drawn(pass, s.Run(pass).Count));
+
+        // A much larger mesh reaches into the view from a cell behind the camera.
+        lamp.GameObject.SetActive(false);
+        lamp.Transform.Position = new Vector3(0, 0, -20);
+        lamp.GameObject.SetActive(true);
+        Assert.Equal(0, s.Run(pass).Count);
+        var long_ = MeshBuilder.Box(new Vector3(2, 2, 100));
+        long_.Name = "long";
+        lamp.Mesh = long_;
+        Assert.Equal(["long"], Drawn(pass, s.Run(pass).Count));
+        Assert.Equal(["long"], Drawn(pass, s.Run(pass).Count));
+    }
+
+    [Fact]
+    public void Renderers_that_may_move_are_culled_where_they_are_now()
+    {
+        using var s = new Scene();
+        var pass = new CullingPass();
+        var car = s.Add(new Vector3(0, 0, -40), new Material("car"));
+        Assert.Equal(0, s.Run(pass).Count);
+        car.Transform.Position = new Vector3(0, 0, 40);
+        Assert.Equal(1, s.Run(pass).Count);
+        Assert.Equal(40f, pass.Items[0].Distance, 0.01f);
+    }
+
+    [Fact]
+    public void Shadow_casters_come_from_the_cells_the_light_sees_and_from_what_moves()
+    {
+        using var s = new Scene();
+        var m = new Material("m");
+        s.Add(new Vector3(0, 0, 20), m, stationary: true).Mesh = Named("lamp");
+        s.Add(new Vector3(0, 0, 25), m).Mesh = Named("car");
+        s.Add(new Vector3(0, 0, 600), m, stationary: true).Mesh = Named("far lamp");
+        s.Add(new Vector3(0, 0, 22), m, stationary: true).CastShadows = false;
+        var pass = new CullingPass();
+        var frustum = Frustum.FromViewProjection(s.Camera.ViewProjection(1, 100));
+        var n = pass.CollectShadowCasters(s.Host.Host.RenderWorld, frustum);
+        Assert.Equal(["car", "lamp"], Drawn(pass, n));
     }
 }
