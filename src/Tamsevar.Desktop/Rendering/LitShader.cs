@@ -6,6 +6,9 @@ namespace Tamsevar.Desktop.Rendering;
 sealed class LitShader
 {
     public readonly Shader Shader;
+
+    /// <summary>Lights every pixel and samples the sun's shadow map; the vertex-lit variants never do.</summary>
+    public readonly bool PerPixel;
     public readonly int Emission, Surface, Unlit, ViewPos, Ambient, SkyTop, SkyHorizon, SunDir, SunColor,
         LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform,
         AmbientBelow, ShadowStrength;
@@ -17,6 +20,7 @@ sealed class LitShader
     /// The per-pixel variants always sample.</param>
     public LitShader(bool instanced, bool perPixel, bool textured = true)
     {
+        PerPixel = perPixel;
         Textured = textured || perPixel;
         var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (Textured ? "#define TEXTURED\n" : "");
         var vertex = defines + (perPixel ? Shaders.LitVertex : Shaders.VertexLitVertex).Replace("#version 330\n", "");

@@ -146,7 +146,9 @@ sealed unsafe class RenderContext : IDisposable
         var texture = m.Texture;
         target.Maps[0].Texture = Textures.Get(texture, world.Quality);
         target.Maps[0].Color = ToRay(m.Color);
-        target.Maps[1].Texture = ShadowsThisFrame ? ShadowDepth : default;
+        // Only a shader that samples the shadow map binds it: a software rasteriser finishes drawing a texture
+        // before anything that has it bound may draw.
+        target.Maps[1].Texture = ShadowsThisFrame && s.PerPixel ? ShadowDepth : default;
         var scale = m.TextureScale;
         var offset = new Vector2(scale.X < 0 ? -scale.X : 0, scale.Y < 0 ? -scale.Y : 0);
         if (texture is { IsRenderTarget: true })

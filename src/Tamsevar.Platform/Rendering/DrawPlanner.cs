@@ -168,12 +168,13 @@ public sealed class DrawPlanner
         view.Orthographic = camera.Orthographic;
         view.Clear = camera.Clear;
         view.Background = camera.BackgroundColor;
-        view.PerPixel = perPixel;
+        // A mirror or the map is a small picture: on a software rasteriser its vertices are lit at every level.
+        view.PerPixel = perPixel && (camera.TargetTexture is null || plan.Tuning.TextureCamerasPerPixel);
         PlanSky(view, world);
         // The pre-pass pays where pixels are dear: per-pixel lighting of the screen's view.
         view.DepthPrepass = camera.TargetTexture is null && perPixel;
-        // Texture cameras at the vertex-lit levels light by sun and sky only: small pictures, big savings.
-        var localLights = camera.TargetTexture is null || perPixel;
+        // Texture cameras lit per vertex light by sun and sky only: small pictures, big savings.
+        var localLights = camera.TargetTexture is null || view.PerPixel;
 
         var count = pass.Collect(world, camera, view.Frustum, view.Eye, view.Far, vh);
         TakeItems(view, count, pass.OpaqueCount);

@@ -25,6 +25,9 @@ public sealed class RendererTuning
     /// <summary>Quality levels from this one up light every pixel; below it the vertices are lit.</summary>
     public int PerPixelFromLevel = 2;
 
+    /// <summary>Cameras that draw into textures (mirrors, the map) light every pixel at the levels that do; else their vertices.</summary>
+    public bool TextureCamerasPerPixel;
+
     /// <summary>Today's choices, measured on Mesa's software rasterisers.</summary>
     public static readonly RendererTuning Software = new() { Name = "software rasteriser", Key = "software" };
 
@@ -37,6 +40,7 @@ public sealed class RendererTuning
         HandOverTriangles = 0,
         CullFacesPerView = false,
         PerPixelFromLevel = 0,
+        TextureCamerasPerPixel = true,
     };
 
     /// <summary>Words in a renderer's name that mark it as a software rasteriser (case ignored).</summary>

@@ -134,6 +134,26 @@ public class DrawPlanTests
         Assert.Null(RendererTuning.ForKey("Card"));
     }
 
+    [Theory]
+    [InlineData("software", 1, false, false)]
+    [InlineData("software", 3, true, false)]
+    [InlineData("card", 3, true, true)]
+    public void Mirrors_and_the_map_light_their_vertices_on_a_software_rasteriser_at_every_level(string tuning, int quality, bool screenPerPixel, bool texturesPerPixel)
+    {
+        using var t = Showcase(quality);
+        var planner = new DrawPlanner(RendererTuning.ForKey(tuning));
+        var views = new List<(bool Target, bool PerPixel, int Lights)>();
+        // Over six frames every texture camera draws at least once.
+        for (var frame = 0; frame < 6; frame++)
+            foreach (var v in planner.Plan(t.Host.RenderWorld, 1280, 720).Views.ToArray())
+                views.Add((v.Target is not null, v.PerPixel, v.LightCount));
+        Assert.Contains(views, v => v.Target);
+        Assert.All(views.Where(v => !v.Target), v => Assert.Equal(screenPerPixel, v.PerPixel));
+        Assert.All(views.Where(v => v.Target), v => Assert.Equal(texturesPerPixel, v.PerPixel));
+        // Lit per vertex, a small picture takes the sun and the sky only.
+        Assert.All(views.Where(v => v.Target && !v.PerPixel), v => Assert.Equal(0, v.Lights));
+    }
+
     [Fact]
     public void Graphics_card_tuning_sends_static_batches_whole_lights_every_pixel_and_instances_only_large_groups()
     {
