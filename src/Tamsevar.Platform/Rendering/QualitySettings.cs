@@ -79,6 +79,9 @@ public sealed class QualitySettings
 
     public static QualitySettings ForLevel(int level) => new(level);
 
+    /// <summary>The draw distance a level sets (levels outside 0..3 are clamped into it).</summary>
+    public static float DrawDistanceOf(int level) => drawDistance[Math.Clamp(level, 0, Levels - 1)];
+
     /// <summary>Sets every field from a level; levels outside 0..3 are clamped into it.</summary>
     public void SetLevel(int level)
     {

@@ -65,15 +65,17 @@ public static partial class CityBuilder
         public readonly Dictionary<(Material Material, Detail Detail, int X, int Z), List<Sink>> Groups = new();
         public readonly Surroundings Around;
         readonly List<Sink> touched = new();
+        readonly int quality;
         Detail detail;
 
-        public Pen(Surroundings around) => Around = around;
+        /// <param name="quality">The quality level the meshes are built for.</param>
+        public Pen(Surroundings around, int quality) => (Around, this.quality) = (around, quality);
 
         /// <summary>Starts a piece: street furniture goes into the squares that drop out with distance.</summary>
-        public void Begin(Detail level) => detail = level;
+        public void Begin(Detail level) => Level = level;
 
         /// <summary>How much what is drawn next matters at a distance.</summary>
-        public Detail Level { get => detail; set => detail = value; }
+        public Detail Level { get => detail; set => detail = BuiltAs(value, quality); }
 
         public Sink For(Material material, Vector3 where, int vertices)
         {
@@ -98,7 +100,8 @@ public static partial class CityBuilder
 
     /// <summary>How much a kind matters at a distance: small furniture drops out first, lamps and trees later.</summary>
     public static Detail DetailOf(PieceKind kind) => IsSmallFurniture(kind) ? Detail.Small
-        : kind is PieceKind.Lamp or PieceKind.LampHead or PieceKind.Tree ? Detail.Medium : Detail.Full;
+        : kind is PieceKind.Lamp or PieceKind.LampHead or PieceKind.Tree ? Detail.Medium
+        : kind is PieceKind.Marking or PieceKind.Crossing ? Detail.Paint : Detail.Full;
 
     static void Draw(CityPiece piece, Pen pen)
     {

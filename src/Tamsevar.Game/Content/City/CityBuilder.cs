@@ -30,7 +30,7 @@ public static partial class CityBuilder
     static readonly Mesh Nothing = new("nothing", [Vector3.Zero, Vector3.Zero, Vector3.Zero], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
 
     /// <summary>How much a look's part matters at a distance: always drawn, or dropped beyond a distance.</summary>
-    public enum Detail { Full, Medium, Small }
+    public enum Detail { Full, Medium, Small, Paint }
 
     /// <summary>How far away lamps and trees are still drawn, per quality level.</summary>
     public static readonly float[] MediumDistances = [120f, 150f, 250f, 380f];
@@ -38,12 +38,28 @@ public static partial class CityBuilder
     /// <summary>How far away small street furniture and roof plant are still drawn, per quality level (0: not at all).</summary>
     public static readonly float[] DetailDistances = [0f, 70f, 110f, 160f];
 
+    /// <summary>How far away the paint on the roads (lane lines, crossings) is still drawn, per quality level.</summary>
+    public static readonly float[] PaintDistances = [150f, 200f, 250f, 260f];
+
     /// <summary>The distance beyond which parts of a detail are dropped at a quality level (0 for never).</summary>
     public static float DropDistance(Detail detail, int level)
     {
         level = Math.Clamp(level, 0, QualitySettings.Levels - 1);
-        return detail switch { Detail.Medium => MediumDistances[level], Detail.Small => DetailDistances[level], _ => 0f };
+        return detail switch
+        {
+            Detail.Medium => MediumDistances[level],
+            Detail.Small => DetailDistances[level],
+            Detail.Paint => PaintDistances[level],
+            _ => 0f,
+        };
     }
+
+    /// <summary>
+    /// The detail a part is built at on a quality level: one that would drop out only at or past the level's draw
+    /// distance is drawn with the parts that always are, in their meshes (fewer meshes, fewer draws).
+    /// </summary>
+    public static Detail BuiltAs(Detail detail, int level) =>
+        detail != Detail.Full && DropDistance(detail, level) >= QualitySettings.DrawDistanceOf(level) ? Detail.Full : detail;
 
     public sealed class Built
     {
@@ -85,7 +101,7 @@ public static partial class CityBuilder
     public static IEnumerable<float> Steps(CityChunk chunk, Built built, bool colliders = true, int stepPieces = 400)
     {
         var root = built.Root;
-        var pen = new Pen(new Surroundings(chunk));
+        var pen = new Pen(new Surroundings(chunk), Host.Current.RenderWorld.Quality.Level);
         // Work counted in pieces: drawing a piece, making the meshes (one per piece again), its shape on the map, a box
         // collider, a terrain collider tile (as many pieces as it has cells).
         var terrainCells = chunk.Terrain is { } t ? (t.CountX - 1) * (t.CountZ - 1) : 0;
@@ -124,6 +140,7 @@ public static partial class CityBuilder
                     r.Material = material;
                     r.Faces = faces;
                     if (detail == Detail.Full) return;
+                    // Lamps and trees throw shadows; furniture and paint are too small or too flat to.
                     r.CastShadows = detail == Detail.Medium;
                     r.FarMesh = Nothing;
                     r.FarDistance = MathF.Max(DropDistance(detail, level), 0.01f);

@@ -134,6 +134,38 @@ public class CityDressingTests
         Assert.DoesNotContain(renderers, r => r.FarMesh is not null && r.CastShadows && r.FarDistance == bench);
     }
 
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]   // paint would drop only at the draw distance: it is in the meshes drawn at every distance
+    [InlineData(2, 250f)]
+    [InlineData(3, 260f)]
+    public void Road_paint_drops_out_where_a_level_sees_past_it_and_casts_no_shadow(int level, float drop)
+    {
+        using var t = new TestHost();
+        t.Host.RenderWorld.Quality.SetLevel(level);
+        var renderers = BuildAlone(Piece(PieceKind.Marking, 0f, -40f, 0.15f, 0.02f, 3f), Piece(PieceKind.Crossing, 20f, -40f, 6f, 0.02f, 4f));
+        var dropping = renderers.Where(r => r.FarMesh is not null).ToList();
+        if (drop == 0)
+        {
+            Assert.Empty(dropping);
+            return;
+        }
+        Assert.NotEmpty(dropping);
+        Assert.All(dropping, r => Assert.Equal(drop, r.FarDistance));
+        Assert.All(dropping, r => Assert.False(r.CastShadows));
+        Assert.All(dropping, r => Assert.True(r.Mesh!.Bounds.Max.Y < 0.1f, $"{r.GameObject.Name} is not flat paint"));
+    }
+
+    [Theory]
+    [InlineData(CityBuilder.Detail.Medium, 1, CityBuilder.Detail.Medium)]
+    [InlineData(CityBuilder.Detail.Paint, 0, CityBuilder.Detail.Full)]
+    [InlineData(CityBuilder.Detail.Paint, 1, CityBuilder.Detail.Full)]
+    [InlineData(CityBuilder.Detail.Paint, 3, CityBuilder.Detail.Paint)]
+    [InlineData(CityBuilder.Detail.Small, 0, CityBuilder.Detail.Small)]   // dropped everywhere at level 0, not kept
+    [InlineData(CityBuilder.Detail.Full, 3, CityBuilder.Detail.Full)]
+    public void A_detail_that_would_drop_only_past_the_draw_distance_is_built_with_what_always_shows(CityBuilder.Detail detail, int level, CityBuilder.Detail expected) =>
+        Assert.Equal(expected, CityBuilder.BuiltAs(detail, level));
+
     static (float x0, float x1, float z0, float z1) Rect(CityPiece p)
     {
         // Turned by a quarter: swap the sides.
