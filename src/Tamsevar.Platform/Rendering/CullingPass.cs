@@ -94,7 +94,7 @@ public sealed class CullingPass
             if (!camera.Draws(layer)) continue;
             if (batch.Material.Texture is { } texture && texture == camera.TargetTexture) continue;
             if (!Keep(camera, frustum, batch.Bounds, layer, eye, far, out var distance)) continue;
-            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance, Faces = batch.Faces };
+            items[opaque] = new DrawItem { Mesh = batch.Mesh, Material = batch.Material, Matrix = Matrix4x4.Identity, Distance = distance, Faces = batch.Faces, Occludes = batch.CastShadows };
             // Each batch is a group of its own: order them near to far, so that the depth test spares the pixels behind.
             keys[opaque] = DistanceKey(distance, batch.Mesh);
             opaque++;
@@ -142,7 +142,7 @@ public sealed class CullingPass
         }
         else
         {
-            items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance, Faces = faces };
+            items[opaque] = new DrawItem { Mesh = mesh, Material = mat, Matrix = m, Distance = distance, Faces = faces, Occludes = r.CastShadows };
             // A mesh culled piece by piece is a group of its own, among the static batches near to far.
             Keys[opaque] = faces is not null ? DistanceKey(distance, mesh) : 1UL << 63 | ((ulong)(uint)IdOf(mat) << 32) | (uint)IdOf(mesh);
             opaque++;

@@ -9,6 +9,8 @@ public struct DrawItem
     public Material Material;
     public Matrix4x4 Matrix;
     public float Distance;
+    /// <summary>Solid enough to throw a shadow, and so to hide what lies behind it (paint and small furniture are not).</summary>
+    public bool Occludes;
     /// <summary>For a static batch: picks the triangles the camera sees, so that the rest are never sent.</summary>
     public VisibleFaces? Faces;
 }

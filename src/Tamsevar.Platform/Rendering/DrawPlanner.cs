@@ -319,9 +319,12 @@ public sealed class DrawPlanner
             depthOrder = new int[view.Items.Length];
             depthKeys = new ulong[view.Items.Length];
         }
+        var reach = plan.Tuning.DepthPrepassReach;
         for (var k = 0; k < view.OpaqueCount; k++)
         {
             if (view.Batched[k] || Empty(view, k)) continue;
+            ref readonly var item = ref view.Items[k];
+            if (reach > 0 && (!item.Occludes || item.Distance - item.Mesh.Bounds.Extents.Length() > reach)) continue;
             depthOrder[count] = k;
             // Non-negative floats order as their bit patterns do.
             depthKeys[count++] = (view.Keys[k] & 0xFFFFFFFFul) << 32 | BitConverter.SingleToUInt32Bits(Math.Max(0f, view.Items[k].Distance));

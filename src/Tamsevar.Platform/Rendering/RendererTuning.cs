@@ -25,11 +25,18 @@ public sealed class RendererTuning
     /// <summary>Quality levels from this one up light every pixel; below it the vertices are lit.</summary>
     public int PerPixelFromLevel = 2;
 
+    /// <summary>
+    /// The depth pre-pass lays only the surfaces that hide others (those that throw shadows) and only those that
+    /// begin within this many metres of the eye (0: at any distance). Far away a surface covers few pixels, and
+    /// laying its depth costs all its triangles again.
+    /// </summary>
+    public float DepthPrepassReach;
+
     /// <summary>Cameras that draw into textures (mirrors, the map) light every pixel at the levels that do; else their vertices.</summary>
     public bool TextureCamerasPerPixel;
 
     /// <summary>Today's choices, measured on Mesa's software rasterisers.</summary>
-    public static readonly RendererTuning Software = new() { Name = "software rasteriser", Key = "software" };
+    public static readonly RendererTuning Software = new() { Name = "software rasteriser", Key = "software", DepthPrepassReach = 150f };
 
     /// <summary>A graphics card: triangles are cheap and draw calls cheap enough; re-uploading index buffers stalls it.</summary>
     public static readonly RendererTuning Hardware = new()

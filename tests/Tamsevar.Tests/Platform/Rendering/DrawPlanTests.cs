@@ -16,6 +16,14 @@ public class DrawPlanTests
         return t;
     }
 
+    /// <summary>What the software tuning's depth pre-pass lays: surfaces that hide others, beginning within its reach.</summary>
+    static bool LaidInPrepass(ViewPlan view, int k)
+    {
+        var item = view.Items[k];
+        var reach = RendererTuning.Software.DepthPrepassReach;
+        return item.Occludes && item.Distance - item.Mesh.Bounds.Extents.Length() <= reach;
+    }
+
     static IEnumerable<int> ItemsOf(PassPlan pass)
     {
         foreach (var draw in pass.DrawsSpan.ToArray())
@@ -62,7 +70,7 @@ public class DrawPlanTests
     }
 
     [Fact]
-    public void Every_opaque_item_is_drawn_once_by_a_group_or_a_moving_batch_and_the_pre_pass_lays_each_unbatched_one_once()
+    public void Every_opaque_item_is_drawn_once_by_a_group_or_a_moving_batch_and_the_pre_pass_lays_each_unbatched_occluder_in_reach_once()
     {
         using var t = Showcase(quality: 2);
         var view = new DrawPlanner().Plan(t.Host.RenderWorld, 1280, 720).Views[^1];
@@ -75,8 +83,40 @@ public class DrawPlanTests
         Assert.NotEmpty(batched);
         Assert.Equal(drawable.Count, opaque.Count + batched.Count);
         Assert.Empty(opaque.Intersect(batched));
-        Assert.Equal(opaque.OrderBy(k => k), depth.OrderBy(k => k));
+        Assert.Equal(opaque.Where(k => LaidInPrepass(view, k)).OrderBy(k => k), depth.OrderBy(k => k));
+        Assert.NotEmpty(depth);
         Assert.True(view.MovingBatches.ToArray().Sum(b => b.Batch.VertexCount) > 0);
+    }
+
+    [Fact]
+    public void The_pre_pass_leaves_out_far_surfaces_and_those_that_hide_nothing_which_the_lit_pass_still_draws()
+    {
+        using var t = new TestHost();
+        t.Host.RenderWorld.Quality.SetLevel(3);
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FarClip = 900);
+        var reach = RendererTuning.Software.DepthPrepassReach;
+        // Textured, so that each is drawn as an item of its own rather than in a moving batch.
+        var texture = Texture.Checker("c", 8, 2, Color.White, Color.Black);
+        MeshRenderer Add(float z, bool shadows, string name)
+        {
+            var o = new GameObject(name);
+            o.Transform.Position = new Vector3(0, 0, z);
+            var mesh = MeshBuilder.Box(new Vector3(30, 10, 1));
+            mesh.Name = name;
+            return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(name) { Texture = texture }; r.CastShadows = shadows; });
+        }
+        Add(20, true, "near wall");
+        Add(20, false, "near paint");
+        Add(reach - 10, true, "wall reaching in");
+        Add(reach + 60, true, "far wall");
+        var view = new DrawPlanner().Plan(t.Host.RenderWorld, 1280, 720).Views[^1];
+        Assert.True(view.DepthPrepass);
+        string[] Names(PassPlan pass) => ItemsOf(pass).Select(k => view.Items[k].Mesh.Name).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["far wall", "near paint", "near wall", "wall reaching in"], Names(view.Opaque));
+        Assert.Equal(["near wall", "wall reaching in"], Names(view.Depth));
+        // A graphics card lays everything.
+        var card = new DrawPlanner(RendererTuning.Hardware).Plan(t.Host.RenderWorld, 1280, 720).Views[^1];
+        Assert.Equal(4, ItemsOf(card.Depth).Count());
     }
 
     [Fact]
@@ -296,7 +336,7 @@ public class DrawPlanTests
                 var batched = Enumerable.Range(0, view.OpaqueCount).Count(k => view.Batched[k]);
                 var drawable = Enumerable.Range(0, view.OpaqueCount).Count(k => view.Items[k].Faces is null || view.FaceCount[k] != 0);
                 Assert.Equal(drawable, opaque.Count + batched);
-                if (view.DepthPrepass) Assert.Equal(opaque.Order(), ItemsOf(view.Depth).Order());
+                if (view.DepthPrepass) Assert.Equal(opaque.Where(k => LaidInPrepass(view, k)).Order(), ItemsOf(view.Depth).Order());
                 var batches = opaque.Where(k => view.Items[k].Faces is not null).Select(k => view.Items[k].Distance).ToList();
                 Assert.Equal(batches.Order(), batches);
                 var transparent = ItemsOf(view.Transparent).Select(k => view.Items[k].Distance).ToList();
