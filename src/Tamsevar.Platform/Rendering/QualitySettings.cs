@@ -15,7 +15,9 @@ public sealed class QualitySettings
     static readonly bool[] shadows = [false, false, false, true];
     static readonly int[] anisotropic = [0, 1, 2, 2];
     static readonly int[] shadowMapSize = [512, 1024, 2048, 2048];
-    static readonly float[] drawDistance = [150f, 200f, 400f, 700f];
+    // The highest level sees half a kilometre: twice the streets of the level below, and what lay beyond it cost a
+    // software rasteriser a third of its triangles for a band that the fog had nearly hidden.
+    static readonly float[] drawDistance = [150f, 200f, 400f, 550f];
     static readonly int[] particleBudget = [300, 600, 1200, 2400];
     // Where the fog starts and where it is whole, as shares of the view's far limit. A short draw distance fades
     // over more of itself, so that what comes into view rises out of the haze instead of appearing.

@@ -33,10 +33,10 @@ public static partial class CityBuilder
     public enum Detail { Full, Medium, Small, Paint }
 
     /// <summary>How far away lamps and trees are still drawn, per quality level.</summary>
-    public static readonly float[] MediumDistances = [120f, 150f, 250f, 380f];
+    public static readonly float[] MediumDistances = [120f, 150f, 250f, 320f];
 
     /// <summary>How far away small street furniture and roof plant are still drawn, per quality level (0: not at all).</summary>
-    public static readonly float[] DetailDistances = [0f, 70f, 110f, 160f];
+    public static readonly float[] DetailDistances = [0f, 70f, 110f, 130f];
 
     /// <summary>How far away the paint on the roads (lane lines, crossings) is still drawn, per quality level.</summary>
     public static readonly float[] PaintDistances = [150f, 200f, 250f, 260f];
