@@ -36,6 +36,9 @@ public sealed unsafe class GpuTextures : IDisposable
     /// <summary>A 1 x 1 white texture, for surfaces without one.</summary>
     public Texture2D White => white;
 
+    /// <summary>The renderer's tuning lets the levels that ask for it filter every texture anisotropically.</summary>
+    public bool AnisotropyOnAll = true;
+
     static Texture2D Solid(byte r, byte g, byte b)
     {
         var image = Raylib.GenImageColor(2, 2, new Raylib_cs.Color(r, g, b, (byte)255));
@@ -117,7 +120,7 @@ public sealed unsafe class GpuTextures : IDisposable
         result = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Filtered)
-            Raylib.SetTextureFilter(result, quality.FiltersAnisotropically(texture) ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(result, quality.FiltersAnisotropically(texture, AnisotropyOnAll) ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
         else Raylib.SetTextureFilter(result, TextureFilter.Point);
         Raylib.SetTextureWrap(result, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return true;

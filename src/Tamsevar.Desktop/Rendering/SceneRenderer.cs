@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
         var tuning = chosen ?? RendererTuning.For(renderer);
         log.Info($"graphics renderer: {renderer ?? "(unknown)"}; drawing tuned for a {tuning.Name}{(chosen is null ? "" : " (--tuning)")}");
         planner = new DrawPlanner(tuning) { MeshDropped = context.Meshes.Unload, LabelSize = labels.PictureSize };
+        context.Textures.AnisotropyOnAll = tuning.AnisotropyOnAll;
         Current = this;
     }
 

@@ -110,7 +110,10 @@ public sealed class QualitySettings
     }
 
     /// <summary>Whether a texture gets anisotropic filtering under these settings.</summary>
-    public bool FiltersAnisotropically(Texture texture) => Anisotropic == 2 || Anisotropic is 0 or 1 && texture.Anisotropic;
+    /// <param name="onAllWhenForced">Whether the renderer filters every texture when <see cref="Anisotropic"/> asks for it (a
+    /// software rasteriser does not: there such a sample costs several plain ones, over every wall on the screen).</param>
+    public bool FiltersAnisotropically(Texture texture, bool onAllWhenForced = true) =>
+        Anisotropic == 2 ? onAllWhenForced || texture.Anisotropic : Anisotropic is 0 or 1 && texture.Anisotropic;
 
     /// <summary>The size a texture is drawn at after the detail drop (at most <paramref name="maxDrop"/> levels), never below 1 pixel.</summary>
     public (int Width, int Height) DetailSize(int width, int height, int maxDrop = 3)

@@ -32,6 +32,9 @@ public sealed class RendererTuning
     /// </summary>
     public float DepthPrepassReach;
 
+    /// <summary>The levels that filter every texture anisotropically do so; else only the textures that ask for it are.</summary>
+    public bool AnisotropyOnAll;
+
     /// <summary>Cameras that draw into textures (mirrors, the map) light every pixel at the levels that do; else their vertices.</summary>
     public bool TextureCamerasPerPixel;
 
@@ -48,6 +51,7 @@ public sealed class RendererTuning
         CullFacesPerView = false,
         PerPixelFromLevel = 0,
         TextureCamerasPerPixel = true,
+        AnisotropyOnAll = true,
     };
 
     /// <summary>Words in a renderer's name that mark it as a software rasteriser (case ignored).</summary>

@@ -23,6 +23,21 @@ public class QualitySettingsTests
         Assert.Equal((antiAliasing, effects, shadows), (q.AntiAliasing, q.ImageEffects, q.Shadows));
     }
 
+    [Theory]
+    [InlineData(2, true, true, true)]
+    [InlineData(2, false, false, true)]   // a software rasteriser filters only the textures that ask
+    [InlineData(1, true, false, true)]
+    [InlineData(0, false, false, true)]
+    public void A_renderer_that_filters_every_texture_only_when_allowed_still_filters_those_that_ask(int aniso, bool allowed, bool plainFiltered, bool askingFiltered)
+    {
+        var q = QualitySettings.ForLevel(3);
+        q.Anisotropic = aniso;
+        var asking = Texture.FromPixels("asks", 1, 1, new byte[4]);
+        asking.Anisotropic = true;
+        var plain = Texture.FromPixels("plain", 1, 1, new byte[4]);
+        Assert.Equal((plainFiltered, askingFiltered), (q.FiltersAnisotropically(plain, allowed), q.FiltersAnisotropically(asking, allowed)));
+    }
+
     [Fact]
     public void Higher_levels_draw_further_and_finer_with_more_particles_and_sharper_shadows()
     {
