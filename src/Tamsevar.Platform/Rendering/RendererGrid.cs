@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tamsevar.Platform.Rendering;
 
@@ -23,8 +24,8 @@ public sealed class RendererGrid
     /// <summary>The renderers that may move: their matrices are asked for in every view.</summary>
     public readonly Cell Moving = new(default, placed: false);
 
-    /// <summary>Every cell made so far (some may be empty now).</summary>
-    public IReadOnlyList<Cell> Cells => cells;
+    /// <summary>Every cell made so far (some may be empty now); a span, so that walking it allocates nothing.</summary>
+    public ReadOnlySpan<Cell> Cells => CollectionsMarshal.AsSpan(cells);
 
     /// <summary>Renderers that stay where they are, in cells.</summary>
     public int PlacedCount { get; private set; }

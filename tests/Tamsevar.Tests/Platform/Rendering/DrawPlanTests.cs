@@ -397,4 +397,26 @@ public class DrawPlanTests
         for (var i = 0; i < 12; i++) planner.Plan(t.Host.RenderWorld, 1280, 720);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void A_frame_plan_of_renderers_filed_in_ground_cells_allocates_nothing_once_warm()
+    {
+        using var t = new TestHost();
+        t.Host.RenderWorld.Quality.SetLevel(3);
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FarClip = 900);
+        var lamp = new Material("lamp");
+        var box = MeshBuilder.Box(Vector3.One);
+        for (var i = 0; i < 200; i++)
+        {
+            var o = new GameObject("lamp " + i);
+            o.Transform.Position = new Vector3(i % 20 * 30 - 300, 0, i / 20 * 30 - 100);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = lamp; r.Stationary = true; });
+        }
+        var planner = new DrawPlanner();
+        for (var i = 0; i < 3; i++) planner.Plan(t.Host.RenderWorld, 1280, 720);
+        Assert.True(t.Host.RenderWorld.Grid.Cells.Length > 4);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 12; i++) planner.Plan(t.Host.RenderWorld, 1280, 720);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
