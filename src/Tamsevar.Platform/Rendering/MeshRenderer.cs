@@ -61,7 +61,7 @@ public sealed class MeshRenderer : Component, ISlotted
     // Where the renderer grid filed it, and what it worked out when it did.
     internal RendererGrid.Cell? cell;
     internal int cellIndex = -1;
-    internal bool arriving;
+    internal int arrivingIndex = -1;
     internal Matrix4x4 placedMatrix;
     internal Aabb placedBounds;
 

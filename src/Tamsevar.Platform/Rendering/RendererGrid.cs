@@ -77,13 +77,31 @@ public sealed class RendererGrid
     /// </summary>
     internal void Enter(MeshRenderer r)
     {
-        if (r.arriving) return;
-        r.arriving = true;
+        if (r.arrivingIndex >= 0) return;
+        r.arrivingIndex = arriving.Count;
         arriving.Add(r);
     }
 
-    /// <summary>A renderer was switched off.</summary>
+    /// <summary>
+    /// A renderer was switched off: out of its cell, and out of those waiting to be filed (a world nobody draws
+    /// never files them, and must not keep what its scenes destroyed).
+    /// </summary>
     internal void Leave(MeshRenderer r)
+    {
+        Unfile(r);
+        var i = r.arrivingIndex;
+        if (i < 0) return;
+        var last = arriving[^1];
+        arriving[i] = last;
+        last.arrivingIndex = i;
+        arriving.RemoveAt(arriving.Count - 1);
+        r.arrivingIndex = -1;
+    }
+
+    /// <summary>Renderers waiting to be filed at the next <see cref="Settle"/>.</summary>
+    public int ArrivingCount => arriving.Count;
+
+    void Unfile(MeshRenderer r)
     {
         if (r.cell is not { } cell) return;
         if (cell.Placed) PlacedCount--;
@@ -96,10 +114,8 @@ public sealed class RendererGrid
         if (arriving.Count == 0) return;
         foreach (var r in arriving)
         {
-            r.arriving = false;
-            // Switched off since (it has left already).
-            if (!r.Listed) continue;
-            Leave(r);
+            r.arrivingIndex = -1;
+            Unfile(r);
             File(r);
         }
         arriving.Clear();

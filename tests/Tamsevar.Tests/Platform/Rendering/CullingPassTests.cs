@@ -254,4 +254,25 @@ public class CullingPassTests
         var n = pass.CollectShadowCasters(s.Host.Host.RenderWorld, frustum);
         Assert.Equal(["car", "lamp"], Drawn(pass, n));
     }
+
+    [Fact]
+    public void A_world_nobody_draws_keeps_nothing_of_the_renderers_it_switched_off_or_destroyed()
+    {
+        using var s = new Scene();
+        var grid = s.Host.Host.RenderWorld.Grid;
+        var m = new Material("m");
+        var kept = s.Add(new Vector3(0, 0, 10), m, stationary: true);
+        var gone = Enumerable.Range(0, 50).Select(i => s.Add(new Vector3(i, 0, 20), m, stationary: i % 2 == 0)).ToList();
+        foreach (var r in gone) EngineObject.Destroy(r.GameObject);
+        s.Host.Frame();
+        kept.GameObject.SetActive(false);
+        kept.GameObject.SetActive(true);
+        kept.GameObject.SetActive(false);
+        // No pass ran: only what is switched on waits to be filed.
+        Assert.Equal(0, grid.ArrivingCount);
+        kept.GameObject.SetActive(true);
+        Assert.Equal(1, grid.ArrivingCount);
+        Assert.Equal(1, s.Run().Count);
+        Assert.Equal((0, 1), (grid.ArrivingCount, grid.PlacedCount));
+    }
 }
