@@ -150,6 +150,31 @@ public class CockpitViewTests
 
     [Theory]
     [MemberData(nameof(Cars))]
+    public void The_windscreen_shows_the_road_and_a_good_band_of_sky_over_it(int number)
+    {
+        using var t = new TestHost();
+        GameContent.Install(t.Host);
+        t.Host.ScreenSize = new Vector2(1280, 720);
+        t.Start(number == 0 ? "effects-cockpit" : "effects-cockpit-" + number);
+        t.Frames(60);
+        var camera = Camera.Main!;
+        var inside = Singleton.Live(CarControler.Instance)!.Transform.Find("Inside")!;
+        var cabin = Triangles(inside.Find("Dashboard")!);
+        var eye = camera.Transform.Position;
+        // Up the middle of the picture, from just over the hood to well above the horizon (22 degrees up, about
+        // a quarter of the picture's height from its top), nothing of the roof, its header or the pod is in the way.
+        var level = camera.WorldToScreenPoint(eye + Vector3.Normalize(Vector3.Cross(camera.Transform.Right, Vector3.UnitY)) * 10f, 1280, 720).Y;
+        var top = level - MathF.Tan(22f * Rotations.Deg2Rad) * 360f / MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad / 2f);
+        foreach (var x in (ReadOnlySpan<float>)[540f, 640f, 720f])
+            for (var y = top; y <= level + 20f; y += 4f)
+            {
+                var (_, dir) = camera.ScreenPointToRay(new Vector2(x, y), 1280, 720);
+                AssertInSight(eye, eye + dir * 30f, cabin, $"view ahead at ({x}, {y:0}) with the horizon at {level:0}");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
     public void The_needles_stand_on_screen_where_speed_and_revs_lie_on_their_dials(int number)
     {
         using var t = new TestHost();
