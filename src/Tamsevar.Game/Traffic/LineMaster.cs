@@ -90,11 +90,34 @@ public sealed class LineMaster : Component
         else at.X = along;
         car.Transform.Position = at;
         car.Transform.Rotation = Transform.Rotation;
-        if (Vector3.DistanceSquared(at, camera) > maxDistance || !OnStretch(at)) return;
+        if (Vector3.DistanceSquared(at, camera) > maxDistance || !OnStretch(at) || Taken(at, alongZ)) return;
         canSpown = false;
         cars.RemoveAt(index);
         traffic.inStream = false;
         car.SetActive(true);
+    }
+
+    /// <summary>How far along the line a dropped car keeps from the cars already on it.</summary>
+    public const float DropClearance = 7f;
+
+    /// <summary>
+    /// Whether a car of the traffic stands on the line within <see cref="DropClearance"/> of <paramref name="at"/>: a
+    /// car dropped into one is pushed down through the road by the solver before it can land. Two rays along the
+    /// line, one from each end of the gap, so that a car straddling either end is still met.
+    /// </summary>
+    bool Taken(Vector3 at, bool alongZ)
+    {
+        if (Host.Current.Physics is not Platform.Physics.PhysicsWorld physics) return false;
+        var axis = alongZ ? Vector3.UnitZ : Vector3.UnitX;
+        var middle = at + new Vector3(0, 0.3f, 0);
+        foreach (var way in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            var from = middle - axis * (way * DropClearance);
+            if (physics.Raycast(from, axis * way, out var hit, 2 * DropClearance)
+                && (hit.RigidBody?.GameObject ?? hit.Collider.GameObject).CompareTag(StaticStrings.trafficCarTag))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a point lies along the stream's road.</summary>

@@ -61,6 +61,26 @@ public class HighwayStreamTests
     static int Active(LineChanger c, LineMaster stream) => CarsOf(c).Count(car => car.lineMaster == stream && car.GameObject.ActiveSelf);
 
     [Fact]
+    public void A_stream_drops_no_car_onto_the_cars_standing_on_its_line()
+    {
+        using var t = new TestHost();
+        GameRandom.Seed(5);
+        t.Scene("s", _ => { });
+        t.Start("s");
+        var (changer, streams, _) = Highway(t, carsCount: 3);
+        // Stopped cars nose to tail along the first stream's line, a car's length and a gap apart.
+        for (var z = -450f; z < 450f; z += 6.5f)
+        {
+            var stopped = new GameObject("Stopped car") { Tag = StaticStrings.trafficCarTag };
+            stopped.Transform.Position = streams[0].Transform.Position with { Y = 0.8f, Z = z };
+            stopped.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.8f, 1.6f, 4.5f));
+        }
+        for (var frame = 0; frame < 600; frame++) t.Frame();
+        Assert.Equal(0, Active(changer, streams[0]));
+        Assert.True(Active(changer, streams[1]) > 0, "the stream beside it dropped none either");
+    }
+
+    [Fact]
     public void Three_cars_a_stream_from_pools_of_eight_keep_five_back_and_never_more_than_three_on_the_road()
     {
         using var t = new TestHost();
