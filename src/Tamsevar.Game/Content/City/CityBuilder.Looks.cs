@@ -33,6 +33,8 @@ public static partial class CityBuilder
     internal sealed class Surroundings
     {
         readonly List<(float x0, float x1, float z0, float z1)> roads = new();
+        readonly List<(float x0, float x1, float z0, float z1)> pavements = new();
+        readonly List<CityPiece> decks = new();
 
         /// <summary>Whether the chunk has a terrain, which is then its ground.</summary>
         public readonly bool HasTerrain;
@@ -43,6 +45,31 @@ public static partial class CityBuilder
             foreach (var p in chunk.Pieces)
                 if (p.Kind == PieceKind.Road && p.Yaw == 0 && p.Pitch == 0)
                     roads.Add((p.Pos[0] - p.Size[0] / 2, p.Pos[0] + p.Size[0] / 2, p.Pos[2] - p.Size[2] / 2, p.Pos[2] + p.Size[2] / 2));
+            foreach (var p in chunk.Pieces)
+                if (p.Kind == PieceKind.Pavement && p.Yaw == 0 && p.Pitch == 0)
+                    pavements.Add((p.Pos[0] - p.Size[0] / 2, p.Pos[0] + p.Size[0] / 2, p.Pos[2] - p.Size[2] / 2, p.Pos[2] + p.Size[2] / 2));
+                else if (p.Kind == PieceKind.Deck && p.Yaw == 0 && IsRoadDeck(p))
+                    decks.Add(p);
+        }
+
+        /// <summary>The road deck whose underside a pillar's top carries, if any.</summary>
+        public CityPiece? DeckOn(CityPiece pillar)
+        {
+            float x = pillar.Pos[0], z = pillar.Pos[2], top = pillar.Pos[1] + pillar.Size[1] / 2;
+            foreach (var d in decks)
+                if (MathF.Abs(d.Pos[1] - d.Size[1] / 2 - top) < 0.05f && MathF.Abs(x - d.Pos[0]) <= d.Size[0] / 2 && MathF.Abs(z - d.Pos[2]) <= d.Size[2] / 2)
+                    return d;
+            return null;
+        }
+
+        /// <summary>How far a point stands in from the nearest edge of the pavement or verge it stands on (infinity off them).</summary>
+        public float ToPavementEdge(Vector3 p)
+        {
+            var best = float.PositiveInfinity;
+            foreach (var (x0, x1, z0, z1) in pavements)
+                if (p.X >= x0 && p.X <= x1 && p.Z >= z0 && p.Z <= z1)
+                    best = MathF.Min(best, MathF.Min(MathF.Min(p.X - x0, x1 - p.X), MathF.Min(p.Z - z0, z1 - p.Z)));
+            return best;
         }
 
         /// <summary>Distance on the ground from a point to the nearest road (infinity without roads).</summary>
@@ -117,6 +144,15 @@ public static partial class CityBuilder
                 break;
             case PieceKind.Ground or PieceKind.Sand or PieceKind.Road or PieceKind.Marking:
                 PlainBoxes(piece, pen, UnitTop);
+                break;
+            case PieceKind.Deck when IsRoadDeck(piece):
+                DrawRoadDeck(piece, pen);
+                break;
+            case PieceKind.Pillar when piece.Yaw == 0 && pen.Around.DeckOn(piece) is { } deck:
+                DrawPier(piece, deck, pen);
+                break;
+            case PieceKind.Barrier when piece.Size[1] >= 0.8f && MathF.Min(piece.Size[0], piece.Size[2]) <= 0.8f:
+                DrawBarrier(piece, pen);
                 break;
             case PieceKind.Deck or PieceKind.Ramp or PieceKind.Crate or PieceKind.Glow:
                 PlainBoxes(piece, pen, UnitBox);
@@ -229,34 +265,7 @@ public static partial class CityBuilder
     /// <summary>The four sides of a unit box, for poles whose ends nobody sees.</summary>
     static readonly Mesh UnitSides = MeshBuilder.Faces(UnitBox, n => MathF.Abs(n.Y) < 0.5f, "unit sides");
 
-    /// <summary>A lamp post: a pole and an arm reaching forward (the piece's yaw) to its head.</summary>
-    static void DrawLamp(CityPiece p, Pen pen)
-    {
-        var f = Footing(p);
-        var h = p.Size[1];
-        Block(pen, Plain, f, new Vector3(0, h / 2, 0), new Vector3(0.16f, h, 0.16f), Colour(p), UnitSides);
-        Block(pen, Plain, f, new Vector3(0, h - 0.06f, 0.6f), new Vector3(0.1f, 0.1f, 1.2f), Colour(p), UnitSides);
-    }
-
-    /// <summary>A lamp's head: a flat lit box, long along the arm.</summary>
-    static void DrawLampHead(CityPiece p, Pen pen) =>
-        Block(pen, LampLight, Footing(p), new Vector3(0, 0.14f, 0), new Vector3(0.45f, 0.14f, 0.9f), Color.White, UnitBoxNoTop);
-
     static readonly Mesh UnitBoxNoTop = MeshBuilder.Faces(UnitBox, n => n.Y < 0.5f, "unit box without top");
-
-    /// <summary>A tree: a trunk and a crown of two boxes turned against each other; only the trunk is the piece's box.</summary>
-    static void DrawTree(CityPiece p, Pen pen)
-    {
-        var f = Footing(p);
-        var h = p.Size[1];
-        var leaves = Colour(p);
-        var crownBottom = h * 0.42f;
-        var wide = 3.6f + (Hash(p) % 5) * 0.25f;
-        Block(pen, Plain, f, new Vector3(0, crownBottom / 2 + 0.3f, 0), new Vector3(0.32f, crownBottom + 0.6f, 0.32f), Bark, UnitSides);
-        var turned = Matrix4x4.CreateRotationY(MathF.PI / 4) * f;
-        Block(pen, Plain, turned, new Vector3(0, crownBottom + (h - crownBottom) * 0.3f, 0), new Vector3(wide, (h - crownBottom) * 0.6f, wide), leaves, UnitBox);
-        Block(pen, Plain, f, new Vector3(0, crownBottom + (h - crownBottom) * 0.72f, 0), new Vector3(wide * 0.72f, (h - crownBottom) * 0.56f, wide * 0.72f), Towards(leaves, Rgb(0.6f, 0.75f, 0.35f), 0.2f));
-    }
 
     /// <summary>A zebra crossing: white bars half a metre wide across its width (its x), as long as its depth.</summary>
     static void DrawCrossing(CityPiece p, Pen pen)

@@ -480,10 +480,10 @@ public static partial class CityGenerator
         const float deck = 0.8f;
         float top = RingHeight, y = top - deck;
         // Sides overlap at the corners so the deck has no seams.
-        c.Pieces.Add(Slab(PieceKind.Deck, (lo + hiX) / 2, lo, hiX - lo + RingWidth, RingWidth, y, deck, Concrete));
-        c.Pieces.Add(Slab(PieceKind.Deck, (lo + hiX) / 2, hiZ, hiX - lo + RingWidth, RingWidth, y, deck, Concrete));
-        c.Pieces.Add(Slab(PieceKind.Deck, lo, (lo + hiZ) / 2, RingWidth, hiZ - lo, y, deck, Concrete));
-        c.Pieces.Add(Slab(PieceKind.Deck, hiX, (lo + hiZ) / 2, RingWidth, hiZ - lo, y, deck, Concrete));
+        c.Pieces.Add(Slab(PieceKind.Deck, (lo + hiX) / 2, lo, hiX - lo + RingWidth, RingWidth, y, deck, Asphalt));
+        c.Pieces.Add(Slab(PieceKind.Deck, (lo + hiX) / 2, hiZ, hiX - lo + RingWidth, RingWidth, y, deck, Asphalt));
+        c.Pieces.Add(Slab(PieceKind.Deck, lo, (lo + hiZ) / 2, RingWidth, hiZ - lo, y, deck, Asphalt));
+        c.Pieces.Add(Slab(PieceKind.Deck, hiX, (lo + hiZ) / 2, RingWidth, hiZ - lo, y, deck, Asphalt));
         c.Streets.Add(new CityStreet
         {
             Name = "Ring", Lanes = 4, Width = RingWidth, Highway = true, Lane = CityLane,
@@ -500,8 +500,8 @@ public static partial class CityGenerator
         };
         foreach (var (from, to) in ramps)
         {
-            c.Pieces.Add(Ramp(from, to, 10f, Concrete));
-            c.Streets.Add(new CityStreet { Name = "Ramp", Lanes = 2, Width = 10f, Highway = true, Lane = CityLane, Points = [V(from), V(to)] });
+            c.Pieces.Add(Ramp(from, to, RampWidth, Asphalt));
+            c.Streets.Add(new CityStreet { Name = "Ramp", Lanes = 2, Width = RampWidth, Highway = true, Lane = CityLane, Points = [V(from), V(to)] });
         }
 
         // Barriers on the outer edges, and on the inner edges except where a ramp joins.
@@ -522,11 +522,15 @@ public static partial class CityGenerator
                 float along = l.AlongX ? x : z, across = l.AlongX ? z : x;
                 if (MathF.Abs(across - l.At) < l.Width / 2 + 5f && along > l.From - 20f && along < l.To + 20f) return;
             }
-            c.Pieces.Add(Slab(PieceKind.Pillar, x, z, 1.4f, 1.4f, 0f, y, Concrete));
+            // A square column; its cap across the deck is drawn with it.
+            c.Pieces.Add(Slab(PieceKind.Pillar, x, z, 2.2f, 2.2f, 0f, y, PillarConcrete));
         }
         for (var x = lo; x <= hiX + 0.01f; x += every) { Pillar(x, lo); Pillar(x, hiZ); }
         for (var z = lo + every; z < hiZ - 0.01f; z += every) { Pillar(lo, z); Pillar(hiX, z); }
     }
+
+    public const float RampWidth = 10f;
+    const string PillarConcrete = "#C9C6BEFF", BarrierConcrete = "#C8C8C8FF";
 
     static void Barriers(CityChunk c, float from, float to, float at, bool alongX, List<Vector2> gaps, float top)
     {
@@ -549,8 +553,8 @@ public static partial class CityGenerator
                 if (stop > start + 0.5f)
                 {
                     var mid = (start + stop) / 2;
-                    c.Pieces.Add(alongX ? Slab(PieceKind.Barrier, mid, line, stop - start, 0.4f, top, 1f, "#C8C8C8FF")
-                                        : Slab(PieceKind.Barrier, line, mid, 0.4f, stop - start, top, 1f, "#C8C8C8FF"));
+                    c.Pieces.Add(alongX ? Slab(PieceKind.Barrier, mid, line, stop - start, 0.4f, top, 1f, BarrierConcrete)
+                                        : Slab(PieceKind.Barrier, line, mid, 0.4f, stop - start, top, 1f, BarrierConcrete));
                 }
                 start = cut + 6f;
                 if (start >= end) break;
@@ -647,8 +651,7 @@ public static partial class CityGenerator
             {
                 float a = k * MathF.PI / 3f, x = loop.X + MathF.Cos(a) * loop.Half * 0.5f, z = loop.Z + MathF.Sin(a) * loop.Half * 0.5f;
                 if (!Clear(x, z, 8f)) continue;
-                c.Pieces.Add(Slab(PieceKind.Tree, x, z, 0.5f, 0.5f, 0f, 6f, "#7A5A32FF"));
-                c.Pieces.Add(Slab(PieceKind.Tree, x, z, 4.5f, 4.5f, 6f, 1.2f, "#4F7A35FF"));
+                c.Pieces.Add(Slab(PieceKind.Tree, x, z, 0.5f, 0.5f, 0f, 7.5f, "#5E8A3AFF"));   // a palm: its look is the sand's
             }
         for (var k = 0; k < 8; k++)
         {
