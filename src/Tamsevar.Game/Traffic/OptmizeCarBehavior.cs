@@ -64,6 +64,21 @@ public sealed class OptmizeCarBehavior : Component
     /// <summary>Seconds the car has stood still (below 0.5 m/s) since it last moved.</summary>
     public float standing;
 
+    /// <summary>
+    /// Seconds a car stands in a lock (cars that each brake for the next one round to itself, at a crossing or nose
+    /// to nose) before one of them drives on.
+    /// </summary>
+    public float lockBreakTime = 2f;
+
+    /// <summary>
+    /// How far to either side of the car's axis the player's car may be for its near-miss zone to stop the car: the
+    /// zone reaches into the next lane, and a car must not stand behind a player who is beside its path.
+    /// </summary>
+    public float playerPathHalfWidth = 2.2f;
+
+    /// <summary>The car this one drives on past after a lock, until its sensor no longer touches it.</summary>
+    public GameObject? passing;
+
     /// <summary>True while the car is in its lane spawner's pool.</summary>
     public bool IsIdle => idle;
 
@@ -115,6 +130,7 @@ public sealed class OptmizeCarBehavior : Component
         isFlashing = isFlashingForLine = freezTrigger = chaneLineMassageReveived = false;
         _break = false;
         breakMe = null;
+        passing = null;
         standing = 0f;
         idle = false;
         // The car stands on the road at once, not at the spawn height.
@@ -311,11 +327,13 @@ public sealed class OptmizeCarBehavior : Component
         if (_break) UpdateBreak();
         if (spawner is null || playerDistance <= spawner.maxWheelRotateDistance) AnimateWheels(dt);
 
+        if (passing is not null && (!passing.ActiveInHierarchy || MathSpeed.Distance(passing.Transform.Position, position) > 15f)) passing = null;
         if (received && currentSpeed < 0.5f)
         {
             standing += dt;
             TrafficStats.Waited(standing);
-            if (spawner is not null && standing >= spawner.stuckRecycleTime && BehindTrafficCar() && !InPlayerView(position, spawner))
+            if (standing >= lockBreakTime && DrivesOnOutOfLock()) DriveOnPast(breakMe!);
+            if (spawner is not null && standing >= spawner.stuckRecycleTime && BehindACar() && !InPlayerView(position, spawner))
                 ReSpown(RecycleCause.stuck);
         }
         else standing = 0f;
@@ -328,8 +346,59 @@ public sealed class OptmizeCarBehavior : Component
         received = true;
     }
 
-    /// <summary>Standing behind another traffic car: in a queue, or in a jam of cars braking for each other.</summary>
-    bool BehindTrafficCar() => breakMe is not null && breakMe.Tag == StaticStrings.trafficCarTag;
+    /// <summary>Standing behind another traffic car (in a queue, or a jam of cars braking for each other) or the player's car.</summary>
+    bool BehindACar() => breakMe is not null && (breakMe.Tag == StaticStrings.trafficCarTag || breakMe.Tag == StaticStrings.playerTag);
+
+    /// <summary>The car this one brakes for, when that is a traffic car.</summary>
+    static OptmizeCarBehavior? Blocker(OptmizeCarBehavior car) =>
+        car._break && car.breakMe is { } obj && obj.Tag == StaticStrings.trafficCarTag && obj.ActiveInHierarchy ? obj.GetComponent<OptmizeCarBehavior>() : null;
+
+    /// <summary>
+    /// Whether this car is in a lock (braking for a car that, through the cars it brakes for, brakes for this one)
+    /// and is the one of the lock that drives on: the one whose blocker lies farthest to its side (the least in its
+    /// way), and between two that lie as far, the one whose blocker is on its left. So exactly one car of a lock of
+    /// two moves, and the others follow once it has gone.
+    /// </summary>
+    bool DrivesOnOutOfLock()
+    {
+        const int longestLock = 6;
+        if (Blocker(this) is null) return false;
+        var own = SideKey(this);
+        var car = this;
+        for (var i = 0; i < longestLock; i++)
+        {
+            var next = Blocker(car);
+            if (next is null || car != this && SideKey(car) > own) return false;
+            if (next == this) return true;
+            car = next;
+        }
+        return false;
+    }
+
+    /// <summary>How far to the side the car's blocker lies, a little more when on the left (to settle a tie).</summary>
+    static float SideKey(OptmizeCarBehavior car)
+    {
+        var t = car.Transform;
+        var side = Vector3.Dot(car.breakMe!.Transform.Position - t.Position, t.Right);
+        return MathF.Abs(side) + (side < 0f ? 0.05f : 0f);
+    }
+
+    /// <summary>Stops braking for the car it is locked with and drives on past it.</summary>
+    void DriveOnPast(GameObject blocker)
+    {
+        passing = blocker;
+        _break = false;
+        breakMe = null;
+        EnabelStopLights(false);
+    }
+
+    /// <summary>Whether a point lies ahead of the car within the width of its path.</summary>
+    bool InPath(Vector3 point)
+    {
+        var t = Transform;
+        var to = point - t.Position;
+        return Vector3.Dot(to, t.Forward) > 0f && MathF.Abs(Vector3.Dot(to, t.Right)) <= playerPathHalfWidth;
+    }
 
     /// <summary>Whether the player could see the car: within the draw distance and not behind the camera.</summary>
     static bool InPlayerView(Vector3 position, VehiclesSpawner spawner)
@@ -422,7 +491,10 @@ public sealed class OptmizeCarBehavior : Component
         if (idle || Reacted(other) is not { } obj) return;
         if (received)
         {
-            if (!check && BrakesFor(obj.Tag)) BrakeFor(obj);
+            if (check || !BrakesFor(obj.Tag) || obj == passing) return;
+            // The player's near-miss zone reaches into the next lane: it stops the car only with the player in its path.
+            if (other.IsTrigger && obj.Tag == StaticStrings.playerTag && !InPath(obj.Transform.Position)) return;
+            BrakeFor(obj);
             return;
         }
         if (obj.Tag != StaticStrings.trafficCarTag) return;
@@ -434,7 +506,9 @@ public sealed class OptmizeCarBehavior : Component
     public void SensorLeft(Collider other)
     {
         if (idle || !received) return;
-        if (Reacted(other) != breakMe) return;
+        var left = Reacted(other);
+        if (left is not null && left == passing) passing = null;
+        if (left != breakMe) return;
         _break = false;
         breakMe = null;
         EnabelStopLights(false);
@@ -526,6 +600,7 @@ public sealed class OptmizeCarBehavior : Component
         chaneLineMassageReveived = isFlashingForLine = freezTrigger = false;
         _break = false;
         breakMe = null;
+        passing = null;
         EnabelStopLights(false);
         TrafficStats.Waited(standing);
         standing = 0f;

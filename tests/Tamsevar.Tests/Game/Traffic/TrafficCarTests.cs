@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamsevar.Game.Traffic;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Physics;
+using Tamsevar.Platform.Rendering;
 
 namespace Tamsevar.Tests.Game.Traffic;
 
@@ -132,6 +133,88 @@ public class TrafficCarTests
         body.Position = new Vector3(400, 0, 30);
         t.Runner.RunSeconds(2f);
         Assert.True(car.currentSpeed > 3f);
+    }
+
+    /// <summary>
+    /// Two lanes crossing at (200, 0) with no lights, a car on each 100 m before the crossing at the same speed, so
+    /// that they reach it together; the player stands 30 m off, where both are in view.
+    /// </summary>
+    static (OptmizeCarBehavior AlongX, OptmizeCarBehavior AlongZ) CrossingPair(TestHost t)
+    {
+        Func<TrafficNetwork, LineManager> alongZ = network =>
+        {
+            var points = new List<Vector3>();
+            for (var z = -200f; z <= 200f; z += 20f) points.Add(new Vector3(200, 0.1f, z));
+            for (var z = 200f; z >= -200f; z -= 20f) points.Add(new Vector3(208, 0.1f, z));
+            return LaneKit.Loop(network, points.ToArray());
+        };
+        var level = TrafficKit.Bake(TrafficKit.Road(length: 400f), alongZ);
+        var (_, lanes, _) = TrafficKit.Spawn(t, level, TrafficKit.Settings(level, budget: 4), new Vector3(180, 0, -25));
+        foreach (var lane in lanes)
+        {
+            lane.spownSpeed = 1e6f;
+            lane.lastSpownTime = 0;
+        }
+        t.Frame();
+        Assert.True(lanes[0].PlaceOnRecord(5));
+        Assert.True(lanes[1].PlaceOnRecord(5));
+        return (TrafficKit.Driving(lanes.Take(1)).Single(), TrafficKit.Driving(lanes.Skip(1)).Single());
+    }
+
+    [Fact]
+    public void Two_cars_that_reach_a_crossing_together_and_brake_for_each_other_do_not_stand_there_for_ever()
+    {
+        using var t = new TestHost();
+        var (a, b) = CrossingPair(t);
+        // Each car's sensor holds the other: a lock that no light and no queue ahead of them will ever release.
+        Assert.True(t.Runner.RunUntil(() => a.standing > 0.5f && b.standing > 0.5f, 900), $"a at {a.Transform.Position}, b at {b.Transform.Position}");
+        Assert.Equal(b.GameObject, a.breakMe);
+        Assert.Equal(a.GameObject, b.breakMe);
+        t.Runner.RunSeconds(15f);
+        Assert.False(a.IsIdle || b.IsIdle);
+        Assert.True(a.Transform.Position.X > 215f, $"a at {a.Transform.Position}");
+        Assert.True(b.Transform.Position.Z > 15f, $"b at {b.Transform.Position}");
+        Assert.InRange(TrafficStats.LongestWait, 0f, 10f);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(3.4f, false)]
+    public void A_car_stops_for_the_players_near_miss_zone_only_with_the_players_car_in_its_path(float aside, bool stops)
+    {
+        using var t = new TestHost();
+        var (_, car, _) = OneCar(t);
+        var player = new GameObject("PlayerCar") { Tag = StaticStrings.playerTag };
+        player.Transform.Position = new Vector3(140, 0, aside);
+        player.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        var zone = new GameObject("NearMiss", player.Transform);
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(5.1f, 1.5f, 5.7f); c.Center = new Vector3(0, 0.7f, 0); });
+        var solid = new GameObject("Car Colliders", player.Transform);
+        solid.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.9f, 1.3f, 4.5f); c.Center = new Vector3(0, 0.7f, 0); });
+        t.Runner.RunSeconds(12f);
+        Assert.Equal(stops, car.Transform.Position.X < 140f);
+        Assert.Equal(stops, car.currentSpeed < 0.1f);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_car_standing_behind_the_players_standing_car_is_recycled_only_out_of_the_players_view(bool seen, bool recycled)
+    {
+        using var t = new TestHost();
+        var (_, car, _) = OneCar(t);
+        var player = new GameObject("PlayerCar") { Tag = StaticStrings.playerTag };
+        player.Transform.Position = new Vector3(140, 0, 0);
+        player.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        player.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.9f, 1.3f, 4.5f); c.Center = new Vector3(0, 0.7f, 0); });
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        // A chase camera's distance behind the car, far enough that what stands behind the car is out of its sight.
+        camera.Transform.Position = new Vector3(seen ? 170 : 160, 3, 0);
+        camera.Transform.LookAt(new Vector3(seen ? 0 : 300, 1, 0));
+        t.Runner.RunSeconds(20f);
+        Assert.Equal(recycled, car.IsIdle);
+        Assert.Equal(recycled ? 1 : 0, TrafficStats.StuckRecycles);
     }
 
     [Fact]
