@@ -34,19 +34,27 @@ static class TrafficTown
     }
 
     /// <summary>Every car of the lane's pool on a random record, accepted and driving.</summary>
-    public static OptmizeCarBehavior[] Drive(LineSpowner lane)
+    public static OptmizeCarBehavior[] Drive(Host host, LineSpowner lane)
     {
         lane.MakePool();
         var random = new Random(1);
         var records = lane.line!.finalNode;
         while (lane.currentCarsInPool.Count > 0) lane.PlaceOnRecord(random.Next(records.Count));
         var cars = lane.allCars.ToArray();
+        // Every car accepted and shown, then one frame starts their components, as the level's first frames do:
+        // a component switched on before it has started joins the host's start queue, which only a frame empties,
+        // so a car shown again far from the player would add to it for ever in a bench that runs no frames.
+        var quality = host.RenderWorld.Quality;
+        var drawDistance = quality.DrawDistance;
+        quality.DrawDistance = 1e6f;
+        foreach (var car in cars) car.DriveFrame(0.2f);
+        new HeadlessRunner(host).Frame();
+        quality.DrawDistance = drawDistance;
         foreach (var car in cars)
         {
             // The driver's own work: the body is not stepped here, so the car moves its object itself.
             car.rb = null;
             car.useLights = false;
-            car.DriveFrame(0.2f);
         }
         return cars;
     }
@@ -71,7 +79,7 @@ public class TrafficStepBench
     {
         var (h, lane, _) = TrafficTown.Build(Cars);
         host = h;
-        cars = TrafficTown.Drive(lane);
+        cars = TrafficTown.Drive(host, lane);
     }
 
     [GlobalCleanup]
