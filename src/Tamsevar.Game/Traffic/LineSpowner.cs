@@ -233,20 +233,30 @@ public sealed class LineSpowner : Component
 
     /// <summary>
     /// Up to 10 random grid records; the first that allows spawning and lies between the spawn distances (beyond the
-    /// nearer, within the farther when there is one) gives its id, else -1.
+    /// nearer, within the farther when there is one) gives its id, else -1. The records are drawn from the cells
+    /// themselves, without copying them. Where the nearer distance lies inside the player's own fine cell (the cells
+    /// are sized for the highest quality's far placements), that cell's records are drawn from too: left out, they
+    /// would leave a player near the middle of a cell with no placement at all.
     /// </summary>
     public int Baked_BoxsesPoints()
     {
         var spawner = Singleton.Live(VehiclesSpawner.Instance);
-        if (spawner is null) return -1;
+        if (spawner is null || layerZero.Count == 0) return -1;
         var player = PathDataReceiver.playerPosition;
-        avalablePointes_Baked.Clear();
-        GridQuery(player, avalablePointes_Baked);
-        if (avalablePointes_Baked.Count == 0) return -1;
         float nearest = spawner.mineSpownDistance_Runtime, farthest = spawner.maxSpownDistance_Runtime > 0 ? spawner.maxSpownDistance_Runtime : float.PositiveInfinity;
+        var size = layerZero[0].box.Size;
+        var ownCellReaches = MathF.Sqrt(size.X * size.X + size.Z * size.Z);
+        Span<int> cells = stackalloc int[MostCells + 4 * 4 * 4];
+        var count = GridCells(player, cells, includeOwn: nearest < ownCellReaches);
+        var total = 0;
+        for (var k = 0; k < count; k++) total += layerZero[cells[k]].finalNodes.Count;
+        if (total == 0) return -1;
         for (var i = 0; i < 10; i++)
         {
-            var record = avalablePointes_Baked[GameRandom.Range(0, avalablePointes_Baked.Count)];
+            var pick = GameRandom.Range(0, total);
+            var k = 0;
+            while (pick >= layerZero[cells[k]].finalNodes.Count) pick -= layerZero[cells[k++]].finalNodes.Count;
+            var record = layerZero[cells[k]].finalNodes[pick];
             if (!record.canSpown) continue;
             var d = MathSpeed.Distance(record.pos, player);
             if (d > nearest && d <= farthest) return record.id;
@@ -294,7 +304,10 @@ public sealed class LineSpowner : Component
     /// <paramref name="cells"/> and returns how many there are (at most its length). A spawner that draws a few
     /// random candidates can draw them from these cells directly.
     /// </summary>
-    public int GridCells(Vector3 point, Span<int> cells)
+    public int GridCells(Vector3 point, Span<int> cells) => GridCells(point, cells, includeOwn: false);
+
+    /// <summary>The same walk, with the fine cells that hold the point listed too when <paramref name="includeOwn"/> is set.</summary>
+    public int GridCells(Vector3 point, Span<int> cells, bool includeOwn)
     {
         var count = 0;
         var ones = CollectionsMarshal.AsSpan(layerOne);
@@ -311,6 +324,11 @@ public sealed class LineSpowner : Component
                 {
                     var zero = zeros[z];
                     if (!zero.box.Contains(point)) continue;
+                    if (includeOwn)
+                    {
+                        if (count == cells.Length) return count;
+                        cells[count++] = z;
+                    }
                     foreach (var around in CollectionsMarshal.AsSpan(zero.neighbors))
                     {
                         if (count == cells.Length) return count;

@@ -53,11 +53,12 @@ public static class TrafficSoak
     {
         GameRandom.Seed(seed);
         using var host = new Host(null, log, new DeviceInfo { Model = "soak", AppVersion = "1.0.0" });
+        GameObject? viewer = null;
         host.RenderWorld.Quality.SetLevel(1);
         GameContent.InstallGame(host);
         host.Scenes.Register(SceneName, _ =>
         {
-            var viewer = new GameObject("Soak driver");
+            viewer = new GameObject("Soak driver");
             viewer.AddComponent<Content.Scenes.TrafficViewer>();
             viewer.AddComponent<LaneDriver>();
             Host.Current.Scenes.LoadAsync(SceneNames.OpenWorld1, LoadMode.Additive);
@@ -76,6 +77,10 @@ public static class TrafficSoak
         // How many cars drive within the draw distance of the stand-in player, on average, per lane: the density seen.
         var near = new double[lanes.Count];
         var samples = 0;
+        // And how many a driver would see ahead: within the fog's end at quality 1, in a chase camera's field of view,
+        // with no building between.
+        double inSight = 0;
+        var sightRange = host.RenderWorld.Quality.DrawDistance * host.RenderWorld.Quality.FogEnd;
         var frames = (int)(minutes * 60f / runner.Step);
         var started = Stopwatch.GetTimestamp();
         var startTime = host.Clock.UnscaledTime;
@@ -85,8 +90,11 @@ public static class TrafficSoak
             runner.Frame();
             if (frame % 30 != 0) continue;
             samples++;
+            var eye = PathDataReceiver.playerPosition + new Vector3(0f, 2f, 0f);
+            var ahead = viewer!.Transform.Forward;
             foreach (var (lane, car) in cars)
             {
+                if (car.GameObject.ActiveSelf && InSight(host, eye, ahead, car.Transform.Position + new Vector3(0f, 0.8f, 0f), sightRange, mask)) inSight++;
                 if (car.GameObject.ActiveSelf && Vector3.Distance(car.Transform.Position, PathDataReceiver.playerPosition) < 200f) near[lanes.IndexOf(lane)]++;
                 var inPool = lane.currentCarsInPool.Contains(car.pathDataReceiver!);
                 var active = car.GameObject.ActiveSelf;
@@ -104,9 +112,18 @@ public static class TrafficSoak
             }
         }
         var real = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        var density = new System.Text.StringBuilder("cars within 200 of the player on average:");
+        var density = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"cars in sight ahead on average: {inSight / Math.Max(1, samples):0.0}; cars within 200 of the player on average:"));
         for (var i = 0; i < lanes.Count; i++) density.Append(CultureInfo.InvariantCulture, $" {lanes[i].Name} {near[i] / Math.Max(1, samples):0.0} of {lanes[i].allCars.Count};");
         return new TrafficSoakResult(frames, host.Clock.UnscaledTime - startTime, real, cars.Count, poolFaults, nanPoses, belowRoad, TrafficStats.Report() ?? "no traffic", density.ToString());
+    }
+
+    /// <summary>Whether a point is within <paramref name="range"/> of the eye, within 35 degrees of where it looks, with nothing solid between.</summary>
+    static bool InSight(Host host, Vector3 eye, Vector3 ahead, Vector3 point, float range, int mask)
+    {
+        var to = point - eye;
+        var distance = to.Length();
+        if (distance > range || distance < 1f || Vector3.Dot(to / distance, ahead) < MathF.Cos(35f * MathF.PI / 180f)) return false;
+        return !PhysicsWorld.Of(host).Raycast(eye, to / distance, out _, distance - 2.5f, mask);
     }
 }
 

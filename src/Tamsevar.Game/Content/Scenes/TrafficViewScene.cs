@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamsevar.Game.Content.City;
 using Tamsevar.Game.Core;
 using Tamsevar.Game.Traffic;
 using Tamsevar.Platform;
@@ -17,7 +18,13 @@ public static class TrafficViewScene
     public const string CountdownName = "traffic-countdown";
     public const string DriveName = "traffic-drive";
 
-    public static void BuildCrossing(Scene scene) => Build(new Vector3(209f, 5f, 66f), new Vector3(201f, 0f, 100f), 50f);
+    /// <summary>
+    /// Over the north-west corner of the avenues' crossing, where eight lanes' traffic meets under the left-turn cycle:
+    /// the southbound queue at its stop line below, the far approaches and the turns across the middle. The traffic
+    /// runs a minute ahead behind the first frames, so that the queues have formed.
+    /// </summary>
+    public static void BuildCrossing(Scene scene) =>
+        Build(new Vector3(CityGenerator.AvenueX - 6f, 9f, CityGenerator.AvenueZ + 32f), new Vector3(CityGenerator.AvenueX + 4f, 0f, CityGenerator.AvenueZ), 45f, warmUp: 60f);
 
     public static void BuildCountdown(Scene scene) => Build(new Vector3(102.5f, 2.8f, 183f), new Vector3(104.7f, 4.5f, 190.9f), 40f);
 
@@ -28,24 +35,48 @@ public static class TrafficViewScene
         camera.AddComponent<LaneDriver>(d => d.eyeHeight = 1.6f);
     }
 
-    static GameObject Build(Vector3 eye, Vector3 at, float fieldOfView)
+    static GameObject Build(Vector3 eye, Vector3 at, float fieldOfView, float warmUp = 0f)
     {
         WorldLight.Sun();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => { c.FieldOfView = fieldOfView; c.FarClip = 900; });
         camera.Transform.Position = eye;
         camera.Transform.LookAt(at);
-        camera.AddComponent<TrafficViewer>();
+        camera.AddComponent<TrafficViewer>(v => v.warmUp = warmUp);
         Host.Current.Scenes.LoadAsync(SceneNames.OpenWorld1, LoadMode.Additive);
         return camera;
     }
 }
 
-/// <summary>Makes its object the one the city's traffic spawner follows, once the traffic is there.</summary>
+/// <summary>
+/// Makes its object the one the city's traffic spawner follows, once the traffic is there. With a warm-up, the
+/// traffic then runs that many seconds of game time fast (the clock sped up by <see cref="warmUpScale"/>), so that a
+/// view that stands still opens on streets that have filled and queues that have formed, not on the empty city the
+/// traffic starts from.
+/// </summary>
 public sealed class TrafficViewer : Component
 {
+    public float warmUp;
+    public float warmUpScale = 8f;
+    float warmedFor;
+    bool warming;
+
     protected override void Update()
     {
-        if (Singleton.Live(VehiclesSpawner.Instance) is { } spawner && spawner.player != GameObject) spawner.player = GameObject;
+        if (Singleton.Live(VehiclesSpawner.Instance) is not { } spawner) return;
+        if (spawner.player != GameObject) spawner.player = GameObject;
+        if (warmedFor >= warmUp) return;
+        if (!warming)
+        {
+            warming = true;
+            Time.TimeScale = warmUpScale;
+        }
+        warmedFor += Time.DeltaTime;
+        if (warmedFor >= warmUp) Time.TimeScale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (warming && warmedFor < warmUp) Time.TimeScale = 1f;
     }
 }

@@ -122,6 +122,30 @@ public class TrafficPoolTests
     }
 
     [Fact]
+    public void A_player_in_the_middle_of_a_cell_wider_than_the_band_still_gets_placements_and_only_in_the_band()
+    {
+        using var t = new TestHost();
+        GameRandom.Seed(1);
+        var level = TrafficKit.Bake(TrafficKit.Road());
+        var settings = TrafficKit.Settings(level, 5);
+        (settings.MineSpownDistance_Runtime, settings.MaxSpownDistance_Runtime, settings.CarCullDistance) = (60, 120, 200);
+        // The road's 300 m cells have a middle at x 300: every record of the band lies in the player's own cell.
+        t.Host.RenderWorld.Quality.SetLevel(0);
+        var (spawner, lanes, _) = TrafficKit.Spawn(t, level, settings, new Vector3(300, 0, 4));
+        spawner.mineSpownDistance_Runtime = 60;
+        spawner.maxSpownDistance_Runtime = 120;
+        var found = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            var id = lanes[0].Baked_BoxsesPoints();
+            if (id < 0) continue;
+            found++;
+            Assert.InRange(Vector3.Distance(lanes[0].line!.finalNode[id].pos, PathDataReceiver.playerPosition), 60f, 120f);
+        }
+        Assert.True(found > 50, $"{found} of 200 searches found a record");
+    }
+
+    [Fact]
     public void A_baked_lane_whose_algorithm_is_default_never_places_a_car()
     {
         using var t = new TestHost();
