@@ -132,7 +132,9 @@ public sealed class CrossingLights
             var pole = Pole(obj.Transform, arrival);
             if (a && leftMode)
             {
-                Head(pole, new Vector3(0.28f, 0, 0), lights.Left, countdowns);
+                // Side by side, the two heads' countdowns read as one number ("3" and "18" as "318"): the turn's
+                // stands above the other's, in the green of a turn arrow.
+                Head(pole, new Vector3(0.28f, 0, 0), lights.Left, countdowns, LabelHeight + 0.15f, turnCountdown);
                 Head(pole, new Vector3(-0.28f, 0, 0), lights.A, countdowns);
             }
             else Head(pole, Vector3.Zero, a ? lights.A : lights.B, countdowns);
@@ -195,7 +197,10 @@ public sealed class CrossingLights
         return pole.Transform;
     }
 
-    static void Head(Transform pole, Vector3 offset, GroupParts group, bool countdown)
+    const float LabelHeight = 0.6f;
+    static readonly Color countdownColour = new(1f, 0.78f, 0.2f), turnCountdown = new(0.45f, 1f, 0.55f);
+
+    static void Head(Transform pole, Vector3 offset, GroupParts group, bool countdown, float raise = 0f, Color? colour = null)
     {
         var head = new GameObject("Head", pole);
         head.Transform.LocalPosition = offset + new Vector3(0, 3.75f, 0.15f);
@@ -205,13 +210,13 @@ public sealed class CrossingLights
         group.Green.Add(Lamp(head.Transform, -0.36f, greenLamp));
         if (!countdown) return;
         var label = new GameObject("Countdown", head.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 0.95f, 0.05f);
+        label.Transform.LocalPosition = new Vector3(0, 0.95f + raise, 0.05f);
         // A label's text reads from its front, seen looking along its forward axis: the drivers look the other way.
         label.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
         group.Timers.Add(label.AddComponent<TextLabel>(l =>
         {
-            l.Height = 0.6f;
-            l.Color = new Color(1f, 0.78f, 0.2f);
+            l.Height = LabelHeight;
+            l.Color = colour ?? countdownColour;
             l.Text = "";
         }));
     }

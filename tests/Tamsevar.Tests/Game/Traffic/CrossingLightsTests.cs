@@ -62,6 +62,27 @@ public class CrossingLightsTests
     }
 
     [Fact]
+    public void On_a_pole_with_the_turn_head_beside_the_other_the_two_countdowns_never_sit_side_by_side()
+    {
+        using var t = new TestHost();
+        var (_, lights, _) = City(t);
+        var checkedPoles = 0;
+        foreach (var crossing in lights.Where(l => l.useTimers && l.useLeftSideLights))
+        {
+            foreach (var turn in crossing.Left_timer)
+            {
+                // The other countdown on the same pole: the nearest of group A's.
+                var other = crossing.A_timer.MinBy(a => Vector3.Distance(a!.Transform.Position, turn!.Transform.Position))!;
+                Assert.True(Vector3.Distance(other.Transform.Position, turn!.Transform.Position) < 1.5f);
+                Assert.True(MathF.Abs(turn.Transform.Position.Y - other.Transform.Position.Y) >= turn.Height, "the two numbers read as one");
+                Assert.NotEqual(other.Color, turn.Color);
+                checkedPoles++;
+            }
+        }
+        Assert.True(checkedPoles > 0);
+    }
+
+    [Fact]
     public void The_city_countdowns_count_the_seconds_down_through_a_cycle()
     {
         using var t = new TestHost();
