@@ -68,8 +68,12 @@ public sealed class VehiclesSpawner : Component
             Destroy(this);
             return;
         }
-        FitToDrawDistance(Host.Current.RenderWorld.Quality.DrawDistance);
+        fittedFor = Host.Current.RenderWorld.Quality.DrawDistance;
+        FitToDrawDistance(fittedFor);
     }
+
+    // The draw distance the placements were last fitted to: the pause menu's settings may raise it mid-drive.
+    float fittedFor;
 
     protected override void Start()
     {
@@ -125,6 +129,12 @@ public sealed class VehiclesSpawner : Component
             if (Singleton.Live(CarControler.Instance) is { } car) player = car.GameObject;
         }
         if (player is not null) PathDataReceiver.playerPosition = player.Transform.Position;
+        var drawDistance = Host.Current.RenderWorld.Quality.DrawDistance;
+        if (drawDistance != fittedFor)
+        {
+            fittedFor = drawDistance;
+            FitToDrawDistance(drawDistance);
+        }
     }
 
     /// <summary>

@@ -309,6 +309,22 @@ public class TrafficPoolTests
         Assert.Single(t.LogLines, l => l.StartsWith("error: traffic: the cull distance 200 is not above the farthest spawn distance 450"));
     }
 
+    [Fact]
+    public void A_quality_level_raised_mid_drive_moves_the_placements_beyond_its_draw_distance_at_once()
+    {
+        using var t = new TestHost();
+        t.Host.RenderWorld.Quality.SetLevel(1);
+        var level = TrafficKit.Bake(TrafficKit.Road());
+        var (spawner, _, _) = TrafficKit.Spawn(t, level, TrafficKit.Settings(level, 4), Vector3.Zero);
+        t.Frame();
+        Assert.Equal(250, spawner.mineSpownDistance_Runtime);
+        // The pause menu's settings page sets the highest level while driving.
+        t.Host.RenderWorld.Quality.SetLevel(3);
+        t.Frame();
+        Assert.True(spawner.mineSpownDistance_Runtime > 700, $"placements from {spawner.mineSpownDistance_Runtime}");
+        Assert.True(spawner.carCullDistance > spawner.maxSpownDistance_Runtime);
+    }
+
     [Theory]
     [InlineData(150f)]
     [InlineData(400f)]
