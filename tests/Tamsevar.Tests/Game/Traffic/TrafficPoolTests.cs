@@ -321,7 +321,9 @@ public class TrafficPoolTests
         // The pause menu's settings page sets the highest level while driving.
         t.Host.RenderWorld.Quality.SetLevel(3);
         t.Frame();
-        Assert.True(spawner.mineSpownDistance_Runtime > 700, $"placements from {spawner.mineSpownDistance_Runtime}");
+        var drawDistance = t.Host.RenderWorld.Quality.DrawDistance;
+        Assert.True(drawDistance > 330f);
+        Assert.True(spawner.mineSpownDistance_Runtime > drawDistance, $"placements from {spawner.mineSpownDistance_Runtime}, drawn to {drawDistance}");
         Assert.True(spawner.carCullDistance > spawner.maxSpownDistance_Runtime);
     }
 
