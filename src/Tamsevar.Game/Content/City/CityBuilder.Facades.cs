@@ -132,7 +132,13 @@ public static partial class CityBuilder
             var (normal, half, length) = sides[k];
             if (ground > 0f) Wall(pen, style.Ground!, f, normal, half, length, 0f, ground, style.GroundBay, ground, tint);
             Wall(pen, style.Upper, f, normal, half, length, ground, e.Y, style.Bay, style.Floor, tint);
-            if (k == street && !float.IsPositiveInfinity(nearest)) Door(pen, style, f, normal, half, length, e.Y, ground, tint);
+            if (k == street && !float.IsPositiveInfinity(nearest))
+            {
+                // A shed has a loading door every 12 m or so along its street side; any other building one entrance.
+                var doors = style == Sheds ? Math.Max(1, (int)(length / 12f)) : 1;
+                for (var i = 0; i < doors; i++)
+                    Door(pen, style, f, normal, half, length / doors, e.Y, ground, tint, offset: (i + 0.5f) * length / doors - length / 2);
+            }
         }
         Roof(p, pen, style, tint, f);
     }
@@ -176,7 +182,7 @@ public static partial class CityBuilder
         pen.For(Plain, (a + c) / 2, 4).Quad(a, b, c, d, n, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, colour);
     }
 
-    static void Door(Pen pen, FacadeStyle style, in Matrix4x4 f, Vector3 normal, float half, float length, float height, float ground, Color tint)
+    static void Door(Pen pen, FacadeStyle style, in Matrix4x4 f, Vector3 normal, float half, float length, float height, float ground, Color tint, float offset = 0f)
     {
         switch (style.Door)
         {
@@ -193,9 +199,9 @@ public static partial class CityBuilder
             case Entrance.Roller when length > 8f:
                 var width = MathF.Min(5f, length * 0.4f);
                 var tall = MathF.Min(4.5f, height - 1f);
-                Panel(pen, f, normal, half, 0f, 0f, tall, width, Rgb(0.62f, 0.64f, 0.66f));
-                Panel(pen, f, normal, half, 0f, tall, tall + 0.3f, width + 0.4f, Rgb(0.95f, 0.75f, 0.1f));
-                Panel(pen, f, normal, half, width / 2 + 1.4f, 0f, 2.1f, 1f, Rgb(0.25f, 0.38f, 0.5f));
+                Panel(pen, f, normal, half, offset, 0f, tall, width, Rgb(0.62f, 0.64f, 0.66f));
+                Panel(pen, f, normal, half, offset, tall, tall + 0.3f, width + 0.4f, Rgb(0.95f, 0.75f, 0.1f));
+                Panel(pen, f, normal, half, offset + width / 2 + 1.4f, 0f, 2.1f, 1f, Rgb(0.25f, 0.38f, 0.5f));
                 break;
         }
     }
@@ -203,6 +209,8 @@ public static partial class CityBuilder
     /// <summary>The roof: its dark top, a parapet round it, and plant that varies from building to building.</summary>
     static void Roof(CityPiece p, Pen pen, FacadeStyle style, Color tint, in Matrix4x4 f)
     {
+        // A house under a pitched roof shows no flat top, parapet or plant.
+        if (pen.Around.HasGable(p)) return;
         var e = p.Extent;
         Block(pen, Plain, f, new Vector3(0, e.Y - 0.01f, 0), new Vector3(e.X, 0.02f, e.Z), RoofColour, UnitTop);
         // The parapet: its outer face carries the wall on up, its top a strip round the roof (seen from below and

@@ -39,6 +39,9 @@ public static partial class CityBuilder
         /// <summary>Whether the chunk has a terrain, which is then its ground.</summary>
         public readonly bool HasTerrain;
 
+        // Where pitched roofs stand, by the middle of the building under each: that building draws no flat roof.
+        readonly HashSet<(float x, float z)> gables = new();
+
         public Surroundings(CityChunk chunk)
         {
             HasTerrain = chunk.Terrain is not null;
@@ -50,6 +53,8 @@ public static partial class CityBuilder
                     pavements.Add((p.Pos[0] - p.Size[0] / 2, p.Pos[0] + p.Size[0] / 2, p.Pos[2] - p.Size[2] / 2, p.Pos[2] + p.Size[2] / 2));
                 else if (p.Kind == PieceKind.Deck && p.Yaw == 0 && IsRoadDeck(p))
                     decks.Add(p);
+                else if (p.Kind == PieceKind.Gable)
+                    gables.Add((p.Pos[0], p.Pos[2]));
         }
 
         /// <summary>The road deck whose underside a pillar's top carries, if any.</summary>
@@ -71,6 +76,9 @@ public static partial class CityBuilder
                     best = MathF.Min(best, MathF.Min(MathF.Min(p.X - x0, x1 - p.X), MathF.Min(p.Z - z0, z1 - p.Z)));
             return best;
         }
+
+        /// <summary>Whether a pitched roof stands over the middle of <paramref name="building"/>.</summary>
+        public bool HasGable(CityPiece building) => gables.Contains((building.Pos[0], building.Pos[2]));
 
         /// <summary>Distance on the ground from a point to the nearest road (infinity without roads).</summary>
         public float ToRoad(Vector3 p)
@@ -125,9 +133,14 @@ public static partial class CityBuilder
     /// <summary>Whether a kind is small street furniture, left out at the lowest quality and beyond a distance.</summary>
     public static bool IsSmallFurniture(PieceKind kind) => kind is PieceKind.Bench or PieceKind.Bin or PieceKind.Hydrant or PieceKind.Sign;
 
-    /// <summary>How much a kind matters at a distance: small furniture drops out first, lamps and trees later.</summary>
-    public static Detail DetailOf(PieceKind kind) => IsSmallFurniture(kind) ? Detail.Small
-        : kind is PieceKind.Lamp or PieceKind.LampHead or PieceKind.Tree ? Detail.Medium
+    /// <summary>
+    /// How much a kind matters at a distance: small furniture and bollards drop out first; lamps, trees, the gardens'
+    /// fences and hedges, parked cars, poles and their wires, scrub, pumps, play things and palms later; paint on the
+    /// road has its own distance.
+    /// </summary>
+    public static Detail DetailOf(PieceKind kind) => IsSmallFurniture(kind) || kind == PieceKind.Bollard ? Detail.Small
+        : kind is PieceKind.Lamp or PieceKind.LampHead or PieceKind.Tree or PieceKind.Fence or PieceKind.Hedge or PieceKind.ParkedCar
+            or PieceKind.Pole or PieceKind.Wire or PieceKind.Bush or PieceKind.Pump or PieceKind.Playground or PieceKind.Palm ? Detail.Medium
         : kind is PieceKind.Marking or PieceKind.Crossing ? Detail.Paint : Detail.Full;
 
     static void Draw(CityPiece piece, Pen pen)
@@ -176,6 +189,26 @@ public static partial class CityBuilder
             case PieceKind.StationSign: DrawStationSign(piece, pen); break;
             case PieceKind.MissionArea: DrawMissionArea(piece, pen); break;
             case PieceKind.PoliceCar: DrawPoliceCar(piece, pen); break;
+            case PieceKind.Path: PlainBoxes(piece, pen, UnitTop); break;
+            case PieceKind.Gable: DrawGable(piece, pen); break;
+            case PieceKind.Fence: DrawFence(piece, pen); break;
+            case PieceKind.Hedge: DrawHedge(piece, pen); break;
+            case PieceKind.Pole: DrawPole(piece, pen); break;
+            case PieceKind.Wire: DrawWire(piece, pen); break;
+            case PieceKind.Billboard: DrawBillboard(piece, pen); break;
+            case PieceKind.Container: DrawContainer(piece, pen); break;
+            case PieceKind.Tank: DrawTank(piece, pen); break;
+            case PieceKind.Chimney: DrawChimney(piece, pen); break;
+            case PieceKind.Pipe: DrawPipe(piece, pen); break;
+            case PieceKind.Crane: DrawCrane(piece, pen); break;
+            case PieceKind.Bollard: DrawBollard(piece, pen); break;
+            case PieceKind.Bush: DrawBush(piece, pen); break;
+            case PieceKind.ParkedCar: DrawParkedCar(piece, pen); break;
+            case PieceKind.Wreck: DrawWreck(piece, pen); break;
+            case PieceKind.Pump: DrawPump(piece, pen); break;
+            case PieceKind.Fountain: DrawFountain(piece, pen); break;
+            case PieceKind.Playground: DrawPlayground(piece, pen); break;
+            case PieceKind.Palm: DrawPalm(piece, pen); break;
             default:
                 PlainBoxes(piece, pen, UnitBoxNoBottom);   // roofs' plant rooms, pillars, barriers, walls, trims
                 break;

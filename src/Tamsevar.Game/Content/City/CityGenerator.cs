@@ -72,7 +72,7 @@ public static partial class CityGenerator
 
     static readonly string[] TowerColours = ["#7F95A8FF", "#5E6A78FF", "#A7B4C2FF", "#C2C8CFFF", "#8E9AA6FF", "#4F6272FF", "#9FB3C2FF", "#6C7F8EFF"];
     static readonly string[] HouseColours = ["#C9B79CFF", "#B5651DFF", "#E0C097FF", "#9C6B5AFF", "#D4A373FF", "#E8D8C0FF", "#B07A5AFF", "#D9C7A7FF"];
-    static readonly string[] FlatColours = ["#D9D4CCFF", "#C9B79CFF", "#A3A380FF", "#B8A48CFF", "#C2C8CFFF", "#D6C2A2FF"];
+    static readonly string[] FlatColours = ["#A0503CFF", "#B8694AFF", "#8E4B3BFF", "#C98B5BFF", "#D9C9A8FF", "#9A6B4FFF"];
     static readonly string[] ShedColours = ["#8A9096FF", "#6F8FA3FF", "#7C8C6EFF", "#A0A4A8FF", "#8F7F6FFF", "#5F7282FF"];
     static readonly string[] ContainerColours = ["#B23A2EFF", "#2E6FB2FF", "#3C8F4AFF", "#D08A22FF", "#7A7F86FF", "#F0F0F0FF"];
 
@@ -87,7 +87,8 @@ public static partial class CityGenerator
 
     public static District DistrictAt(float x, float z)
     {
-        if (x > HarbourX0 && x < HarbourX1 && z < HarbourZ1) return District.Harbour;
+        // The basin and its quay.
+        if (x > HarbourX0 && x < HarbourX1 && z < -150f) return District.Harbour;
         if (x > ParkX0 && x < ParkX1 && z > ParkZ0 && z < ParkZ1) return District.Park;
         if (x < -150f) return District.Residential;
         bool insideX = x > 0f && x < MaxX, insideZ = z > 0f && z < MaxZ;
@@ -103,7 +104,7 @@ public static partial class CityGenerator
     public static CityData Generate(int seed = DefaultSeed)
     {
         var random = new Random(seed);
-        var city = CityGrid(random);
+        var city = CityGrid(random, new Random(seed + 11));
         var districts = Districts.Select(d => Split(city, d.Scene, d.Min, d.Max)).ToList();
         // The arenas draw from seeds of their own, so that the city can grow without moving them.
         return new CityData
@@ -113,7 +114,7 @@ public static partial class CityGenerator
             [
                 BaseWorld(),
                 city,
-                SandDistrict(new Random(seed + 2)),
+                SandDistrict(new Random(seed + 2), new Random(seed + 12)),
                 .. districts,
                 Arena(SceneNames.Stage1, new Random(seed + 3), 90f, 8, 12),
                 Arena(SceneNames.Stage2, new Random(seed + 4), 140f, 4, 20),
@@ -249,7 +250,7 @@ public static partial class CityGenerator
         return lines;
     }
 
-    static CityChunk CityGrid(Random random)
+    static CityChunk CityGrid(Random random, Random extra)
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld1 };
         c.Pieces.Add(Slab(PieceKind.Ground, (WorldWest + SandStartX) / 2, (WorldSouth + WorldNorth) / 2, SandStartX - WorldWest, WorldNorth - WorldSouth, -1f, 1f, Grass));
@@ -296,12 +297,14 @@ public static partial class CityGenerator
             {
                 float xa = NorthSouthXs[i], xb = NorthSouthXs[i + 1], za = EastWestZs[j], zb = EastWestZs[j + 1];
                 float bx0 = xa + WidthX(xa) / 2, bx1 = xb - WidthX(xb) / 2, bz0 = za + WidthZ(za) / 2, bz1 = zb - WidthZ(zb) / 2;
+                // The blocks beside the harbour end at its basin's wall.
+                if (bx0 < HarbourX0 && bx1 > HarbourX0 && bz0 < HarbourZ1) bx1 = HarbourX0 - 1f;
                 if (xa == 0f && za == 0f) Station(c, bx0, bx1, bz0, bz1);
-                else Block(c, random, DistrictAt((xa + xb) / 2, (za + zb) / 2), bx0, bx1, bz0, bz1, lines);
+                else Block(c, random, extra, DistrictAt((xa + xb) / 2, (za + zb) / 2), bx0, bx1, bz0, bz1, lines);
             }
 
-        Harbour(c, random);
-        Ring(c, lines);
+        Harbour(c, random, extra);
+        Ring(c, lines, extra);
         return c;
     }
 
@@ -315,17 +318,18 @@ public static partial class CityGenerator
         return false;
     }
 
-    static void Block(CityChunk c, Random random, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
+    static void Block(CityChunk c, Random random, Random extra, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
     {
         switch (district)
         {
             case District.RingSide:
             case District.Park:
-                Green(c, random, district, x0, x1, z0, z1, lines);
+                Green(c, random, extra, district, x0, x1, z0, z1, lines);
                 return;
             case District.Harbour:
                 return;
         }
+        var front = district == District.Residential ? FrontFor(extra) : default;
         c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, Pavement));
         const float walk = 5.5f;
         // Lots per block and what stands on them, after the district.
@@ -358,14 +362,8 @@ public static partial class CityGenerator
                     case District.Residential:
                     {
                         if (random.NextDouble() < 0.2) { Tree(c, cx, cz); continue; }
-                        float w = MathF.Min(lotW * 0.6f, 14f), d = lotD * (0.6f + 0.2f * (float)random.NextDouble());
                         // Houses stand towards the street, gardens behind.
-                        var toStreet = a == 0 ? -1f : 1f;
-                        var hx = cx + toStreet * (lotW - w) * 0.3f;
-                        var h = 5f + (float)random.NextDouble() * 5f;
-                        c.Pieces.Add(Slab(PieceKind.Building, hx, cz, w, d, CurbHeight, h, HouseColours[random.Next(HouseColours.Length)]));
-                        c.Pieces.Add(Slab(PieceKind.Roof, hx, cz, w * 0.8f, d * 0.9f, CurbHeight + h, 1.2f, "#7A4A3AFF"));
-                        if (random.NextDouble() < 0.5) Tree(c, cx - toStreet * lotW * 0.3f, cz);
+                        HouseLot(c, random, extra, cx, cz, lotW, lotD, a == 0 ? -1f : 1f, front);
                         break;
                     }
                     case District.Industrial:
@@ -374,13 +372,12 @@ public static partial class CityGenerator
                         var h = 7f + (float)random.NextDouble() * 7f;
                         c.Pieces.Add(Slab(PieceKind.Building, cx, cz, w, d, CurbHeight, h, ShedColours[random.Next(ShedColours.Length)]));
                         c.Pieces.Add(Slab(PieceKind.Roof, cx, cz, w * 0.9f, d * 0.3f, CurbHeight + h, 1.5f, "#5A5E62FF"));
-                        if (random.NextDouble() < 0.35)
-                            c.Pieces.Add(Slab(PieceKind.Pillar, cx + w * 0.35f, cz + d * 0.35f, 2.5f, 2.5f, CurbHeight + h, 10f + (float)random.NextDouble() * 14f, "#7E6E62FF"));
-                        // A yard of crates in front.
-                        var yardZ = cz - d / 2 - 4f;
-                        if (yardZ - 2f > z0 + walk)
-                            for (var k = 0; k < 3; k++)
-                                c.Pieces.Add(Slab(PieceKind.Crate, cx - w * 0.3f + k * 3.2f, yardZ, 2.6f, 2.6f, CurbHeight, 2.4f, ContainerColours[random.Next(ContainerColours.Length)]));
+                        // The draws the roof's chimney and the crate yard once took, so that every block after this one
+                        // (downtown's towers among them) stays as it was.
+                        if (random.NextDouble() < 0.35) random.NextDouble();
+                        if (cz - d / 2 - 6f > z0 + walk)
+                            for (var k = 0; k < 3; k++) random.Next(ContainerColours.Length);
+                        Works(c, extra, cx, cz, lotW, lotD, w, d, h);
                         break;
                     }
                     default:
@@ -409,23 +406,26 @@ public static partial class CityGenerator
     }
 
     /// <summary>A block left green: the park with its trees and a pond, or the grass under and beside the ring.</summary>
-    static void Green(CityChunk c, Random random, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
+    static void Green(CityChunk c, Random random, Random extra, District district, float x0, float x1, float z0, float z1, List<GridLine> lines)
     {
         var park = district == District.Park;
         // A grass verge at the kerb's height, for the trees to stand on.
         c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, park ? ParkGrass : Grass));
-        if (park) StreetLamps(c, x0, x1, z0, z1);
-        var trees = park ? 14 : 6;
-        for (var k = 0; k < trees; k++)
+        if (park)
+        {
+            // The draws the park's scattered trees and its pond once took, so that the blocks after it stay as they were.
+            for (var k = 0; k < 29; k++) random.NextDouble();
+            StreetLamps(c, x0, x1, z0, z1);
+            // Ponds at the park's west and east ends, the fountain in the middle of its south side, a playground north.
+            int column = (int)MathF.Floor((x0 - ParkX0) / 100f), row = (int)MathF.Floor((z0 - ParkZ0) / 75f);
+            ParkBlock(c, extra, x0, x1, z0, z1, new[] { 0, 1, 3, 2, 3, 0 }[Math.Clamp(column + 3 * row, 0, 5)]);
+            return;
+        }
+        for (var k = 0; k < 6; k++)
         {
             float x = x0 + 6f + (float)random.NextDouble() * (x1 - x0 - 12f), z = z0 + 6f + (float)random.NextDouble() * (z1 - z0 - 12f);
             if (OnAnyRoad(lines, x, z, 4f) || NearRing(x, z, 14f)) continue;
             Tree(c, x, z);
-        }
-        if (park && random.NextDouble() < 0.5)
-        {
-            float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2;
-            c.Pieces.Add(Slab(PieceKind.Water, cx, cz, (x1 - x0) * 0.35f, (z1 - z0) * 0.3f, CurbHeight, 0.02f, WaterBlue));
         }
     }
 
@@ -439,7 +439,7 @@ public static partial class CityGenerator
     }
 
     /// <summary>The harbour: the basin, its quay with a wall along the water, cranes and stacks of containers.</summary>
-    static void Harbour(CityChunk c, Random random)
+    static void Harbour(CityChunk c, Random random, Random extra)
     {
         float x0 = HarbourX0, x1 = HarbourX1, z0 = HarbourZ0, z1 = HarbourZ1;
         c.Pieces.Add(Slab(PieceKind.Water, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, 0.02f, WaterBlue));
@@ -456,12 +456,8 @@ public static partial class CityGenerator
         c.Pieces.Add(Slab(PieceKind.Barrier, x0 - 0.3f, (z0 + z1) / 2, 0.6f, z1 - z0, 0f, 1.1f, "#6E6C66FF"));
         // Cranes stand on the quay between the streets' turning places, their arms over the water.
         for (var x = x0 + 70f; x < x1 - 40f; x += 100f)
-        {
-            var colour = random.NextDouble() < 0.5 ? "#D08A22FF" : "#B23A2EFF";
-            foreach (var dx in new[] { -4f, 4f })
-                c.Pieces.Add(Slab(PieceKind.Pillar, x + dx, z1 + 12f, 1.2f, 1.2f, CurbHeight, 24f, colour));
-            c.Pieces.Add(Slab(PieceKind.Wall, x, z1 - 8f, 2f, 44f, 24f, 2f, colour));
-        }
+            Crane(c, x, z1, random.NextDouble() < 0.5 ? "#D08A22FF" : "#B23A2EFF");
+        QuayYards(c, extra, x0, x1, z1, quayNorth);
         // Ships at the quay.
         for (var k = 0; k < 2; k++)
         {
@@ -469,12 +465,16 @@ public static partial class CityGenerator
             c.Pieces.Add(Slab(PieceKind.Wall, sx, sz, 120f, 22f, -2f, 6f, k == 0 ? "#2E3A4AFF" : "#6A2A22FF"));
             c.Pieces.Add(Slab(PieceKind.Building, sx + 40f, sz, 20f, 16f, 4f, 10f, "#F0F0F0FF"));
             for (var n = 0; n < 8; n++)
-                c.Pieces.Add(Slab(PieceKind.Crate, sx - 40f + n * 9f, sz + (n % 2 == 0 ? -4f : 4f), 8f, 3f, 4f, 3f, ContainerColours[random.Next(ContainerColours.Length)]));
+            {
+                float cx = sx - 40f + n * 9f, cz = sz + (n % 2 == 0 ? -4f : 4f);
+                c.Pieces.Add(Slab(PieceKind.Container, cx, cz, 8f, 3f, 4f, 3f, ContainerColours[random.Next(ContainerColours.Length)]));
+                if (extra.NextDouble() < 0.6) c.Pieces.Add(Slab(PieceKind.Container, cx, cz, 8f, 3f, 7f, 3f, ContainerColours[extra.Next(ContainerColours.Length)]));
+            }
         }
     }
 
     /// <summary>The raised highway around downtown, on pillars, with four ramps down to its streets; streets pass under it.</summary>
-    static void Ring(CityChunk c, List<GridLine> lines)
+    static void Ring(CityChunk c, List<GridLine> lines, Random extra)
     {
         float lo = -RingOffset, hiX = MaxX + RingOffset, hiZ = MaxZ + RingOffset;
         const float deck = 0.8f;
@@ -527,6 +527,7 @@ public static partial class CityGenerator
         }
         for (var x = lo; x <= hiX + 0.01f; x += every) { Pillar(x, lo); Pillar(x, hiZ); }
         for (var z = lo + every; z < hiZ - 0.01f; z += every) { Pillar(lo, z); Pillar(hiX, z); }
+        RingBillboards(c, lines, ramps);
     }
 
     public const float RampWidth = 10f;
@@ -569,7 +570,7 @@ public static partial class CityGenerator
 
     static readonly Loop[] SandLoops = [new(1270f, UnderpassZ, 60f), new(1270f, 860f, 50f), new(1270f, -300f, 50f)];
 
-    static CityChunk SandDistrict(Random random)
+    static CityChunk SandDistrict(Random random, Random extra)
     {
         var c = new CityChunk { Scene = SceneNames.OpenWorld2 };
         float x0 = SandStartX, x1 = SandEndX, z0 = WorldSouth, z1 = WorldNorth;
@@ -609,7 +610,17 @@ public static partial class CityGenerator
             return best;
         }
 
-        // Dunes: smooth bumps, flat along the roads and near the chunk's border.
+        // The fuel station, the roadside houses and the village stand on level ground.
+        var village = new Pad(main.X - main.Half + 2f, main.Z + main.Half + 8f, main.X + main.Half - 24f, main.Z + main.Half + 95f);
+        Pad[] pads = [FuelStation, RoadsideLots, village];
+        float PadDistance(float x, float z)
+        {
+            var best = float.PositiveInfinity;
+            foreach (var pad in pads) best = MathF.Min(best, pad.Distance(x, z));
+            return best;
+        }
+
+        // Dunes: smooth bumps, flat along the roads, on the pads and near the chunk's border.
         const float cell = 10f;
         int nx = (int)((x1 - x0) / cell) + 1, nz = (int)((z1 - z0) / cell) + 1;
         var bumps = Enumerable.Range(0, 40).Select(_ => (x: x0 + 40 + (float)random.NextDouble() * (x1 - x0 - 80), z: z0 + 40 + (float)random.NextDouble() * (z1 - z0 - 80), h: 2f + 9f * (float)random.NextDouble(), r: 25f + 40f * (float)random.NextDouble())).ToArray();
@@ -623,14 +634,23 @@ public static partial class CityGenerator
                     var d2 = ((x - b.x) * (x - b.x) + (z - b.z) * (z - b.z)) / (b.r * b.r);
                     h += b.h * MathF.Exp(-d2 * 2f);
                 }
-                h *= Smooth((RoadDistance(x, z) - 10f) / 25f) * Smooth((x - x0 - 10f) / 30f) * Smooth((x1 - x - 10f) / 30f)
+                h *= Smooth((RoadDistance(x, z) - 10f) / 25f) * Smooth((PadDistance(x, z) - 4f) / 20f) * Smooth((x - x0 - 10f) / 30f) * Smooth((x1 - x - 10f) / 30f)
                      * Smooth((z - z0 - 10f) / 30f) * Smooth((z1 - z - 10f) / 30f);
                 heights[iz * nx + ix] = MathF.Round(h, 2);
             }
         c.Terrain = new CityTerrain { Origin = V(x0, 0f, z0), Cell = cell, CountX = nx, CountZ = nz, Heights = heights, Color = Sand };
+        // The ground's height under a point, on the terrain's own triangles (each cell split along its diagonal).
+        float Ground(float x, float z)
+        {
+            float gx = Math.Clamp((x - x0) / cell, 0f, nx - 1.001f), gz = Math.Clamp((z - z0) / cell, 0f, nz - 1.001f);
+            int ix = (int)gx, iz = (int)gz;
+            float fx = gx - ix, fz = gz - iz;
+            float a = heights[iz * nx + ix], b = heights[iz * nx + ix + 1], cc = heights[(iz + 1) * nx + ix], d = heights[(iz + 1) * nx + ix + 1];
+            return fx + fz <= 1f ? a + (b - a) * fx + (cc - a) * fz : d + (cc - d) * (1 - fx) + (b - d) * (1 - fz);
+        }
 
         // Things to see: rock outcrops, a village of flat-roofed houses by the main loop, palms at the loops, wrecks.
-        bool Clear(float x, float z, float room) => RoadDistance(x, z) > room && x > x0 + 20f && x < x1 - 20f && z > z0 + 20f && z < z1 - 20f;
+        bool Clear(float x, float z, float room) => RoadDistance(x, z) > room && PadDistance(x, z) > 3f && x > x0 + 20f && x < x1 - 20f && z > z0 + 20f && z < z1 - 20f;
         for (var k = 0; k < 26; k++)
         {
             float x = x0 + 30 + (float)random.NextDouble() * (x1 - x0 - 60), z = z0 + 30 + (float)random.NextDouble() * (z1 - z0 - 60);
@@ -642,23 +662,34 @@ public static partial class CityGenerator
         for (var k = 0; k < 14; k++)
         {
             float x = main.X - main.Half + 12f + (k % 4) * 24f, z = main.Z + main.Half + 18f + (k / 4) * 22f;
-            if (!Clear(x, z, 10f)) continue;
+            if (RoadDistance(x, z) <= 10f) continue;
             var h = 4f + 3f * (float)random.NextDouble();
-            c.Pieces.Add(Slab(PieceKind.Building, x, z, 10f + 6f * (float)random.NextDouble(), 8f + 5f * (float)random.NextDouble(), -0.5f, h, "#C9A36BFF"));
+            float w = 10f + 6f * (float)random.NextDouble(), d = 8f + 5f * (float)random.NextDouble();
+            c.Pieces.Add(Slab(PieceKind.Building, x, z, w, d, -0.5f, h, VillageColours[extra.Next(VillageColours.Length)]));
+            // An awning in a bright cloth over the door, towards the loop road.
+            c.Pieces.Add(Slab(PieceKind.Trim, x, z - d / 2 - 1.1f, w * 0.6f, 2.2f, 2.5f, 0.18f, BillboardColours[extra.Next(BillboardColours.Length)]));
+            if (k % 3 == 1) c.Pieces.Add(Put(PieceKind.ParkedCar, x + w / 2 + 2.6f, z - 2f, 1.8f, 4.3f, 0f, 1.35f, CarPaints[extra.Next(CarPaints.Length)], extra.Next(2) * 180f));
         }
+        Village(c, extra, village);
         foreach (var loop in SandLoops)
             for (var k = 0; k < 6; k++)
             {
                 float a = k * MathF.PI / 3f, x = loop.X + MathF.Cos(a) * loop.Half * 0.5f, z = loop.Z + MathF.Sin(a) * loop.Half * 0.5f;
                 if (!Clear(x, z, 8f)) continue;
-                c.Pieces.Add(Slab(PieceKind.Tree, x, z, 0.5f, 0.5f, 0f, 7.5f, "#5E8A3AFF"));   // a palm: its look is the sand's
+                c.Pieces.Add(Slab(PieceKind.Palm, x, z, 0.5f, 0.5f, Ground(x, z) - 0.1f, 6f, "#4F7A35FF"));
             }
         for (var k = 0; k < 8; k++)
         {
             float x = x0 + 30 + (float)random.NextDouble() * (x1 - x0 - 60), z = z0 + 30 + (float)random.NextDouble() * (z1 - z0 - 60);
             if (!Clear(x, z, 12f)) continue;
-            c.Pieces.Add(new CityPiece { Kind = PieceKind.Crate, Pos = V(x, 0.7f, z), Size = V(2f, 1.4f, 4.4f), Yaw = Round((float)random.NextDouble() * 180f), Color = "#7A4A32FF" });
+            float[] under = [Ground(x, z), Ground(x - 2.3f, z - 2.3f), Ground(x + 2.3f, z - 2.3f), Ground(x + 2.3f, z + 2.3f), Ground(x - 2.3f, z + 2.3f)];
+            float low = under.Min(), high = under.Max();
+            if (high - low > 0.5f) continue;   // left where the sand is even, not half buried on a dune's flank
+            var wreck = Put(PieceKind.Wreck, x, z, 2f, 4.4f, low - 0.1f, 1.1f, "#7A4A32FF", (float)random.NextDouble() * 180f);
+            wreck.Color = new[] { "#7A4A32FF", "#6B5A48FF", "#8A5A3AFF", "#5A4A40FF" }[extra.Next(4)];
+            c.Pieces.Add(wreck);
         }
+        Roadside(c, extra, SandRoads(main), Clear, Ground);
         return c;
     }
 

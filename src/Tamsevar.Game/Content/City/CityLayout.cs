@@ -20,6 +20,45 @@ public enum PieceKind
 
     /// <summary>The surface of open water, passed through: a harbour basin, a park's pond.</summary>
     Water,
+
+    // What makes each district look its own: the houses' roofs and gardens, the harbour's and the works' plant, the
+    // park's paths and play things, the roadside of the sand.
+
+    /// <summary>Flat paint on the ground off the streets, passed through: park paths, driveways, car parks and their bays, yards.</summary>
+    Path,
+
+    /// <summary>A pitched roof over a house, its ridge along its x.</summary>
+    Gable,
+
+    /// <summary>A fence along its x: posts and a panel; a hedge is a box of leaves.</summary>
+    Fence, Hedge,
+
+    /// <summary>A wooden power-line pole with its cross-arm (along its x); the wires between poles, along their x, are passed through.</summary>
+    Pole, Wire,
+
+    /// <summary>A board on two legs facing its yaw, its picture in the piece's colour.</summary>
+    Billboard,
+
+    /// <summary>A shipping container, doors at its -z end; a round storage tank; a banded chimney; a pipe run along its x on supports.</summary>
+    Container, Tank, Chimney, Pipe,
+
+    /// <summary>A harbour crane's upper works (girder, boom along its -z, cab), passed through: its legs are pillars of their own.</summary>
+    Crane,
+
+    /// <summary>A mooring bollard at the quay's edge, passed through like the street furniture.</summary>
+    Bollard,
+
+    /// <summary>A low shrub, passed through.</summary>
+    Bush,
+
+    /// <summary>A parked car facing its yaw; a burnt-out wreck; a fuel pump.</summary>
+    ParkedCar, Wreck, Pump,
+
+    /// <summary>A round fountain basin with its jet; a playground's swings and slide, passed through.</summary>
+    Fountain, Playground,
+
+    /// <summary>A palm of the sand district, its trunk the piece's box, its crown of fronds in the piece's colour.</summary>
+    Palm,
 }
 
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>
@@ -61,7 +100,8 @@ public sealed class CityPiece
 
     /// <summary>Paint, lamp heads, lights and the small street furniture are passed through; everything else is solid.</summary>
     [JsonIgnore] public bool Solid => Kind is not (PieceKind.Marking or PieceKind.LampHead or PieceKind.Glow or PieceKind.Crossing or PieceKind.MissionArea
-        or PieceKind.Bench or PieceKind.Bin or PieceKind.Hydrant or PieceKind.Sign or PieceKind.StationSign or PieceKind.Water);
+        or PieceKind.Bench or PieceKind.Bin or PieceKind.Hydrant or PieceKind.Sign or PieceKind.StationSign or PieceKind.Water
+        or PieceKind.Path or PieceKind.Wire or PieceKind.Crane or PieceKind.Bollard or PieceKind.Bush or PieceKind.Playground);
 }
 
 /// <summary>A named point of a level: spawn points, the station's mission start, camera spots.</summary>

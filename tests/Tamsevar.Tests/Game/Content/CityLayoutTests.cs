@@ -262,6 +262,8 @@ public class CityLayoutTests
     [InlineData("{\"kind\":\"Nope\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind 'Nope'")]
     [InlineData("{\"kind\":\"7\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind '7'")]
     [InlineData("{\"kind\":\"road\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind 'road'")]
+    [InlineData("{\"kind\":\"container\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind 'container'")]
+    [InlineData("{\"kind\":\"ParkedCars\",\"pos\":[0,0,0],\"size\":[1,1,1]}", "piece 1 of x is of an unknown kind 'ParkedCars'")]
     [InlineData("{\"kind\":\"Road\",\"pos\":[0,0],\"size\":[1,1,1]}", "the Road piece 1 of x has a bad position, size or angle")]
     [InlineData("{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,0,1]}", "the Road piece 1 of x has a bad position, size or angle")]
     [InlineData("{\"kind\":\"Road\",\"pos\":[0,0,0],\"size\":[1,1]}", "the Road piece 1 of x has a bad position, size or angle")]

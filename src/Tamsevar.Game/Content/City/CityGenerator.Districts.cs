@@ -1,0 +1,493 @@
+using System.Numerics;
+
+namespace Tamsevar.Game.Content.City;
+
+/// <summary>
+/// What makes each district its own at a glance from a car: the west's houses under pitched roofs with fenced or
+/// hedged front gardens, driveways and cars; the south's fenced works with tanks, pipes and chimneys; the harbour's
+/// container stacks, cranes and bollards; the park's paths, fountain, playground and groves; billboards facing the
+/// ring; and out on the sand a fuel station, roadside houses,
+/// fences, power lines, billboards, scrub, rocks and wrecks. These draw from a random stream of their own, so that
+/// the streets and buildings they stand among stay where they were.
+/// </summary>
+public static partial class CityGenerator
+{
+    static readonly string[] RoofColours = ["#9E3B2CFF", "#4B5058FF", "#6E4A36FF", "#B5653AFF", "#3F5A4AFF", "#7A2F2AFF"];
+    static readonly string[] CarPaints = ["#B8BCC2FF", "#2B2F36FF", "#F2F2F0FF", "#8C1E22FF", "#24467AFF", "#3D5A45FF", "#C9A227FF", "#6B6F75FF"];
+    static readonly string[] TankColours = ["#E8E8E4FF", "#B8BCC0FF", "#9AA89AFF", "#C86A3AFF", "#D9D2C0FF"];
+    static readonly string[] BillboardColours = ["#D8402AFF", "#2A6FD8FF", "#2AA35AFF", "#E0A020FF", "#8A3AB8FF", "#1AA0A8FF"];
+    static readonly string[] ScrubColours = ["#7C7A45FF", "#8A8450FF", "#6B7040FF", "#9A8A58FF"];
+    const string Chain = "#6E787EFF", Concrete2 = "#A9A7A1FF", Gravel = "#C8BB98FF", Hedges = "#3E6B34FF";
+
+    /// <summary>A box standing on <paramref name="bottom"/>, turned by <paramref name="yaw"/>.</summary>
+    static CityPiece Put(PieceKind kind, float x, float z, float sizeX, float sizeZ, float bottom, float height, string colour, float yaw = 0f)
+    {
+        var p = Slab(kind, x, z, sizeX, sizeZ, bottom, height, colour);
+        p.Yaw = Round(yaw);
+        return p;
+    }
+
+    /// <summary>A fence (or hedge) from (x0, z0) to (x1, z1), along x or z.</summary>
+    static void FenceRun(CityChunk c, PieceKind kind, float x0, float z0, float x1, float z1, float bottom, float height, string colour)
+    {
+        var alongX = MathF.Abs(x1 - x0) >= MathF.Abs(z1 - z0);
+        // Runs along z stop short of the corners, where the runs along x reach.
+        var length = alongX ? MathF.Abs(x1 - x0) : MathF.Abs(z1 - z0) - 0.25f;
+        if (length < 1f) return;
+        float mx = (x0 + x1) / 2, mz = (z0 + z1) / 2;
+        if (kind == PieceKind.Hedge) c.Pieces.Add(alongX ? Slab(kind, mx, mz, length, 0.8f, bottom, height, colour) : Slab(kind, mx, mz, 0.8f, length, bottom, height, colour));
+        else c.Pieces.Add(Put(kind, mx, mz, length, 0.1f, bottom, height, colour, alongX ? 0f : 90f));
+    }
+
+    // ---- the residential west ----
+
+    /// <summary>
+    /// A house on its lot: towards the street on the lot's <paramref name="toStreet"/> side, to one side of it, with a
+    /// pitched roof, a driveway beside it from the lot's front (often with a car on it) and a fence or hedge along the
+    /// front with a gap for the drive.
+    /// </summary>
+    static void HouseLot(CityChunk c, Random random, Random extra, float cx, float cz, float lotW, float lotD, float toStreet, (PieceKind Kind, float Height, string Colour) front)
+    {
+        float w = MathF.Min(lotW * 0.6f, 13f), d = MathF.Min(lotD * (0.55f + 0.1f * (float)random.NextDouble()), 13f);
+        var hx = cx + toStreet * (lotW - w) * 0.3f;
+        var hz = cz - lotD / 2 + 1.5f + d / 2;
+        var h = 5.5f + (float)random.NextDouble() * 3f;
+        c.Pieces.Add(Slab(PieceKind.Building, hx, hz, w, d, CurbHeight, h, HouseColours[random.Next(HouseColours.Length)]));
+        // The ridge runs along the longer side; the roof overhangs the walls a little.
+        var rise = MathF.Min(w, d) * (0.3f + 0.1f * (float)extra.NextDouble());
+        var roof = RoofColours[extra.Next(RoofColours.Length)];
+        c.Pieces.Add(w >= d ? Put(PieceKind.Gable, hx, hz, w + 0.5f, d + 0.9f, CurbHeight + h, rise, roof)
+                            : Put(PieceKind.Gable, hx, hz, d + 0.5f, w + 0.9f, CurbHeight + h, rise, roof, 90f));
+        var lotFront = cx + toStreet * lotW / 2;
+        // The drive: beside the house, from the front of the lot to the house's back wall.
+        float driveZ0 = hz + d / 2 + 0.8f, driveZ1 = MathF.Min(cz + lotD / 2 - 0.8f, driveZ0 + 3.4f);
+        var drive = driveZ1 - driveZ0 >= 2.6f;
+        if (drive)
+        {
+            var inner = hx - toStreet * w / 2;
+            c.Pieces.Add(Slab(PieceKind.Path, (lotFront + inner) / 2, (driveZ0 + driveZ1) / 2, MathF.Abs(lotFront - inner), driveZ1 - driveZ0, CurbHeight, 0.015f, Concrete2));
+            if (extra.NextDouble() < 0.6)
+                c.Pieces.Add(Put(PieceKind.ParkedCar, lotFront - toStreet * 4.2f, (driveZ0 + driveZ1) / 2, 1.8f, 4.3f, CurbHeight, 1.35f, CarPaints[extra.Next(CarPaints.Length)], toStreet > 0 ? 90f : -90f));
+        }
+        // Along the front, a step inside the lot, with the drive left open.
+        var fx = lotFront - toStreet * 0.5f;
+        float z0 = cz - lotD / 2 + 0.5f, z1 = cz + lotD / 2 - 0.5f;
+        if (drive)
+        {
+            FenceRun(c, front.Kind, fx, z0, fx, driveZ0 - 0.3f, CurbHeight, front.Height, front.Colour);
+            FenceRun(c, front.Kind, fx, driveZ1 + 0.3f, fx, z1, CurbHeight, front.Height, front.Colour);
+        }
+        else FenceRun(c, front.Kind, fx, z0, fx, z1, CurbHeight, front.Height, front.Colour);
+        if (random.NextDouble() < 0.5) Tree(c, cx - toStreet * lotW * 0.3f, cz);
+    }
+
+    /// <summary>What a street of houses has along its front gardens: white pickets, wooden boards or hedges.</summary>
+    static (PieceKind, float, string) FrontFor(Random extra) => extra.Next(3) switch
+    {
+        0 => (PieceKind.Fence, 1f, "#ECE8DEFF"),
+        1 => (PieceKind.Fence, 1.3f, "#8A6642FF"),
+        _ => (PieceKind.Hedge, 1.1f, Hedges),
+    };
+
+    // ---- the industrial south ----
+
+    /// <summary>
+    /// A works on its lot: the shed the block already has, a chain-link fence round the lot with a gate towards the
+    /// street, and in the room left a row of tanks joined to the shed by a pipe, a chimney, and containers in the yard.
+    /// </summary>
+    static void Works(CityChunk c, Random extra, float cx, float cz, float lotW, float lotD, float w, float d, float h)
+    {
+        float x0 = cx - lotW / 2 + 0.6f, x1 = cx + lotW / 2 - 0.6f, z0 = cz - lotD / 2 + 0.6f, z1 = cz + lotD / 2 - 0.6f;
+        // The fence, its gate in the middle of the south side where the yard is.
+        const float gate = 8f;
+        FenceRun(c, PieceKind.Fence, x0, z0, cx - gate / 2, z0, CurbHeight, 2.2f, Chain);
+        FenceRun(c, PieceKind.Fence, cx + gate / 2, z0, x1, z0, CurbHeight, 2.2f, Chain);
+        FenceRun(c, PieceKind.Fence, x0, z1, x1, z1, CurbHeight, 2.2f, Chain);
+        FenceRun(c, PieceKind.Fence, x0, z0, x0, z1, CurbHeight, 2.2f, Chain);
+        FenceRun(c, PieceKind.Fence, x1, z0, x1, z1, CurbHeight, 2.2f, Chain);
+
+        // Tanks in a row behind the shed, where there is room, with a pipe from them to the shed.
+        var behind = z1 - (cz + d / 2);
+        if (behind > 12f && extra.NextDouble() < 0.75)
+        {
+            var size = MathF.Min(behind - 5f, 6f + 4f * (float)extra.NextDouble());
+            var tz = cz + d / 2 + 2f + size / 2;
+            var count = Math.Min(3, (int)((w - 2f) / (size + 2f)));
+            var colour = TankColours[extra.Next(TankColours.Length)];
+            var tall = size * (0.8f + 0.5f * (float)extra.NextDouble());
+            for (var k = 0; k < count; k++)
+            {
+                var tx = cx - (count - 1) * (size + 2f) / 2 + k * (size + 2f);
+                c.Pieces.Add(Slab(PieceKind.Tank, tx, tz, size, size, CurbHeight, tall, colour));
+            }
+            if (count > 0)
+            {
+                var pz = cz + d / 2 + 0.9f;
+                c.Pieces.Add(Slab(PieceKind.Pipe, cx, pz, MathF.Max(4f, (count - 1) * (size + 2f) + 2f), 1.2f, CurbHeight, MathF.Min(h - 1f, 5f), "#8A8F94FF"));
+            }
+        }
+        // A chimney at a corner of the shed.
+        var side = x1 - (cx + w / 2);
+        if (side > 6f && extra.NextDouble() < 0.6)
+        {
+            var dia = 2.2f + (float)extra.NextDouble();
+            c.Pieces.Add(Slab(PieceKind.Chimney, cx + w / 2 + 1f + dia / 2, cz + d * 0.25f, dia, dia, CurbHeight, h + 10f + 14f * (float)extra.NextDouble(),
+                extra.NextDouble() < 0.5 ? "#8A4B3AFF" : "#A8A49CFF"));
+        }
+        // Containers in the yard in front, one or two high.
+        var yard = (cz - d / 2) - z0;
+        if (yard > 8f)
+        {
+            var yz = z0 + yard / 2;
+            var n = Math.Min(3, (int)((lotW / 2 - gate / 2 - 2f) / 3.2f));
+            for (var k = 0; k < n; k++)
+            {
+                var x = cx - gate / 2 - 2.6f - k * 3.2f;
+                var colour = ContainerColours[extra.Next(ContainerColours.Length)];
+                c.Pieces.Add(Put(PieceKind.Container, x, yz, 6.1f, 2.6f, CurbHeight, 2.6f, colour, 90f));
+                if (extra.NextDouble() < 0.4) c.Pieces.Add(Put(PieceKind.Container, x, yz, 6.1f, 2.6f, CurbHeight + 2.6f, 2.6f, ContainerColours[extra.Next(ContainerColours.Length)], 90f));
+            }
+        }
+    }
+
+    // ---- the harbour ----
+
+    /// <summary>
+    /// The quay's furniture between the streets that run down to it: rows of container stacks one to four high, a
+    /// fence along the street behind them, bollards along the edge of the water.
+    /// </summary>
+    static void QuayYards(CityChunk c, Random extra, float x0, float x1, float water, float street)
+    {
+        var from = x0;
+        foreach (var sx in NorthSouthXs.Where(x => x > x0 && x < x1).Append(x1 + 14f))
+        {
+            float a = from + 2f, b = sx - 14f;
+            from = sx + 14f;
+            if (b - a < 14f) continue;
+            // Two double rows of 12 m containers, with room for a straddle carrier between the rows.
+            foreach (var rowZ in new[] { water + 17f, water + 31f })
+                for (var x = a + 6.5f; x + 6.1f < b; x += 13.2f)
+                {
+                    if (extra.NextDouble() < 0.15) continue;
+                    foreach (var dz in new[] { -1.35f, 1.35f })
+                    {
+                        var high = 1 + extra.Next(4);
+                        for (var k = 0; k < high; k++)
+                            c.Pieces.Add(Slab(PieceKind.Container, x, rowZ + dz, 12.2f, 2.6f, CurbHeight + k * 2.6f, 2.6f, ContainerColours[extra.Next(ContainerColours.Length)]));
+                    }
+                }
+            // The fence stops either side of the quay street's turning place at its east end.
+            var pad = EastX() + DeadEnd;
+            if (a < pad + 10f && b > pad - 10f)
+            {
+                FenceRun(c, PieceKind.Fence, a, street - 2f, pad - 10f, street - 2f, CurbHeight, 2.4f, Chain);
+                FenceRun(c, PieceKind.Fence, pad + 10f, street - 2f, b, street - 2f, CurbHeight, 2.4f, Chain);
+            }
+            else FenceRun(c, PieceKind.Fence, a, street - 2f, b, street - 2f, CurbHeight, 2.4f, Chain);
+            for (var x = a + 3f; x < b; x += 12f)
+                c.Pieces.Add(Slab(PieceKind.Bollard, x, water + 1.2f, 0.55f, 0.55f, CurbHeight, 0.6f, "#2A2C30FF"));
+        }
+    }
+
+    /// <summary>A harbour crane on the quay: four legs astride a quay lane, its upper works reaching out over the water.</summary>
+    static void Crane(CityChunk c, float x, float water, string colour)
+    {
+        const float width = 12f, legs = 14f;
+        var z = water + 8f;
+        foreach (var dx in new[] { -width / 2, width / 2 })
+            foreach (var dz in new[] { -width / 3, width / 3 })
+                c.Pieces.Add(Slab(PieceKind.Pillar, x + dx, z + dz, 1.2f, 1.2f, CurbHeight, legs, colour));
+        c.Pieces.Add(Slab(PieceKind.Crane, x, z, width, 60f, CurbHeight + legs, 26f, colour));
+    }
+
+    // ---- the park ----
+
+    /// <summary>
+    /// A block of the park: a hedge round it inside the pavement with gaps where its paths come out, paths crossing
+    /// it, and in the middle a pond with a path round it, a fountain on a small square, or a playground; trees in
+    /// groups and benches by the paths.
+    /// </summary>
+    static void ParkBlock(CityChunk c, Random extra, float x0, float x1, float z0, float z1, int feature)
+    {
+        float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2, w = x1 - x0, d = z1 - z0;
+        const float inset = 4.5f, path = 3f, gap = path / 2 + 0.6f;
+        float hx0 = x0 + inset, hx1 = x1 - inset, hz0 = z0 + inset, hz1 = z1 - inset;
+        foreach (var z in new[] { hz0, hz1 })
+        {
+            FenceRun(c, PieceKind.Hedge, hx0, z, cx - gap, z, CurbHeight, 0.9f, Hedges);
+            FenceRun(c, PieceKind.Hedge, cx + gap, z, hx1, z, CurbHeight, 0.9f, Hedges);
+        }
+        foreach (var x in new[] { hx0, hx1 })
+        {
+            FenceRun(c, PieceKind.Hedge, x, hz0 + 0.4f, x, cz - gap, CurbHeight, 0.9f, Hedges);
+            FenceRun(c, PieceKind.Hedge, x, cz + gap, x, hz1 - 0.4f, CurbHeight, 0.9f, Hedges);
+        }
+        // Paths from the gaps to the middle (and round the pond, when there is one).
+        float pw = w * 0.38f, pd = d * 0.34f;
+        void PathBox(float x, float z, float sx, float sz) => c.Pieces.Add(Slab(PieceKind.Path, x, z, sx, sz, CurbHeight, 0.015f, Gravel));
+        if (feature == 0)
+        {
+            c.Pieces.Add(Slab(PieceKind.Water, cx, cz, pw, pd, CurbHeight, 0.02f, WaterBlue));
+            float rx = pw / 2 + 2.5f, rz = pd / 2 + 2.5f;
+            PathBox(cx, cz - rz, 2 * rx + path, path);
+            PathBox(cx, cz + rz, 2 * rx + path, path);
+            PathBox(cx - rx, cz, path, 2 * rz - path);
+            PathBox(cx + rx, cz, path, 2 * rz - path);
+            PathBox((hx0 + cx - rx) / 2, cz, cx - rx - hx0 - path, path);
+            PathBox((hx1 + cx + rx) / 2, cz, hx1 - cx - rx - path, path);
+            PathBox(cx, (hz0 + cz - rz) / 2, path, cz - rz - hz0 - path);
+            PathBox(cx, (hz1 + cz + rz) / 2, path, hz1 - cz - rz - path);
+        }
+        else
+        {
+            PathBox(cx, cz, hx1 - hx0, path);
+            PathBox(cx, (hz0 + cz) / 2, path, cz - hz0 - path / 2);
+            PathBox(cx, (hz1 + cz) / 2, path, hz1 - cz - path / 2);
+        }
+        if (feature == 1)
+        {
+            PathBox(cx, cz, 14f, 14f);
+            c.Pieces.Add(Slab(PieceKind.Fountain, cx, cz, 7f, 7f, CurbHeight, 4.5f, "#B9B4A8FF"));
+        }
+        else if (feature == 2)
+            c.Pieces.Add(Slab(PieceKind.Playground, cx + w * 0.22f, cz - d * 0.22f, 12f, 8f, CurbHeight, 2.6f, "#2F7AC0FF"));
+
+        // Benches facing the paths, a few metres from the middle.
+        foreach (var (bx, bz, yaw) in new[] { (cx - 12f, cz + path / 2 + 1.2f, 180f), (cx + 12f, cz - path / 2 - 1.2f, 0f), (cx + path / 2 + 1.2f, cz + 14f, -90f), (cx - path / 2 - 1.2f, cz - 14f, 90f) })
+        {
+            if (feature == 0 && MathF.Abs(bx - cx) < pw / 2 + 5f && MathF.Abs(bz - cz) < pd / 2 + 5f) continue;
+            c.Pieces.Add(Put(PieceKind.Bench, bx, bz, 1.8f, 0.55f, CurbHeight, 0.95f, "#8A5A32FF", yaw));
+        }
+
+        // Groves: a few trees round a point in each quarter, clear of the paths, the pond and the hedge.
+        foreach (var (qx, qz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            float gx = cx + qx * w * 0.27f, gz = cz + qz * d * 0.28f;
+            if (feature == 2 && qx > 0 && qz < 0) continue;
+            var n = 3 + extra.Next(3);
+            for (var k = 0; k < n; k++)
+            {
+                var a = (float)extra.NextDouble() * MathF.Tau;
+                var r = 2f + 5f * (float)extra.NextDouble();
+                float tx = gx + MathF.Cos(a) * r, tz = gz + MathF.Sin(a) * r;
+                if (MathF.Abs(tx - cx) < path + 2f || MathF.Abs(tz - cz) < path + 2f) continue;
+                if (tx < hx0 + 2f || tx > hx1 - 2f || tz < hz0 + 2f || tz > hz1 - 2f) continue;
+                if (feature == 0 && MathF.Abs(tx - cx) < pw / 2 + 5f && MathF.Abs(tz - cz) < pd / 2 + 5f) continue;
+                Tree(c, Round(tx), Round(tz));
+            }
+        }
+    }
+
+    // ---- beside the ring ----
+
+    /// <summary>Every 150 m along each side of the ring, between the streets, a billboard just off the deck's outer edge facing the ring.</summary>
+    static void RingBillboards(CityChunk c, List<GridLine> lines, (Vector3 from, Vector3 to)[] ramps)
+    {
+        float lo = -RingOffset, hiX = MaxX + RingOffset, hiZ = MaxZ + RingOffset;
+        bool Clear(float x, float z, float room)
+        {
+            if (OnAnyRoad(lines, x, z, room)) return false;
+            foreach (var (from, to) in ramps)
+                if (DistanceToSegment(new Vector2(x, z), new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) < 10f + room) return false;
+            return true;
+        }
+        // Each side of the ring: whether it runs along x, the line under its middle, its extent, and which way is out.
+        var sides = new (bool alongX, float at, float from, float to, float outward)[]
+        {
+            (true, lo, lo, hiX, -1f), (true, hiZ, lo, hiX, 1f), (false, lo, lo, hiZ, -1f), (false, hiX, lo, hiZ, 1f),
+        };
+        var n = 0;
+        foreach (var (alongX, at, from, to, outward) in sides)
+            for (var s = from + 60f; s < to - 40f; s += 150f)
+            {
+                var spot = P2(alongX, at + outward * (RingWidth / 2 + 3.5f), s);
+                if (!Clear(spot.X, spot.Y, 9f)) continue;
+                var yaw = alongX ? (outward < 0 ? 0f : 180f) : (outward < 0 ? 90f : -90f);
+                c.Pieces.Add(Put(PieceKind.Billboard, spot.X, spot.Y, 14f, 0.6f, CurbHeight, 16f, BillboardColours[n++ % BillboardColours.Length], yaw));
+            }
+    }
+
+    static Vector2 P2(bool alongX, float across, float along) => alongX ? new(along, across) : new(across, along);
+
+    // ---- the sand district's roadside ----
+
+    /// <summary>A rectangle on the ground kept flat and free: the fuel station, the roadside houses, the village.</summary>
+    readonly record struct Pad(float X0, float Z0, float X1, float Z1)
+    {
+        public float Distance(float x, float z) =>
+            new Vector2(MathF.Max(0f, MathF.Max(X0 - x, x - X1)), MathF.Max(0f, MathF.Max(Z0 - z, z - Z1))).Length();
+    }
+
+    /// <summary>The fuel station by the sand road just out of town, the roadside houses across from it, and the village by the main loop.</summary>
+    static readonly Pad FuelStation = new(1100f, 306f, 1150f, 336f), RoadsideLots = new(1070f, 262f, 1190f, 293f);
+
+    /// <summary>
+    /// The fuel station: a forecourt off the road under a lit canopy on four posts with two islands of pumps, its shop
+    /// behind, a tall price board facing the road.
+    /// </summary>
+    static void FuelStop(CityChunk c)
+    {
+        var pad = FuelStation;
+        float cx = (pad.X0 + pad.X1) / 2;
+        c.Pieces.Add(Slab(PieceKind.Path, cx, (pad.Z0 + pad.Z1) / 2, pad.X1 - pad.X0, pad.Z1 - pad.Z0, 0f, 0.03f, "#B5B2AAFF"));
+        float canopyZ = pad.Z0 + 10f;
+        foreach (var dx in new[] { -7f, 7f })
+            foreach (var dz in new[] { -4f, 4f })
+                c.Pieces.Add(Slab(PieceKind.Trim, cx + dx, canopyZ + dz, 0.45f, 0.45f, 0f, 5.2f, "#E8E8E6FF"));
+        c.Pieces.Add(Slab(PieceKind.Trim, cx, canopyZ, 20f, 12f, 5.2f, 0.6f, "#F2F2F0FF"));
+        c.Pieces.Add(Slab(PieceKind.Trim, cx, canopyZ, 20.3f, 12.3f, 5.45f, 0.5f, "#C8302AFF"));
+        c.Pieces.Add(Slab(PieceKind.Glow, cx, canopyZ, 16f, 0.4f, 5.1f, 0.08f, "#FFF4D8FF"));
+        foreach (var dx in new[] { -3.5f, 3.5f })
+        {
+            c.Pieces.Add(Slab(PieceKind.Pump, cx + dx, canopyZ - 1.5f, 0.8f, 0.6f, 0.03f, 1.8f, "#C8302AFF"));
+            c.Pieces.Add(Slab(PieceKind.Pump, cx + dx, canopyZ + 1.5f, 0.8f, 0.6f, 0.03f, 1.8f, "#C8302AFF"));
+        }
+        c.Pieces.Add(Slab(PieceKind.Building, cx + 8f, pad.Z1 - 6f, 16f, 9f, 0f, 4.2f, "#E6E0D2FF"));
+        c.Pieces.Add(Slab(PieceKind.Trim, cx + 8f, pad.Z1 - 10.6f, 16.4f, 0.4f, 3.3f, 0.7f, "#C8302AFF"));
+        c.Pieces.Add(Put(PieceKind.Billboard, pad.X0 + 2.5f, pad.Z0 + 1.5f, 3.4f, 0.5f, 0f, 9f, "#C8302AFF", 180f));
+        c.Pieces.Add(Put(PieceKind.ParkedCar, cx + 3.5f, canopyZ + 3.6f, 1.8f, 4.3f, 0.03f, 1.35f, "#24467AFF", 90f));
+        c.Pieces.Add(Put(PieceKind.ParkedCar, cx + 14f, pad.Z1 - 14f, 1.8f, 4.3f, 0.03f, 1.35f, "#F2F2F0FF", 0f));
+    }
+
+    /// <summary>Low flat-roofed houses along the road's south side across from the fuel station: a diner, a motel, a garage.</summary>
+    static void RoadsideHouses(CityChunk c, Random extra)
+    {
+        var pad = RoadsideLots;
+        string[] colours = ["#C9A36BFF", "#B88A5AFF", "#D8B98AFF", "#A8B8B0FF"];
+        for (var x = pad.X0 + 8f; x < pad.X1 - 10f; x += 30f)
+        {
+            float w = 14f + 8f * (float)extra.NextDouble(), d = 9f + 4f * (float)extra.NextDouble(), z = pad.Z0 + 4f + d / 2;
+            var h = 3.8f + 1.5f * (float)extra.NextDouble();
+            c.Pieces.Add(Slab(PieceKind.Building, x + w / 2, z, w, d, 0f, h, colours[extra.Next(colours.Length)]));
+            // An awning over the front, towards the road.
+            c.Pieces.Add(Slab(PieceKind.Trim, x + w / 2, z + d / 2 + 1.2f, w * 0.7f, 2.4f, 2.6f, 0.2f, BillboardColours[extra.Next(BillboardColours.Length)]));
+            if (extra.NextDouble() < 0.6)
+                c.Pieces.Add(Put(PieceKind.ParkedCar, x + w + 3.5f, z + 2f, 1.8f, 4.3f, 0f, 1.35f, CarPaints[extra.Next(CarPaints.Length)], 0f));
+        }
+        c.Pieces.Add(Put(PieceKind.Billboard, pad.X1 + 6f, pad.Z1 - 4f, 12f, 0.6f, 0f, 11f, BillboardColours[extra.Next(BillboardColours.Length)], 0f));
+    }
+
+    static readonly string[] VillageColours = ["#C9A36BFF", "#D8B98AFF", "#E6D5B0FF", "#B88A5AFF", "#D9C2A0FF", "#E8E0CCFF"];
+
+    /// <summary>The village's squares between its houses: palms, a water tower on legs, market stalls under bright cloths.</summary>
+    static void Village(CityChunk c, Random extra, Pad pad)
+    {
+        float x0 = pad.X0 + 22f, z0 = pad.Z0 + 21f;
+        foreach (var (x, z) in new[] { (x0, z0), (x0 + 24f, z0 + 22f), (x0 + 48f, z0), (x0, z0 + 44f), (x0 + 48f, z0 + 44f), (x0 + 24f, z0 + 66f) })
+            c.Pieces.Add(Slab(PieceKind.Palm, x, z, 0.5f, 0.5f, 0f, 6.5f, "#4F7A35FF"));
+        // The water tower at the village's north-east corner.
+        float tx = pad.X1 - 16f, tz = pad.Z1 - 9f;
+        foreach (var dx in new[] { -2f, 2f })
+            foreach (var dz in new[] { -2f, 2f })
+                c.Pieces.Add(Slab(PieceKind.Pillar, tx + dx, tz + dz, 0.4f, 0.4f, 0f, 8f, "#6E6A60FF"));
+        c.Pieces.Add(Slab(PieceKind.Tank, tx, tz, 5.5f, 5.5f, 8f, 4f, "#D9D2C0FF"));
+        // Stalls by the track.
+        for (var k = 0; k < 3; k++)
+        {
+            float sx = pad.X0 + 44f, sz = pad.Z1 - 26f + k * 7f;
+            foreach (var dz in new[] { -2f, 2f })
+                c.Pieces.Add(Slab(PieceKind.Trim, sx, sz + dz, 0.2f, 0.2f, 0f, 2.4f, "#6B4E32FF"));
+            c.Pieces.Add(Slab(PieceKind.Trim, sx, sz, 3f, 4.6f, 2.4f, 0.15f, BillboardColours[extra.Next(BillboardColours.Length)]));
+            c.Pieces.Add(Slab(PieceKind.Crate, sx, sz, 1.6f, 3.6f, 0f, 0.9f, "#8A6A48FF"));
+        }
+    }
+
+    /// <summary>The sand's roads a roadside follows: the road in from town, the tracks north and south from the main loop.</summary>
+    static (Vector2 From, Vector2 To)[] SandRoads(Loop main) =>
+    [
+        (new(SandStartX, UnderpassZ), new(main.X - main.Half, UnderpassZ)),
+        (new(main.X, main.Z + main.Half), new(main.X, SandLoops[1].Z - SandLoops[1].Half)),
+        (new(main.X, main.Z - main.Half), new(main.X, SandLoops[2].Z + SandLoops[2].Half)),
+    ];
+
+    /// <summary>
+    /// What one expects along desert roads out of town: the fuel station and the houses across from it, a power line
+    /// on wooden poles beside each road, ranch fences in stretches, billboards facing the road, and over the dunes
+    /// rocks, scrub and the odd wreck (placed with the wrecks before), everything on the ground where it stands.
+    /// </summary>
+    static void Roadside(CityChunk c, Random extra, (Vector2 From, Vector2 To)[] roads, Func<float, float, float, bool> clear, Func<float, float, float> ground)
+    {
+        // The lowest and highest ground under a footprint's corners and middle: a thing stands on the lowest, and only
+        // where the sand is even enough that no corner is buried.
+        (float Low, float High) Under(float x, float z, float hx, float hz)
+        {
+            float low = ground(x, z), high = low;
+            foreach (var (dx, dz) in new[] { (-hx, -hz), (hx, -hz), (hx, hz), (-hx, hz) })
+            {
+                var g = ground(x + dx, z + dz);
+                low = MathF.Min(low, g);
+                high = MathF.Max(high, g);
+            }
+            return (low, high);
+        }
+
+        FuelStop(c);
+        RoadsideHouses(c, extra);
+        var board = 0;
+        foreach (var (from, to) in roads)
+        {
+            var run = to - from;
+            var length = run.Length();
+            var along = run / length;
+            var left = new Vector2(-along.Y, along.X);
+            var alongX = MathF.Abs(along.X) > 0.5f;
+            // The power line, 9 m off the road's middle on its left.
+            Vector2? last = null;
+            for (var s = 12f; s < length - 12f; s += 40f)
+            {
+                var at = from + along * s + left * 9f;
+                if (!clear(at.X, at.Y, 8f)) { last = null; continue; }
+                c.Pieces.Add(Put(PieceKind.Pole, at.X, at.Y, 2.2f, 0.3f, ground(at.X, at.Y) - 0.1f, 9f, "#6B4E32FF", alongX ? 90f : 0f));
+                if (last is { } prev)
+                {
+                    var mid = (prev + at) / 2;
+                    c.Pieces.Add(Put(PieceKind.Wire, mid.X, mid.Y, Vector2.Distance(prev, at), 2.2f * 0.9f, ground(at.X, at.Y) - 0.1f + 8.7f, 0.05f, "#2A2A2AFF", alongX ? 0f : 90f));
+                }
+                last = at;
+            }
+            // Ranch fences in stretches on both sides.
+            foreach (var side in new[] { -1f, 1f })
+                for (var s = 20f + 25f * (float)extra.NextDouble(); s < length - 30f;)
+                {
+                    var stretch = MathF.Min(40f + 30f * (float)extra.NextDouble(), length - 20f - s);
+                    var a = from + along * s + left * side * 13f;
+                    var b = a + along * stretch;
+                    var m = (a + b) / 2;
+                    // On the ground all along: its foot at the lowest of its ends and middle, where the sand is even enough.
+                    float ga = ground(a.X, a.Y), gb = ground(b.X, b.Y), gm = ground(m.X, m.Y);
+                    float low = MathF.Min(ga, MathF.Min(gb, gm)), high = MathF.Max(ga, MathF.Max(gb, gm));
+                    if (stretch > 8f && high - low < 0.4f && clear(a.X, a.Y, 11f) && clear(b.X, b.Y, 11f) && clear(m.X, m.Y, 11f))
+                        c.Pieces.Add(Put(PieceKind.Fence, m.X, m.Y, stretch, 0.1f, low - 0.05f, 1.2f, "#8A6A48FF", alongX ? 0f : 90f));
+                    s += stretch + 20f + 30f * (float)extra.NextDouble();
+                }
+            // Billboards facing the road, one each side somewhere along it.
+            foreach (var side in new[] { 1f, -1f })
+            {
+                var at = from + along * (length * (side > 0 ? 0.62f : 0.3f)) + left * side * 18f;
+                if (!clear(at.X, at.Y, 14f)) continue;
+                var facing = -left * side;
+                var (low, high) = Under(at.X, at.Y, 6f, 6f);
+                if (high - low > 0.5f) continue;
+                c.Pieces.Add(Put(PieceKind.Billboard, at.X, at.Y, 12f, 0.6f, low - 0.1f, 11f, BillboardColours[(board++ + 2) % BillboardColours.Length],
+                    MathF.Atan2(facing.X, facing.Y) * 180f / MathF.PI));
+            }
+        }
+        // Rocks and scrub over the dunes.
+        for (var k = 0; k < 70; k++)
+        {
+            float x = SandStartX + 30f + (float)extra.NextDouble() * (SandEndX - SandStartX - 60f), z = WorldSouth + 30f + (float)extra.NextDouble() * (WorldNorth - WorldSouth - 60f);
+            float w = 1.5f + 3f * (float)extra.NextDouble(), d = 1.2f + 2.5f * (float)extra.NextDouble(), h = 0.8f + 2f * (float)extra.NextDouble();
+            if (!clear(x, z, 8f + w)) continue;
+            c.Pieces.Add(Put(PieceKind.Dune, x, z, w, d, Under(x, z, w / 2, w / 2).Low - 0.4f, h, extra.NextDouble() < 0.5 ? "#B8875AFF" : "#9E7450FF", (float)extra.NextDouble() * 90f));
+        }
+        for (var k = 0; k < 200; k++)
+        {
+            float x = SandStartX + 25f + (float)extra.NextDouble() * (SandEndX - SandStartX - 50f), z = WorldSouth + 25f + (float)extra.NextDouble() * (WorldNorth - WorldSouth - 50f);
+            var w = 1.2f + 1.6f * (float)extra.NextDouble();
+            if (!clear(x, z, 6f + w)) continue;
+            var (low, high) = Under(x, z, w / 2, w / 2);
+            if (high - low > 0.5f) continue;
+            c.Pieces.Add(Slab(PieceKind.Bush, x, z, w, w * 0.9f, low - 0.05f, 0.6f + 0.6f * (float)extra.NextDouble(), ScrubColours[extra.Next(ScrubColours.Length)]));
+        }
+    }
+}

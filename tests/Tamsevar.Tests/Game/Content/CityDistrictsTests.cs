@@ -1,0 +1,266 @@
+using System.Numerics;
+using Tamsevar.Game.Content.City;
+using Tamsevar.Game.Core;
+using Tamsevar.Platform.Rendering;
+using District = Tamsevar.Game.Content.City.CityGenerator.District;
+
+namespace Tamsevar.Tests.Game.Content;
+
+public class CityDistrictsTests
+{
+    static readonly CityData Layout = CityGenerator.Generate();
+
+    /// <summary>The kinds the districts are dressed with, beyond the buildings and the street furniture.</summary>
+    static readonly PieceKind[] DistrictKinds =
+    [
+        PieceKind.Path, PieceKind.Gable, PieceKind.Fence, PieceKind.Hedge, PieceKind.Pole, PieceKind.Wire, PieceKind.Billboard, PieceKind.Container,
+        PieceKind.Tank, PieceKind.Chimney, PieceKind.Pipe, PieceKind.Crane, PieceKind.Bollard, PieceKind.Bush, PieceKind.ParkedCar, PieceKind.Wreck,
+        PieceKind.Pump, PieceKind.Fountain, PieceKind.Playground, PieceKind.Palm,
+    ];
+
+    static IEnumerable<CityPiece> OpenWorld => SceneNames.OpenWorldChunks.SelectMany(name => Layout.Chunk(name)!.Pieces);
+
+    static IEnumerable<CityStreet> Streets => SceneNames.OpenWorldChunks.SelectMany(name => Layout.Chunk(name)!.Streets);
+
+    [Theory]
+    [InlineData(District.Residential, PieceKind.Gable, 200)]
+    [InlineData(District.Residential, PieceKind.ParkedCar, 100)]
+    [InlineData(District.Residential, PieceKind.Fence, 100)]
+    [InlineData(District.Residential, PieceKind.Hedge, 50)]
+    [InlineData(District.Residential, PieceKind.Path, 200)]
+    [InlineData(District.Industrial, PieceKind.Tank, 10)]
+    [InlineData(District.Industrial, PieceKind.Chimney, 3)]
+    [InlineData(District.Industrial, PieceKind.Pipe, 5)]
+    [InlineData(District.Industrial, PieceKind.Fence, 40)]
+    [InlineData(District.Harbour, PieceKind.Container, 150)]
+    [InlineData(District.Harbour, PieceKind.Crane, 3)]
+    [InlineData(District.Harbour, PieceKind.Bollard, 20)]
+    [InlineData(District.Park, PieceKind.Path, 10)]
+    [InlineData(District.Park, PieceKind.Fountain, 1)]
+    [InlineData(District.Park, PieceKind.Playground, 1)]
+    [InlineData(District.Park, PieceKind.Water, 2)]
+    [InlineData(District.Park, PieceKind.Bench, 8)]
+    [InlineData(District.Park, PieceKind.Hedge, 16)]
+    [InlineData(District.RingSide, PieceKind.Billboard, 6)]
+    public void Each_district_shows_the_things_it_is_known_by(District district, PieceKind kind, int atLeast)
+    {
+        var count = OpenWorld.Count(p => p.Kind == kind && CityGenerator.DistrictAt(p.Pos[0], p.Pos[2]) == district);
+        Assert.True(count >= atLeast, $"{district} has {count} of {kind}, fewer than {atLeast}");
+    }
+
+    [Theory]
+    [InlineData(PieceKind.Pump, 2)]
+    [InlineData(PieceKind.Pole, 10)]
+    [InlineData(PieceKind.Wire, 8)]
+    [InlineData(PieceKind.Billboard, 3)]
+    [InlineData(PieceKind.Fence, 5)]
+    [InlineData(PieceKind.Bush, 100)]
+    [InlineData(PieceKind.Wreck, 3)]
+    [InlineData(PieceKind.ParkedCar, 3)]
+    [InlineData(PieceKind.Palm, 10)]
+    public void The_sand_district_has_a_roadside_and_more_than_dunes(PieceKind kind, int atLeast)
+    {
+        var count = Layout.Chunk(SceneNames.OpenWorld2)!.Pieces.Count(p => p.Kind == kind);
+        Assert.True(count >= atLeast, $"the sand has {count} of {kind}, fewer than {atLeast}");
+    }
+
+    [Fact]
+    public void The_houses_roofs_come_in_several_colours_and_every_house_of_the_west_has_one()
+    {
+        var west = OpenWorld.Where(p => CityGenerator.DistrictAt(p.Pos[0], p.Pos[2]) == District.Residential).ToList();
+        var gables = west.Where(p => p.Kind == PieceKind.Gable).ToList();
+        Assert.True(gables.Select(g => g.Color).Distinct().Count() >= 4);
+        foreach (var house in west.Where(p => p.Kind == PieceKind.Building))
+            Assert.Contains(gables, g => g.Pos[0] == house.Pos[0] && g.Pos[2] == house.Pos[2] && MathF.Abs(g.Pos[1] - g.Size[1] / 2 - (house.Pos[1] + house.Size[1] / 2)) < 0.01f);
+    }
+
+    [Fact]
+    public void Nothing_a_district_is_dressed_with_stands_on_a_road_a_ramp_or_in_a_lane()
+    {
+        var pieces = OpenWorld.Where(p => DistrictKinds.Contains(p.Kind)).ToList();
+        var roads = OpenWorld.Where(p => p.Kind is PieceKind.Road or PieceKind.Ramp).ToList();
+        // The lanes' streets on the ground; the ring and its ramps are the ramp pieces and the deck above.
+        var lanes = Streets.Where(s => s.Points.All(q => MathF.Abs(q[1]) < 0.5f)).ToList();
+        Assert.NotEmpty(lanes);
+        foreach (var p in pieces)
+        {
+            foreach (var r in roads)
+                Assert.False(Overlap(p, r, ignoreHeight: true), $"a {p.Kind} at {p.Position} stands on the {r.Kind} at {r.Position}");
+            foreach (var s in lanes)
+                for (var k = 0; k + 1 < s.Points.Length; k++)
+                {
+                    Vector2 a = new(s.Points[k][0], s.Points[k][2]), b = new(s.Points[k + 1][0], s.Points[k + 1][2]);
+                    var room = s.Width / 2 + 0.5f;
+                    Assert.False(Corners(p).Append(new Vector2(p.Pos[0], p.Pos[2])).Any(q => ToSegment(q, a, b) < room),
+                        $"a {p.Kind} at {p.Position} is in the way of {s.Name}");
+                }
+        }
+    }
+
+    [Fact]
+    public void Solid_district_things_keep_out_of_buildings_pillars_and_each_other()
+    {
+        var solid = OpenWorld.Where(p => p.Solid && DistrictKinds.Contains(p.Kind) && p.Kind != PieceKind.Gable).ToList();
+        var others = OpenWorld.Where(p => p.Solid && p.Kind is PieceKind.Building or PieceKind.Tower or PieceKind.House or PieceKind.Shed or PieceKind.Station
+            or PieceKind.Pillar or PieceKind.Barrier or PieceKind.Wall or PieceKind.Lamp or PieceKind.Tree).Concat(solid).ToList();
+        var grid = others.ToLookup(Cell);
+        foreach (var p in solid)
+        {
+            var (cx, cz) = Cell(p);
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dz = -1; dz <= 1; dz++)
+                    foreach (var o in grid[(cx + dx, cz + dz)])
+                        if (!ReferenceEquals(o, p))
+                            Assert.False(Overlap(p, o), $"a {p.Kind} at {p.Position} runs into a {o.Kind} at {o.Position}");
+        }
+    }
+
+    static (int, int) Cell(CityPiece p) => ((int)MathF.Floor(p.Pos[0] / 80f), (int)MathF.Floor(p.Pos[2] / 80f));
+
+    [Fact]
+    public void Containers_stand_on_the_quay_a_deck_or_squarely_on_another_container()
+    {
+        var containers = OpenWorld.Where(p => p.Kind == PieceKind.Container).ToList();
+        Assert.True(containers.Count > 100);
+        static float Bottom(CityPiece p) => p.Pos[1] - p.Size[1] / 2;
+        foreach (var c in containers)
+        {
+            var bottom = Bottom(c);
+            if (MathF.Abs(bottom - CityGenerator.CurbHeight) < 0.01f) continue;
+            var under = containers.Where(o => MathF.Abs(o.Pos[1] + o.Size[1] / 2 - bottom) < 0.01f && MathF.Abs(o.Pos[0] - c.Pos[0]) < 0.01f && MathF.Abs(o.Pos[2] - c.Pos[2]) < 0.01f && o.Yaw == c.Yaw);
+            var onShip = OpenWorld.Any(o => o.Kind == PieceKind.Wall && MathF.Abs(o.Pos[1] + o.Size[1] / 2 - bottom) < 0.01f && Overlap(c, o, ignoreHeight: true));
+            Assert.True(under.Any() || onShip, $"the container at {c.Position} floats");
+        }
+    }
+
+    [Fact]
+    public void Billboards_face_the_road_or_the_ring_they_stand_by()
+    {
+        var boards = OpenWorld.Where(p => p.Kind == PieceKind.Billboard).ToList();
+        Assert.True(boards.Count >= 10);
+        var surfaces = OpenWorld.Where(p => p.Kind is PieceKind.Road or PieceKind.Deck or PieceKind.Ramp).ToList();
+        float ToSurface(Vector2 q) => surfaces.Min(s => ToRect(q, s));
+        foreach (var b in boards)
+        {
+            var yaw = b.Yaw * MathF.PI / 180f;
+            var facing = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            var at = new Vector2(b.Pos[0], b.Pos[2]);
+            Assert.True(ToSurface(at + facing * 12f) < ToSurface(at - facing * 12f), $"the billboard at {b.Position} turns its back on the road");
+            Assert.True(ToSurface(at + facing * 12f) < 12f, $"the billboard at {b.Position} faces no road");
+        }
+    }
+
+    [Fact]
+    public void The_sand_districts_things_stand_on_the_dunes_neither_buried_nor_floating()
+    {
+        var sand = Layout.Chunk(SceneNames.OpenWorld2)!;
+        var t = sand.Terrain!;
+        float Ground(float x, float z)
+        {
+            // The terrain's own triangles: split along the cell's diagonal as they are built.
+            float gx = (x - t.Origin[0]) / t.Cell, gz = (z - t.Origin[2]) / t.Cell;
+            int ix = (int)gx, iz = (int)gz;
+            float fx = gx - ix, fz = gz - iz;
+            float a = t.Height(ix, iz), b = t.Height(ix + 1, iz), c = t.Height(ix, iz + 1), d = t.Height(ix + 1, iz + 1);
+            return fx + fz <= 1f ? a + (b - a) * fx + (c - a) * fz : d + (c - d) * (1 - fx) + (b - d) * (1 - fz);
+        }
+        var standing = sand.Pieces.Where(p => p.Kind is PieceKind.Pole or PieceKind.Fence or PieceKind.Billboard or PieceKind.Bush or PieceKind.Wreck
+            or PieceKind.Pump or PieceKind.ParkedCar or PieceKind.Building or PieceKind.Palm).ToList();
+        Assert.True(standing.Count > 100);
+        foreach (var p in standing)
+        {
+            var bottom = p.Pos[1] - p.Size[1] / 2;
+            foreach (var q in Corners(p).Append(new Vector2(p.Pos[0], p.Pos[2])))
+            {
+                var gap = bottom - Ground(q.X, q.Y);
+                Assert.True(gap < 0.15f && gap > -0.7f, $"a {p.Kind} at {p.Position} stands {gap:0.00} m off the ground at {q}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_house_under_a_pitched_roof_shows_no_flat_roof_or_parapet()
+    {
+        using var host = new TestHost();
+        const float top = 6f;
+        var house = new CityPiece { Kind = PieceKind.Building, Pos = [0, top / 2, 0], Size = [10, top, 8], Color = "#C9B79CFF" };
+        var roof = new CityPiece { Kind = PieceKind.Gable, Pos = [0, top + 1.5f, 0], Size = [10.5f, 3f, 8.9f], Color = "#9E3B2CFF" };
+        float[] Heights(params CityPiece[] pieces)
+        {
+            var chunk = new CityChunk { Scene = "test" };
+            chunk.Pieces.Add(new CityPiece { Kind = PieceKind.Road, Pos = [0, 0, -30], Size = [40, 0.04f, 8] });
+            chunk.Pieces.AddRange(pieces);
+            var built = CityBuilder.Build(chunk, colliders: false);
+            return built.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Layer != Camera.MapLayer)
+                .SelectMany(r => r.Mesh!.Vertices.ToArray()).Where(v => v.Z > -20f).Select(v => v.Y).ToArray();
+        }
+        // Alone, the house has its parapet over the wall's top; under its roof, nothing but the roof is up there.
+        Assert.Contains(Heights(house), y => y > top + 0.2f && y < top + 0.8f);
+        var covered = Heights(house, roof);
+        Assert.DoesNotContain(covered, y => y > top + 0.2f && y < top + 0.8f);
+        Assert.InRange(covered.Max(), top + 3f, top + 3.2f);   // the ridge
+    }
+
+    [Fact]
+    public void District_things_share_the_citys_one_plain_material_however_many_there_are()
+    {
+        using var host = new TestHost();
+        var chunk = new CityChunk { Scene = "test" };
+        var n = 0;
+        foreach (var kind in DistrictKinds)
+            for (var k = 0; k < 3; k++, n++)
+                chunk.Pieces.Add(new CityPiece { Kind = kind, Pos = [3f + n % 8 * 6f, 1.5f, 3f + n / 8 * 6f], Size = [3, 3, 3], Color = "#8A6642FF" });
+        var built = CityBuilder.Build(chunk, colliders: false);
+        var drawn = built.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Layer != Camera.MapLayer).ToList();
+        // One mesh per detail level of the one square: near things, things dropped at the lamps' distance, small things.
+        Assert.Single(drawn.Select(r => r.Material).Distinct());
+        Assert.InRange(drawn.Count, 1, 3);
+    }
+
+    // ---- geometry ----
+
+    static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Distance on the ground from a point to a piece's footprint (0 inside).</summary>
+    static float ToRect(Vector2 q, CityPiece p)
+    {
+        var (ax, az) = (Axes(p)[0], Axes(p)[1]);
+        var d = q - new Vector2(p.Pos[0], p.Pos[2]);
+        var length = p.Kind == PieceKind.Ramp ? p.Size[2] * MathF.Cos(p.Pitch * MathF.PI / 180f) : p.Size[2];
+        float u = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, ax)) - p.Size[0] / 2), w = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, az)) - length / 2);
+        return MathF.Sqrt(u * u + w * w);
+    }
+
+    static bool Overlap(CityPiece a, CityPiece b, bool ignoreHeight = false)
+    {
+        if (!ignoreHeight && MathF.Abs(a.Pos[1] - b.Pos[1]) >= (a.Size[1] + b.Size[1]) / 2 - 0.01f) return false;
+        var ca = Corners(a);
+        var cb = Corners(b);
+        foreach (var axis in Axes(a).Concat(Axes(b)))
+        {
+            float minA = ca.Min(p => Vector2.Dot(p, axis)), maxA = ca.Max(p => Vector2.Dot(p, axis));
+            float minB = cb.Min(p => Vector2.Dot(p, axis)), maxB = cb.Max(p => Vector2.Dot(p, axis));
+            if (maxA <= minB + 0.01f || maxB <= minA + 0.01f) return false;
+        }
+        return true;
+    }
+
+    static Vector2[] Axes(CityPiece p)
+    {
+        var r = p.Yaw * MathF.PI / 180f;
+        return [new(MathF.Cos(r), -MathF.Sin(r)), new(MathF.Sin(r), MathF.Cos(r))];
+    }
+
+    static Vector2[] Corners(CityPiece p)
+    {
+        var (ax, az) = (Axes(p)[0], Axes(p)[1]);
+        var c = new Vector2(p.Pos[0], p.Pos[2]);
+        float hx = p.Size[0] / 2, hz = p.Size[2] / 2;
+        return [c + ax * hx + az * hz, c + ax * hx - az * hz, c - ax * hx + az * hz, c - ax * hx - az * hz];
+    }
+}
