@@ -153,7 +153,7 @@ public static partial class CityGenerator
     // ---- the harbour ----
 
     /// <summary>
-    /// The quay's furniture between the streets that run down to it: rows of container stacks one to four high, a
+    /// The quay's furniture between the streets that run down to it: a row of container stacks one to four high, a
     /// fence along the street behind them, bollards along the edge of the water.
     /// </summary>
     static void QuayYards(CityChunk c, Random extra, float x0, float x1, float water, float street)
@@ -164,8 +164,8 @@ public static partial class CityGenerator
             float a = from + 2f, b = sx - 14f;
             from = sx + 14f;
             if (b - a < 14f) continue;
-            // Two double rows of 12 m containers, with room for a straddle carrier between the rows.
-            foreach (var rowZ in new[] { water + 17f, water + 31f })
+            // A double row of 12 m containers behind the cranes' legs; the quay's apron towards the street stays open.
+            foreach (var rowZ in new[] { water + 17f })
                 for (var x = a + 6.5f; x + 6.1f < b; x += 13.2f)
                 {
                     if (extra.NextDouble() < 0.15) continue;

@@ -32,7 +32,7 @@ public class CityDistrictsTests
     [InlineData(District.Industrial, PieceKind.Chimney, 3)]
     [InlineData(District.Industrial, PieceKind.Pipe, 5)]
     [InlineData(District.Industrial, PieceKind.Fence, 40)]
-    [InlineData(District.Harbour, PieceKind.Container, 150)]
+    [InlineData(District.Harbour, PieceKind.Container, 100)]
     [InlineData(District.Harbour, PieceKind.Crane, 3)]
     [InlineData(District.Harbour, PieceKind.Bollard, 20)]
     [InlineData(District.Park, PieceKind.Path, 10)]
