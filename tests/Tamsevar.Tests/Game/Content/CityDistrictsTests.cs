@@ -3,6 +3,7 @@ using Tamsevar.Game.Content.City;
 using Tamsevar.Game.Core;
 using Tamsevar.Platform.Rendering;
 using District = Tamsevar.Game.Content.City.CityGenerator.District;
+using static Tamsevar.Tests.Game.Content.CityLayoutTests;
 
 namespace Tamsevar.Tests.Game.Content;
 
@@ -234,33 +235,5 @@ public class CityDistrictsTests
         var length = p.Kind == PieceKind.Ramp ? p.Size[2] * MathF.Cos(p.Pitch * MathF.PI / 180f) : p.Size[2];
         float u = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, ax)) - p.Size[0] / 2), w = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, az)) - length / 2);
         return MathF.Sqrt(u * u + w * w);
-    }
-
-    static bool Overlap(CityPiece a, CityPiece b, bool ignoreHeight = false)
-    {
-        if (!ignoreHeight && MathF.Abs(a.Pos[1] - b.Pos[1]) >= (a.Size[1] + b.Size[1]) / 2 - 0.01f) return false;
-        var ca = Corners(a);
-        var cb = Corners(b);
-        foreach (var axis in Axes(a).Concat(Axes(b)))
-        {
-            float minA = ca.Min(p => Vector2.Dot(p, axis)), maxA = ca.Max(p => Vector2.Dot(p, axis));
-            float minB = cb.Min(p => Vector2.Dot(p, axis)), maxB = cb.Max(p => Vector2.Dot(p, axis));
-            if (maxA <= minB + 0.01f || maxB <= minA + 0.01f) return false;
-        }
-        return true;
-    }
-
-    static Vector2[] Axes(CityPiece p)
-    {
-        var r = p.Yaw * MathF.PI / 180f;
-        return [new(MathF.Cos(r), -MathF.Sin(r)), new(MathF.Sin(r), MathF.Cos(r))];
-    }
-
-    static Vector2[] Corners(CityPiece p)
-    {
-        var (ax, az) = (Axes(p)[0], Axes(p)[1]);
-        var c = new Vector2(p.Pos[0], p.Pos[2]);
-        float hx = p.Size[0] / 2, hz = p.Size[2] / 2;
-        return [c + ax * hx + az * hz, c + ax * hx - az * hz, c - ax * hx + az * hz, c - ax * hx - az * hz];
     }
 }

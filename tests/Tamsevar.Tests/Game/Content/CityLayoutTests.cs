@@ -336,7 +336,7 @@ public class CityLayoutTests
     }
 
     /// <summary>Overlap of two pieces' boxes, turned by their yaw (pitch is ignored; ramps are not tested here).</summary>
-    static bool Overlap(CityPiece a, CityPiece b, bool ignoreHeight = false)
+    internal static bool Overlap(CityPiece a, CityPiece b, bool ignoreHeight = false)
     {
         if (!ignoreHeight && (MathF.Abs(a.Pos[1] - b.Pos[1]) >= (a.Size[1] + b.Size[1]) / 2 - 0.01f)) return false;
         var ca = Corners(a);
@@ -350,13 +350,13 @@ public class CityLayoutTests
         return true;
     }
 
-    static Vector2[] Axes(CityPiece p)
+    internal static Vector2[] Axes(CityPiece p)
     {
         var r = p.Yaw * MathF.PI / 180f;
         return [new(MathF.Cos(r), -MathF.Sin(r)), new(MathF.Sin(r), MathF.Cos(r))];
     }
 
-    static Vector2[] Corners(CityPiece p)
+    internal static Vector2[] Corners(CityPiece p)
     {
         var (ax, az) = (Axes(p)[0], Axes(p)[1]);
         var c = new Vector2(p.Pos[0], p.Pos[2]);
