@@ -369,4 +369,127 @@ public static partial class CityBuilder
             Beam(pen, f, mid, mid + out1 * 1.4f - Vector3.UnitY * 0.9f, 0.08f, Shade(leaves, 0.85f), UnitBox, width: 0.6f);
         }
     }
+
+    /// <summary>A flat face over four corners of the frame, its front to <paramref name="outward"/> whichever way round they are given.</summary>
+    static void Panel(Pen pen, in Matrix4x4 f, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color colour)
+    {
+        Vector3 pa = Vector3.Transform(a, f), pb = Vector3.Transform(b, f), pc = Vector3.Transform(c, f), pd = Vector3.Transform(d, f);
+        // The diagonals' cross holds up where two corners meet (a bow's stem).
+        var n = Vector3.Cross(pc - pa, pd - pb);
+        if (n.LengthSquared() < 1e-10f) return;
+        n = Vector3.Normalize(n);
+        if (Vector3.Dot(n, Vector3.TransformNormal(outward, f)) < 0) { (pb, pd) = (pd, pb); n = -n; }
+        pen.For(Plain, pa, 4).Quad(pa, pb, pc, pd, n, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, colour);
+    }
+
+    static readonly Color BootTop = Rgb(0.56f, 0.13f, 0.1f), ShipDeck = Rgb(0.36f, 0.38f, 0.34f), Porthole = Rgb(0.16f, 0.2f, 0.25f);
+
+    /// <summary>The funnels' colours, one a ship (from its place): blue, red, ochre.</summary>
+    static readonly Color[] FunnelColours = [Rgb(0.16f, 0.34f, 0.62f), Rgb(0.72f, 0.16f, 0.12f), Rgb(0.85f, 0.6f, 0.16f)];
+
+    /// <summary>
+    /// The outline of a hull at its deck, from the transom's corner on +z round the side to the stem at -x: a
+    /// straight side, a bow narrowing over its last sixth. Under it, at its keel, the stem and the transom stand back.
+    /// </summary>
+    static readonly (float X, float Z, float KeelShift)[] HullLine =
+        [(0.5f, 0.8f, -0.03f), (0.48f, 1f, -0.025f), (-0.34f, 1f, 0.01f), (-0.42f, 0.85f, 0.025f), (-0.47f, 0.48f, 0.035f), (-0.5f, 0f, 0.045f)];
+
+    /// <summary>
+    /// A ship's hull, bow at -x: its sides in three bands (red below and just above the waterline, the hull's colour,
+    /// a light sheer line at the top), the bow narrowing to a raked stem, a flat transom, and the deck.
+    /// </summary>
+    static void DrawShip(CityPiece p, Pen pen)
+    {
+        var f = Footing(p);
+        var e = p.Extent;
+        var hull = Colour(p);
+        var water = Math.Clamp(e.Y / 2 - p.Pos[1], 0f, e.Y);
+        Vector3 At(int i, float side, float y)
+        {
+            var (x, z, shift) = HullLine[i];
+            var k = 1f - y / e.Y;   // 0 at the deck, 1 at the keel
+            return new Vector3((x + shift * k) * e.X, y, side * z * (1f - 0.08f * k) * e.Z / 2);
+        }
+        var bands = new[] { (0f, MathF.Min(water + 0.8f, e.Y), BootTop), (MathF.Min(water + 0.8f, e.Y), e.Y - 0.35f, hull), (e.Y - 0.35f, e.Y, Towards(hull, Rgb(0.95f, 0.95f, 0.93f), 0.85f)) };
+        foreach (var (lo, hi, colour) in bands)
+        {
+            if (hi - lo < 0.01f) continue;
+            foreach (var side in new[] { -1f, 1f })
+                for (var i = 0; i + 1 < HullLine.Length; i++)
+                {
+                    var mid = (At(i, side, lo) + At(i + 1, side, hi)) / 2;
+                    Panel(pen, f, At(i, side, lo), At(i + 1, side, lo), At(i + 1, side, hi), At(i, side, hi), mid with { Y = 0 }, colour);
+                }
+            Panel(pen, f, At(0, -1, lo), At(0, 1, lo), At(0, 1, hi), At(0, -1, hi), Vector3.UnitX, colour);
+        }
+        for (var i = 0; i + 1 < HullLine.Length; i++)
+            Panel(pen, f, At(i, -1, e.Y), At(i + 1, -1, e.Y), At(i + 1, 1, e.Y), At(i, 1, e.Y), Vector3.UnitY, ShipDeck);
+    }
+
+    /// <summary>
+    /// A ship's bridge facing -x (the bow): decks of cabins with rows of small windows and a lip at each deck, the
+    /// wheelhouse on top with its windows all round and its wings out towards the hull's sides, lifeboats in orange
+    /// at both sides, a funnel in the line's colours behind the wheelhouse, a mast with a radar on its roof.
+    /// </summary>
+    static void DrawBridge(CityPiece p, Pen pen)
+    {
+        var f = Footing(p);
+        var e = p.Extent;
+        var white = Colour(p);
+        const float house = 3f;
+        float lx = e.X / 2, bz = e.Z / 2, cabins = MathF.Max(e.Y - house, 1f);
+        int decks = Math.Max(1, (int)MathF.Round(cabins / 2.8f));
+        var deck = cabins / decks;
+        Block(pen, Plain, f, new Vector3(0, cabins / 2, 0), new Vector3(e.X, cabins, e.Z), white);
+        for (var d = 0; d < decks; d++)
+        {
+            var y = d * deck + deck * 0.55f;
+            if (d > 0) Block(pen, Plain, f, new Vector3(-0.15f, d * deck, 0), new Vector3(e.X + 0.3f, 0.16f, e.Z + 0.3f), Shade(white, 0.8f), UnitSides);
+            for (var x = -lx + 1.4f; x < lx - 0.8f; x += 2.2f)
+                foreach (var s in new[] { -1f, 1f })
+                    Face(pen, f, x, y, s * (bz + 0.01f), 0.8f, 0.75f, Porthole, back: s < 0);
+            var front = Matrix4x4.CreateRotationY(-MathF.PI / 2) * Matrix4x4.CreateTranslation(-lx - 0.01f, 0, 0) * f;
+            var aft = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(lx + 0.01f, 0, 0) * f;
+            for (var z = -bz + 1.5f; z < bz - 1f; z += 2.2f)
+            {
+                Face(pen, front, z, y, 0, 0.8f, 0.75f, Porthole);
+                Face(pen, aft, z, y, 0, 0.8f, 0.75f, Porthole);
+            }
+        }
+        // The wheelhouse over the forward half, a little proud of the front, its wings reaching out over the sides.
+        float floor = cabins, houseX0 = -lx - 0.6f, houseX1 = -lx + e.X * 0.5f, cx = (houseX0 + houseX1) / 2, length = houseX1 - houseX0;
+        Block(pen, Plain, f, new Vector3(cx, floor + house / 2, 0), new Vector3(length, house, e.Z), white);
+        var band = floor + house * 0.62f;
+        var turnedFront = Matrix4x4.CreateRotationY(-MathF.PI / 2) * Matrix4x4.CreateTranslation(houseX0 - 0.01f, 0, 0) * f;
+        Face(pen, turnedFront, 0, band, 0, e.Z - 0.4f, house * 0.42f, DarkGlass);
+        foreach (var s in new[] { -1f, 1f })
+            Face(pen, f, cx, band, s * (bz + 0.01f), length - 0.5f, house * 0.42f, DarkGlass, back: s < 0);
+        var wing = 3.2f;
+        foreach (var s in new[] { -1f, 1f })
+            Block(pen, Plain, f, new Vector3(houseX0 + 1.6f, floor + 0.5f, s * (bz + wing / 2)), new Vector3(3f, 1.4f, wing), white, UnitBox);
+        Block(pen, Plain, f, new Vector3(cx - 0.2f, floor + house + 0.12f, 0), new Vector3(length + 0.8f, 0.24f, e.Z + 0.6f), Shade(white, 0.75f), UnitBox);
+        // Lifeboats in their davits at both sides of the upper cabin deck.
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var y = cabins - deck * 0.7f;
+            Block(pen, Plain, f, new Vector3(lx * 0.35f, y, s * (bz + 1.3f)), new Vector3(6f, 1.2f, 2f), Rgb(0.95f, 0.45f, 0.1f), UnitBox);
+            Block(pen, Plain, f, new Vector3(lx * 0.35f, y + 0.8f, s * (bz + 1.3f)), new Vector3(5f, 0.5f, 1.6f), Rgb(0.98f, 0.62f, 0.2f), UnitBoxNoBottom);
+            foreach (var x in new[] { lx * 0.35f - 2.2f, lx * 0.35f + 2.2f })
+                Beam(pen, f, new Vector3(x, y + 0.3f, s * bz), new Vector3(x, y + 1.9f, s * (bz + 1.3f)), 0.18f, Metal);
+        }
+        // The funnel aft of the wheelhouse: the line's colour, a white band, a black top.
+        var funnel = FunnelColours[Hash(p) % FunnelColours.Length];
+        float fx = lx - e.X * 0.22f, fh = house + 3.6f;
+        var size = new Vector3(e.X * 0.3f, fh, e.Z * 0.28f);
+        Block(pen, Plain, f, new Vector3(fx, cabins + fh / 2, 0), size, funnel, UnitDrum);
+        Block(pen, Plain, f, new Vector3(fx, cabins + fh * 0.62f, 0), size with { X = size.X + 0.06f, Y = 0.9f, Z = size.Z + 0.06f }, Rgb(0.95f, 0.95f, 0.93f), UnitDrumSide);
+        Block(pen, Plain, f, new Vector3(fx, cabins + fh - 0.6f, 0), size with { X = size.X + 0.06f, Y = 1.2f, Z = size.Z + 0.06f }, Rgb(0.1f, 0.1f, 0.11f), UnitDrumSide);
+        Block(pen, Plain, f, new Vector3(fx, cabins + fh + 0.01f, 0), size with { X = size.X * 0.8f, Y = 0.02f, Z = size.Z * 0.8f }, Rgb(0.05f, 0.05f, 0.05f), UnitTop);
+        // The mast on the wheelhouse's roof, a yard across it, and the radar's scanner before it.
+        var roof = floor + house + 0.24f;
+        Block(pen, Plain, f, new Vector3(cx + 1f, roof + 3f, 0), new Vector3(0.25f, 6f, 0.25f), Metal, UnitSides);
+        Block(pen, Plain, f, new Vector3(cx + 1f, roof + 4.6f, 0), new Vector3(0.15f, 0.15f, 4.5f), Metal, UnitBox);
+        Block(pen, Plain, f, new Vector3(cx - 1.2f, roof + 0.5f, 0), new Vector3(0.2f, 1f, 0.2f), Metal, UnitSides);
+        Block(pen, Plain, f, new Vector3(cx - 1.2f, roof + 1.05f, 0), new Vector3(0.4f, 0.14f, 3.2f), Rgb(0.88f, 0.88f, 0.86f), UnitBox);
+    }
 }

@@ -209,6 +209,8 @@ public static partial class CityBuilder
             case PieceKind.Fountain: DrawFountain(piece, pen); break;
             case PieceKind.Playground: DrawPlayground(piece, pen); break;
             case PieceKind.Palm: DrawPalm(piece, pen); break;
+            case PieceKind.Ship: DrawShip(piece, pen); break;
+            case PieceKind.Bridge: DrawBridge(piece, pen); break;
             default:
                 PlainBoxes(piece, pen, UnitBoxNoBottom);   // roofs' plant rooms, pillars, barriers, walls, trims
                 break;

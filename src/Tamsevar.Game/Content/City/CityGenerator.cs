@@ -438,6 +438,9 @@ public static partial class CityGenerator
         return inX && inZ && (MathF.Abs(x - lo) < margin || MathF.Abs(x - hiX) < margin || MathF.Abs(z - lo) < margin || MathF.Abs(z - hiZ) < margin);
     }
 
+    /// <summary>How wide the ships at the quay are.</summary>
+    public const float ShipBeam = 22f;
+
     /// <summary>The harbour: the basin, its quay with a wall along the water, cranes and stacks of containers.</summary>
     static void Harbour(CityChunk c, Random random, Random extra)
     {
@@ -458,12 +461,13 @@ public static partial class CityGenerator
         for (var x = x0 + 70f; x < x1 - 40f; x += 100f)
             Crane(c, x, z1, random.NextDouble() < 0.5 ? "#D08A22FF" : "#B23A2EFF");
         QuayYards(c, extra, x0, x1, z1, quayNorth);
-        // Ships at the quay.
+        // Ships moored alongside the quay under the cranes' girders, bows west: containers on the fore deck, the
+        // bridge with its funnel aft.
         for (var k = 0; k < 2; k++)
         {
-            float sx = x0 + 120f + k * 220f, sz = z1 - 40f;
-            c.Pieces.Add(Slab(PieceKind.Wall, sx, sz, 120f, 22f, -2f, 6f, k == 0 ? "#2E3A4AFF" : "#6A2A22FF"));
-            c.Pieces.Add(Slab(PieceKind.Building, sx + 40f, sz, 20f, 16f, 4f, 10f, "#F0F0F0FF"));
+            float sx = x0 + 120f + k * 220f, sz = z1 - ShipBeam / 2 - 1.5f;
+            c.Pieces.Add(Slab(PieceKind.Ship, sx, sz, 120f, ShipBeam, -2f, 6f, k == 0 ? "#2C4E78FF" : "#7A2C22FF"));
+            c.Pieces.Add(Slab(PieceKind.Bridge, sx + 39f, sz, 14f, 16f, 4f, 12f, k == 0 ? "#F2F2EEFF" : "#EDE8DCFF"));
             for (var n = 0; n < 8; n++)
             {
                 float cx = sx - 40f + n * 9f, cz = sz + (n % 2 == 0 ? -4f : 4f);

@@ -59,6 +59,13 @@ public enum PieceKind
 
     /// <summary>A palm of the sand district, its trunk the piece's box, its crown of fronds in the piece's colour.</summary>
     Palm,
+
+    /// <summary>
+    /// A ship's hull, its bow at -x: sides, a bow narrowing to its stem, a red band at the waterline, the deck; and a
+    /// ship's bridge standing on its deck, facing -x: decks of cabins under the wheelhouse with its windows all round
+    /// and its wings out to the hull's sides, a funnel behind it, a mast on its roof.
+    /// </summary>
+    Ship, Bridge,
 }
 
 /// <summary>One box of a level: a road slab, a building, a lamp post, a ramp. Angles in degrees.</summary>

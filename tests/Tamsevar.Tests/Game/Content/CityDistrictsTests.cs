@@ -16,7 +16,7 @@ public class CityDistrictsTests
     [
         PieceKind.Path, PieceKind.Gable, PieceKind.Fence, PieceKind.Hedge, PieceKind.Pole, PieceKind.Wire, PieceKind.Billboard, PieceKind.Container,
         PieceKind.Tank, PieceKind.Chimney, PieceKind.Pipe, PieceKind.Crane, PieceKind.Bollard, PieceKind.Bush, PieceKind.ParkedCar, PieceKind.Wreck,
-        PieceKind.Pump, PieceKind.Fountain, PieceKind.Playground, PieceKind.Palm,
+        PieceKind.Pump, PieceKind.Fountain, PieceKind.Playground, PieceKind.Palm, PieceKind.Ship, PieceKind.Bridge,
     ];
 
     static IEnumerable<CityPiece> OpenWorld => SceneNames.OpenWorldChunks.SelectMany(name => Layout.Chunk(name)!.Pieces);
@@ -36,6 +36,8 @@ public class CityDistrictsTests
     [InlineData(District.Harbour, PieceKind.Container, 100)]
     [InlineData(District.Harbour, PieceKind.Crane, 3)]
     [InlineData(District.Harbour, PieceKind.Bollard, 20)]
+    [InlineData(District.Harbour, PieceKind.Ship, 2)]
+    [InlineData(District.Harbour, PieceKind.Bridge, 2)]
     [InlineData(District.Park, PieceKind.Path, 10)]
     [InlineData(District.Park, PieceKind.Fountain, 1)]
     [InlineData(District.Park, PieceKind.Playground, 1)]
@@ -129,9 +131,53 @@ public class CityDistrictsTests
             var bottom = Bottom(c);
             if (MathF.Abs(bottom - CityGenerator.CurbHeight) < 0.01f) continue;
             var under = containers.Where(o => MathF.Abs(o.Pos[1] + o.Size[1] / 2 - bottom) < 0.01f && MathF.Abs(o.Pos[0] - c.Pos[0]) < 0.01f && MathF.Abs(o.Pos[2] - c.Pos[2]) < 0.01f && o.Yaw == c.Yaw);
-            var onShip = OpenWorld.Any(o => o.Kind == PieceKind.Wall && MathF.Abs(o.Pos[1] + o.Size[1] / 2 - bottom) < 0.01f && Overlap(c, o, ignoreHeight: true));
+            var onShip = OpenWorld.Any(o => o.Kind == PieceKind.Ship && MathF.Abs(o.Pos[1] + o.Size[1] / 2 - bottom) < 0.01f && Overlap(c, o, ignoreHeight: true));
             Assert.True(under.Any() || onShip, $"the container at {c.Position} floats");
         }
+    }
+
+    [Fact]
+    public void Ships_lie_alongside_the_quay_under_the_cranes_each_with_its_bridge_aft_on_its_deck()
+    {
+        var ships = OpenWorld.Where(p => p.Kind == PieceKind.Ship).ToList();
+        var bridges = OpenWorld.Where(p => p.Kind == PieceKind.Bridge).ToList();
+        var quayWall = OpenWorld.Single(p => p.Kind == PieceKind.Barrier && CityGenerator.DistrictAt(p.Pos[0], p.Pos[2]) == District.Harbour && p.Size[0] > 200f);
+        var cranes = OpenWorld.Where(p => p.Kind == PieceKind.Crane).ToList();
+        Assert.Equal(ships.Count, bridges.Count);
+        foreach (var ship in ships)
+        {
+            float north = ship.Pos[2] + ship.Size[2] / 2, south = ship.Pos[2] - ship.Size[2] / 2;
+            Assert.InRange(quayWall.Pos[2] - quayWall.Size[2] / 2 - north, 0.3f, 3f);
+            // Some crane's girder reaches across the whole ship.
+            Assert.Contains(cranes, c => MathF.Abs(c.Pos[0] - ship.Pos[0]) < ship.Size[0] / 2 && c.Pos[2] - c.Size[2] * 0.7f < south);
+            var bridge = Assert.Single(bridges, b => Overlap(b, ship, ignoreHeight: true));
+            Assert.Equal(ship.Pos[1] + ship.Size[1] / 2, bridge.Pos[1] - bridge.Size[1] / 2, 0.01f);
+            Assert.True(MathF.Abs(bridge.Pos[2] - ship.Pos[2]) + bridge.Size[2] / 2 < ship.Size[2] / 2, $"the bridge at {bridge.Position} hangs over the ship's side");
+            Assert.InRange(bridge.Pos[0] - ship.Pos[0], ship.Size[0] / 6, ship.Size[0] / 2 - bridge.Size[0] / 2);
+        }
+    }
+
+    [Fact]
+    public void A_ships_hull_as_drawn_keeps_inside_its_box_and_narrows_to_a_stem_at_its_bow()
+    {
+        using var host = new TestHost();
+        const float length = 120f, beam = 22f, height = 6f;
+        var chunk = new CityChunk { Scene = "test" };
+        chunk.Pieces.Add(new CityPiece { Kind = PieceKind.Road, Pos = [0, 0, -60], Size = [40, 0.04f, 8] });
+        chunk.Pieces.Add(new CityPiece { Kind = PieceKind.Ship, Pos = [0, 1f, 0], Size = [length, height, beam], Color = "#2C4E78FF" });
+        var built = CityBuilder.Build(chunk, colliders: false);
+        var hull = built.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Layer != Camera.MapLayer)
+            .SelectMany(r => r.Mesh!.Vertices.ToArray()).Where(v => v.Z > -40f).ToList();
+        Assert.All(hull, v =>
+        {
+            Assert.InRange(MathF.Abs(v.X), 0f, length / 2 + 0.01f);
+            Assert.InRange(MathF.Abs(v.Z), 0f, beam / 2 + 0.01f);
+            Assert.InRange(v.Y, -2.01f, 4.01f);
+        });
+        // Full beam amidships at the deck; at the bow's end only the stem.
+        Assert.Contains(hull, v => MathF.Abs(v.Z) > beam / 2 - 0.01f && v.Y > 3.99f);
+        Assert.All(hull.Where(v => v.X < -length / 2 + 1f), v => Assert.True(MathF.Abs(v.Z) < 1f, $"the bow is {2 * MathF.Abs(v.Z):0.0} m wide at {v}"));
+        Assert.Contains(hull, v => v.X < -length / 2 + 0.01f);
     }
 
     [Fact]
