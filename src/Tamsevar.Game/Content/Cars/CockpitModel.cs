@@ -197,6 +197,31 @@ public static class CockpitModel
     static Color TrimColor(CarDesign d) =>
         d.Paint.R + d.Paint.G + d.Paint.B < 0.6f ? new Color(0.5f, 0.52f, 0.56f) : d.Paint * 0.85f;
 
+    /// <summary>The width of the pod that holds both dials, centred before the driver.</summary>
+    static readonly float PodWidth = 2f * (RevDialFromEye.X + DialRadius + BezelWidth) + 0.06f;
+
+    /// <summary>
+    /// The trim line in the car's paint across the dashboard's face (size and centre, above the ground): just under
+    /// the dashboard's top edge, from the door to the dials' pod and from the pod across the passenger's side. It
+    /// follows the dashboard, not the dials: placed under the dials, which sit from the eye, it ran along the foot of
+    /// a low car's dashboard, behind the wheel's hub and the centre stack, and read as loose stripes.
+    /// </summary>
+    internal static (Vector3 Size, Vector3 Centre)[] TrimStrips(CarDesign d)
+    {
+        var eye = EyeAboveGround(d);
+        var face = eye.Z + SpeedDialFromEye.Z + 0.012f - 0.006f;
+        var y = d.BodyTop + 0.02f - 0.035f;
+        // Up to the door tops on either side, which stand a little inboard of the cabin's sides.
+        var door = d.CabinWidth / 2f - 0.1f;
+        var podLeft = eye.X - PodWidth / 2f - 0.01f;
+        var podRight = eye.X + PodWidth / 2f + 0.01f;
+        return
+        [
+            (new Vector3(podLeft + door, 0.022f, 0.012f), new Vector3((podLeft - door) / 2f, y, face)),
+            (new Vector3(door - podRight, 0.022f, 0.012f), new Vector3((podRight + door) / 2f, y, face)),
+        ];
+    }
+
     static void Cabin(CarDesign d, Vector3 eye, Painted p)
     {
         var foot = WindscreenFoot(d);
@@ -212,12 +237,11 @@ public static class CockpitModel
         // line across its face below the dials.
         p.Box(new Vector3(d.CabinWidth - 0.04f, 0.34f, foot - dashBack), new Vector3(0, dashTop - 0.17f, (foot + dashBack) / 2f), DashColor);
         p.Box(new Vector3(d.CabinWidth - 0.06f, 0.02f, foot - dashBack - 0.04f), new Vector3(0, dashTop, (foot + dashBack) / 2f + 0.02f), DashTopColor);
-        var dialBottom = eye.Y + SpeedDialFromEye.Y - DialRadius - BezelWidth;
-        p.Box(new Vector3(d.CabinWidth - 0.08f, 0.022f, 0.01f), new Vector3(0, MathF.Min(dashTop - 0.08f, dialBottom - 0.03f), dashBack - 0.004f), trim);
+        foreach (var (size, centre) in TrimStrips(d)) p.Box(size, centre, trim);
         // The pod that holds the dials where they stand above the dashboard, and the cowl over them.
         var dialTop = eye.Y + SpeedDialFromEye.Y + DialRadius;
         var podTop = MathF.Max(dashTop + 0.03f, dialTop + 0.035f);
-        var podWidth = 2f * (RevDialFromEye.X + DialRadius + BezelWidth) + 0.06f;
+        var podWidth = PodWidth;
         p.Box(new Vector3(podWidth, podTop - dashTop + 0.02f, 0.16f), new Vector3(eye.X, (podTop + dashTop - 0.02f) / 2f, dashBack + 0.08f), DashColor);
         p.Box(new Vector3(podWidth + 0.02f, 0.022f, 0.24f), new Vector3(eye.X, podTop, dashBack + 0.05f), DashTopColor);
         // A centre stack with a screen and a vent, right of the rev dial (a narrow cabin's middle is near it), and

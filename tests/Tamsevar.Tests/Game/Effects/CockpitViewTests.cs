@@ -175,6 +175,41 @@ public class CockpitViewTests
 
     [Theory]
     [MemberData(nameof(Cars))]
+    public void The_dashboard_trim_runs_whole_along_the_top_of_the_dashboard(int number)
+    {
+        using var t = new TestHost();
+        GameContent.Install(t.Host);
+        var screen = new Vector2(1280, 720);
+        t.Host.ScreenSize = screen;
+        t.Start(number == 0 ? "effects-cockpit" : "effects-cockpit-" + number);
+        t.Frames(60);
+        var camera = Camera.Main!;
+        var d = CarCatalogue.Designs[number];
+        var inside = Singleton.Live(CarControler.Instance)!.Transform.Find("Inside")!;
+        var dashboard = inside.Find("Dashboard")!;
+        var cabin = Triangles(dashboard);
+        var wheel = inside.Find("SteeringWheel")!;
+        var atRest = Triangles(wheel.Find("Turn/Rim")!, wheel.LocalToWorld);
+        var eye = camera.Transform.Position;
+        var dialsMiddle = (Project(camera, inside.Find("Speed gauge")!.Position, screen).Y + Project(camera, inside.Find("Rev gauge")!.Position, screen).Y) / 2f;
+        var strips = CockpitModel.TrimStrips(d);
+        Assert.NotEmpty(strips);
+        foreach (var (size, centre) in strips)
+            for (var i = 0; i <= 10; i++)
+            {
+                // Along the middle of its face towards the driver: nothing of the cabin (the centre stack, the pod)
+                // nor the wheel's rim, spokes or hub stands in front of it, so that it shows as one clean line...
+                var above = centre + new Vector3(size.X * (i / 10f - 0.5f), 0, -size.Z / 2f);
+                var point = Vector3.Transform(above - new Vector3(0, d.OriginHeight, 0), dashboard.LocalToWorld);
+                AssertInSight(eye, point, cabin, $"trim at {i}/10");
+                AssertInSight(eye, point, atRest, $"trim at {i}/10 (behind the steering wheel)");
+                // ...up by the dashboard's top edge, level with the dials' upper half, not down at the driver's knees.
+                Assert.True(Project(camera, point, screen).Y < dialsMiddle, $"the trim at {i}/10 runs below the dials' middle ({dialsMiddle:0})");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
     public void The_needles_stand_on_screen_where_speed_and_revs_lie_on_their_dials(int number)
     {
         using var t = new TestHost();
