@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tamsevar.Game.Cameras;
 using Tamsevar.Game.Profile;
 using Tamsevar.Game.Vehicle;
@@ -34,14 +35,25 @@ public sealed class DriveControlSets : Component
     public ControlsHelp? help;
 
     /// <summary>
-    /// The speed and gear readout: between the touch controls at the bottom centre while they show, else in the
-    /// bottom right corner, clear of the car the chase camera frames at the bottom centre. In the cockpit view the
-    /// dashboard shows speed and gear, and the readout, over the steering wheel there, is hidden.
+    /// The speed and gear readout, always at the right edge, clear of the car the chase camera frames at the bottom
+    /// centre: in the bottom right corner while the touch controls are hidden; while they show, every scheme puts
+    /// a pedal or the steering there (and a hand over it on a touch screen), so it stands under the top row's right
+    /// end instead. In the cockpit view the dashboard shows speed and gear, and the readout, over the steering wheel
+    /// there, is hidden.
     /// </summary>
     public RectTransform? readout;
 
-    /// <summary>Gap between the readout and the screen's corner when the touch controls are hidden, canvas units.</summary>
-    public static System.Numerics.Vector2 ReadoutCornerGap = new(24, 18);
+    /// <summary>Gap between the readout and the screen's bottom right corner while the touch controls are hidden, canvas units.</summary>
+    public Vector2 readoutCornerGap = new(24, 18);
+
+    /// <summary>Gap between the readout and the screen's top right corner while the touch controls show: under the top row.</summary>
+    public Vector2 readoutTopGap = new(16, 76);
+
+    /// <summary>
+    /// The narrowest window (width by height) whose bottom right corner lies clear of the car: the car fills a share
+    /// of the height, so a narrower (upright) window has it across the corner, and the readout stands at the top.
+    /// </summary>
+    public float readoutCornerAspect = 1.25f;
 
     int shownSteering = 1, shownGas;
 
@@ -68,11 +80,13 @@ public sealed class DriveControlSets : Component
 
     protected override void Update()
     {
-        readout?.GameObject.SetActive(!CockpitView());
         var wanted = WantsTouch();
-        if (wanted == TouchShown) return;
-        TouchShown = wanted;
-        Show(shownSteering, shownGas, controlPosition);
+        if (wanted != TouchShown)
+        {
+            TouchShown = wanted;
+            Show(shownSteering, shownGas, controlPosition);
+        }
+        PlaceReadout();
     }
 
     /// <summary>
@@ -107,7 +121,6 @@ public sealed class DriveControlSets : Component
         SetActive(gyroscoopButtons, false);
 
         if (controler is not null) controler.gasSlider = (right ? gasSliderLeft : gasSliderRight)?.GetComponentInChildren<Slider>(true);
-        PlaceReadout();
         if (!TouchShown) return;
         if (steering == 1) SetActive(right ? steeringButonsRight : steeringButonsLeft, true);
         else if (steering == 0)
@@ -127,11 +140,19 @@ public sealed class DriveControlSets : Component
 
     static void SetActive(GameObject? group, bool active) => group?.SetActive(active);
 
+    /// <summary>
+    /// The one place that shows the readout and puts it where it stands, each frame: the view, the touch controls
+    /// and the window's shape decide.
+    /// </summary>
     void PlaceReadout()
     {
         if (readout is null) return;
-        if (TouchShown) readout.At(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -14), readout.SizeDelta);
-        else readout.At(System.Numerics.Vector2.One, -ReadoutCornerGap, readout.SizeDelta);
+        readout.GameObject.SetActive(!CockpitView());
+        var screen = Host.Current.ScreenSize;
+        // The help's panel stands under the top row and over the view, so the readout keeps the corner while it shows.
+        var corner = help is { visible: true } || !TouchShown && screen.X >= readoutCornerAspect * screen.Y;
+        if (corner) readout.At(Vector2.One, -readoutCornerGap, readout.SizeDelta);
+        else readout.At(new Vector2(1, 0), new Vector2(-readoutTopGap.X, readoutTopGap.Y), readout.SizeDelta);
     }
 
     protected override void LateUpdate()

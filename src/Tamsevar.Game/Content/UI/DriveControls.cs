@@ -56,6 +56,7 @@ public static class DriveControls
         sets.gearLabels = gears.ToArray();
         sets.mirrorLabels = mirrors.ToArray();
         sets.readout = Readout(root.Transform);
+        sets.readoutTopGap = new Vector2(16, TopRowTop + TopRowHeight + 12);
         help.panel = HelpPanel(root.Transform, help);
         // Pinned to the screen's edges, so that a wider or taller window moves each control with its corner.
         UiFactory.PinToEdges(root.Transform, Reference);
@@ -86,10 +87,10 @@ public static class DriveControls
         label.FontSize = TopRowFontSize;
     }
 
-    /// <summary>The plain speed and gear at the bottom centre, between the steering and the pedals (in the corner without them).</summary>
+    /// <summary>The plain speed and gear; the control sets place it, as they show and hide the touch controls.</summary>
     static RectTransform Readout(Transform parent)
     {
-        var box = UiFactory.Node(parent, "Readout", new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(220, 92));
+        var box = UiFactory.Node(parent, "Readout", Vector2.One, Vector2.Zero, new Vector2(220, 92));
         box.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.55f); i.RaycastTarget = false; });
         var speed = UiFactory.Label(box.Transform, "Speed", "0", new UiRect(8, 4, 120, 64), 52, TextAnchor.MiddleRight);
         UiFactory.Label(box.Transform, "Unit", "km/h", new UiRect(8, 62, 120, 26), 18, TextAnchor.MiddleRight, new Color(0.75f, 0.8f, 0.9f));

@@ -80,7 +80,7 @@ public class DriveScreenDeviceTests
     [InlineData("pad stick", false)]
     [InlineData("mouse", true)]
     [InlineData("finger", true)]
-    public void The_readout_sits_between_the_touch_controls_or_in_the_corner_without_them(string device, bool touch)
+    public void The_readout_sits_under_the_top_row_with_the_touch_controls_or_in_the_bottom_corner_without_them(string device, bool touch)
     {
         var (t, root) = Screen();
         using var _ = t;
@@ -88,9 +88,14 @@ public class DriveScreenDeviceTests
         Assert.Equal(touch, TouchShown(root));
         var rect = root.Transform.Find("Readout")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         var screen = t.Host.ScreenSize;
-        Assert.InRange(rect.Y + rect.Height, screen.Y - 40, screen.Y);
-        if (touch) Assert.Equal(screen.X / 2, rect.Center.X, 1f);
-        else Assert.InRange(rect.X + rect.Width, screen.X - 40, screen.X);
+        Assert.InRange(rect.X + rect.Width, screen.X - 40, screen.X);
+        if (touch)
+        {
+            // Right under the top row's right end, level with its buttons' gap.
+            var row = root.Transform.Find("CarButtons")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.InRange(rect.Y - row.Bottom, 4f, 24f);
+        }
+        else Assert.InRange(rect.Y + rect.Height, screen.Y - 40, screen.Y);
         // Nothing else on the drive screen that is shown lies under it.
         foreach (var other in root.GetComponentsInChildren<Button>())
             if (other.GameObject.ActiveInHierarchy)
