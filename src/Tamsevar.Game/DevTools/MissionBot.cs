@@ -14,9 +14,9 @@ namespace Tamsevar.Game.DevTools;
 
 /// <summary>
 /// A scripted driver that plays one chase as a player would, through the gamepad and the keys: from the garage into
-/// free play, to the police station, the rank by its key, the radar and count-down by Enter, then after the enemy,
-/// steering at where it is going, braking into corners, backing out when stuck, until the mission ends and the pay
-/// is collected. With <see cref="park"/> it waits at the start instead, to see the clock run out. With <see cref="tour"/>
+/// free play, to the police station, the rank by its key, the radar and count-down by Enter, then after the enemy along
+/// the city's streets, steering at where it is going, braking into corners, backing into the enemy when it stands just
+/// behind, backing out when stuck, until the mission ends and the pay is collected. With <see cref="park"/> it waits at the start instead, to see the clock run out. With <see cref="tour"/>
 /// it takes no chase but drives a fixed route along the city's lanes instead, from the start past every chunk border
 /// of the open world and back, for measuring the frame rate while driving with traffic: the same route every run.
 /// </summary>
@@ -368,6 +368,21 @@ public sealed class MissionBot : Component
         var gap = Flat(at - position);
         var toEnemy = car.Transform.InverseTransformPoint(at);
         var inSight = toEnemy.Z > 0f && MathF.Abs(MathF.Atan2(toEnemy.X, toEnemy.Z)) < 0.5f;
+        var rearAngle = MathF.Atan2(toEnemy.X, -toEnemy.Z);
+        backOffFor -= dt;
+        if (toEnemy.Z < 0f && gap < 100f && MathF.Abs(rearAngle) < 0.6f && velocity.Length() < 3f && backOffFor <= 0f)
+        {
+            // Just past a car that stands (wedged, or stopped by the last hit): back into it rather than turn round,
+            // unless backing up gets nowhere (a wall behind): then drive out of there for a while.
+            backingStuckFor = CarSpeed() < 0.5f ? backingStuckFor + dt : 0f;
+            if (backingStuckFor > 1.5f)
+            {
+                backingStuckFor = 0f;
+                backOffFor = 4f;
+            }
+            ReverseAt(rearAngle * Rotations.Rad2Deg);
+            return;
+        }
         if (gap < 25f && inSight || gap < 10f)
         {
             // Close and ahead: ram it, aiming a little ahead of where it is.
@@ -378,7 +393,7 @@ public sealed class MissionBot : Component
         if (replanIn <= 0f)
         {
             replanIn = 1f;
-            Plan(Singleton.Live(MissionCreator.Instance)?.Lane()?.finalNode, position, at, car.Transform.Forward);
+            PlanChase(car, at);
         }
         if (routeAt >= route.Count)
         {
@@ -386,6 +401,40 @@ public sealed class MissionBot : Component
             return;
         }
         FollowRoute(car, cruise: 42f, dt);
+    }
+
+    int lanesSeen;
+    float backOffFor, backingStuckFor;
+
+    /// <summary>Backs up with the rear aimed <paramref name="angle"/> degrees right of straight behind.</summary>
+    void ReverseAt(float angle)
+    {
+        stuckFor = 0f;
+        reverseFor = 0f;
+        Input.ScriptPadAxis(PadAxis.RightTrigger, 0f);
+        Input.ScriptPadAxis(PadAxis.LeftTrigger, 1f);
+        // Still rolling forward: brake straight first; backing up, steer the rear at the target.
+        var forward = Vector3.Dot(Car?.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero, Car?.Transform.Forward ?? Vector3.Zero);
+        Input.ScriptPadAxis(PadAxis.LeftX, forward > 2f ? 0f : -Math.Clamp(angle / 25f, -1f, 1f));
+    }
+
+    /// <summary>
+    /// The way to the enemy along the city's streets, any lane either way (a police car may), ending at the enemy
+    /// itself; the street graph is laid again when more lanes have streamed in since.
+    /// </summary>
+    void PlanChase(CarControler car, Vector3 enemy)
+    {
+        var lanes = GameObject.FindObjectsOfType<LineManager>().Count(l => l.finalNode.Count > 0);
+        if (streets is null || lanes != lanesSeen)
+        {
+            streets = Streets();
+            lanesSeen = lanes;
+        }
+        route.Clear();
+        routeAt = 0;
+        if (streets is null) return;
+        route.AddRange(streets.Route(car.Transform.Position, car.Transform.Forward, enemy));
+        if (route.Count > 0) route.Add(enemy);
     }
 
     /// <summary>Drives along <see cref="route"/>, slowing for the corners ahead.</summary>
@@ -496,58 +545,6 @@ public sealed class MissionBot : Component
         route.Clear();
         routeAt = 0;
         route.AddRange(streets!.Route(car.Transform.Position, car.Transform.Forward, tourGoals[tourAt]));
-    }
-
-    int[] cameFrom = [];
-    readonly Queue<int> open = new();
-
-    /// <summary>Breadth-first over the enemy's lane, links taken both ways, from the record nearest the car to the one nearest the enemy.</summary>
-    void Plan(List<FinalNode>? records, Vector3 from, Vector3 to, Vector3 heading)
-    {
-        route.Clear();
-        routeAt = 0;
-        if (records is null || records.Count == 0) return;
-        int start = -1, goal = -1;
-        float bestStart = float.MaxValue, bestGoal = float.MaxValue;
-        for (var i = 0; i < records.Count; i++)
-        {
-            var p = records[i].pos;
-            // Prefer a start ahead of the car, so that the route does not begin with a U-turn.
-            var ds = Flat(p - from) + (Vector3.Dot(p - from, heading) < 0f ? 15f : 0f);
-            if (ds < bestStart) { bestStart = ds; start = i; }
-            var dg = Flat(p - to);
-            if (dg < bestGoal) { bestGoal = dg; goal = i; }
-        }
-        if (cameFrom.Length != records.Count) cameFrom = new int[records.Count];
-        Array.Fill(cameFrom, -2);
-        open.Clear();
-        open.Enqueue(start);
-        cameFrom[start] = -1;
-        while (open.Count > 0)
-        {
-            var n = open.Dequeue();
-            if (n == goal) break;
-            var r = records[n];
-            Visit(n, r.nextFront, records);
-            Visit(n, r.nextRight, records);
-            Visit(n, r.nextLeft, records);
-            Visit(n, r.previos, records);
-            Visit(n, r.lineChaneg1, records);
-            Visit(n, r.lineChaneg2, records);
-            Visit(n, r.changeLineRecever1, records);
-            Visit(n, r.changeLineRecever2, records);
-        }
-        if (cameFrom[goal] == -2) return;
-        for (var n = goal; n != -1; n = cameFrom[n]) route.Add(records[n].pos);
-        route.Reverse();
-        route.Add(to);
-    }
-
-    void Visit(int from, int to, List<FinalNode> records)
-    {
-        if (to < 0 || to >= records.Count || cameFrom[to] != -2) return;
-        cameFrom[to] = from;
-        open.Enqueue(to);
     }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
