@@ -230,7 +230,23 @@ public static class DriveControls
         Hold(group.Transform, "Brake", "BRAKE", new UiRect(inner, Bottom - 160, 150, 160), BrakeColor, c.SetBreak, c.NoBreak);
         Hold(group.Transform, "Handbrake", "Hand brake", new UiRect(inner, Bottom - 270, 150, 96), SteerColor, c.BreakHand, c.NoBreakHand);
         gears.Add(GearStick(group.Transform, new UiRect(outer + 25, Bottom - (slider ? 410 : 320), 100, 96), c));
+        PinToBottomCorners(group);
         return group;
+    }
+
+    /// <summary>
+    /// Keeps each side of a pedal cluster together at its bottom corner at every window shape: pinned by thirds, its
+    /// upper buttons (the handbrake, the gear stick) would drift towards the middle of a taller window, away from the
+    /// pedals under them and, in the cockpit of a 4:3 window, onto the left mirror.
+    /// </summary>
+    static void PinToBottomCorners(GameObject group)
+    {
+        for (var i = 0; i < group.Transform.ChildCount; i++)
+        {
+            var r = group.Transform.GetChild(i).GameObject.GetComponent<RectTransform>()!;
+            var anchor = new Vector2(r.AnchoredPosition.X + r.SizeDelta.X / 2f > Reference.X / 2f ? 1 : 0, 1);
+            r.At(anchor, r.AnchoredPosition + r.SizeDelta * anchor - Reference * anchor, r.SizeDelta);
+        }
     }
 
     /// <summary>Tilt steering leaves both thumbs for the pedals: brake on the left, gas on the right.</summary>
@@ -242,6 +258,7 @@ public static class DriveControls
         var right = 1280 - Edge - 200;
         Hold(group.Transform, "Gas", "GAS", new UiRect(right, Bottom - 210, 200, 210), GasColor, c.SetGas, c.NoGas);
         gears.Add(GearStick(group.Transform, new UiRect(right + 50, Bottom - 320, 100, 96), c));
+        PinToBottomCorners(group);
         return group;
     }
 

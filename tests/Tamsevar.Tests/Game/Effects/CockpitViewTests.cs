@@ -55,14 +55,11 @@ public class CockpitViewTests
         Assert.InRange(eye.X, -d.CabinWidth / 2f + 0.2f, 0f);
     }
 
-    /// <summary>
-    /// Window shapes the cockpit is laid out for: 16:9 small to large, the narrower 16:10 and the wide 21:9. (At 4:3
-    /// the left mirror comes down on the gear stick of the gas slider on the left; every other scheme is clear.)
-    /// </summary>
+    /// <summary>Window shapes the cockpit is laid out for: 16:9 small to large, the narrower 16:10 and 4:3, the wide 21:9.</summary>
     public static TheoryData<int, int, int> Views()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (800, 450), (1920, 1080), (1280, 800), (1920, 1200), (2560, 1080), (3440, 1440) })
+        foreach (var (w, h) in new[] { (1280, 720), (800, 450), (1920, 1080), (1280, 800), (1920, 1200), (1024, 768), (1600, 1200), (2560, 1080), (3440, 1440) })
             foreach (var car in new[] { 0, 1, 2, 3 }) data.Add(car, w, h);
         return data;
     }
