@@ -11,7 +11,7 @@ sealed class LitShader
     public readonly bool PerPixel;
     public readonly int Emission, Surface, Unlit, ViewPos, Ambient, SkyTop, SkyHorizon, SunDir, SunColor,
         LightCount, LightPosRange, LightColorCone, LightDir, FogColor, FogRange, ShadowOn, ShadowTexel, LightVP, UvTransform,
-        AmbientBelow, ShadowStrength;
+        AmbientBelow, ShadowStrength, ViewProjection;
 
     /// <param name="instanced">Takes each instance's matrix from a vertex attribute.</param>
     /// <param name="perPixel">Lights every pixel, with specular highlights from every light, sky reflections and the
@@ -47,6 +47,7 @@ sealed class LitShader
         ShadowTexel = Loc("shadowTexel");
         LightVP = Loc("lightVP");
         UvTransform = Loc("uvTransform");
+        ViewProjection = Loc("viewProjection");
         // Instanced drawing takes the per-instance matrix attribute from the model-matrix slot.
         if (instanced && IsValid)
             unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }

@@ -23,6 +23,7 @@ sealed unsafe class RenderContext : IDisposable
     readonly LitShader litVertex, litVertexInstanced, flatVertex, flatVertexInstanced, litPixel, litPixelInstanced;
     readonly LitShader[] vertexBand, pixelBand, allLit;
     readonly Shader depth, depthInstanced;
+    readonly int depthViewProjection, depthInstancedViewProjection;
     Raylib_cs.Material litMaterial, litInstancedMaterial, depthMaterial, depthInstancedMaterial;
     Matrix4x4[] instances = new Matrix4x4[1024];
     readonly Vector4[] lightPosRange = new Vector4[Light.MaxLocalLights];
@@ -55,6 +56,8 @@ sealed unsafe class RenderContext : IDisposable
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"), Shaders.DepthFragment);
         if (Raylib.IsShaderValid(depthInstanced))
             depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
+        depthViewProjection = Raylib.GetShaderLocation(depth, "viewProjection");
+        depthInstancedViewProjection = Raylib.GetShaderLocation(depthInstanced, "viewProjection");
         if (allLit.Any(s => !s.IsValid)) log.Error("the lit shader did not compile: surfaces are drawn flat");
         litMaterial = MakeMaterial(litVertex.Shader);
         litInstancedMaterial = MakeMaterial(litVertexInstanced.Shader);
@@ -116,12 +119,23 @@ sealed unsafe class RenderContext : IDisposable
         return instanced ? litVertexInstanced : litVertex;
     }
 
-    /// <summary>Sets what every lit shader of the view's band needs once per view: eye, sky, sun, fog, shadow map.</summary>
+    /// <summary>The view's placing for the depth shaders, which the shadow map and the pre-pass draw with.</summary>
+    public void SetDepthView(ViewPlan view)
+    {
+        var viewProjection = Matrix4x4.Transpose(view.ViewProjection);
+        Raylib.SetShaderValueMatrix(depth, depthViewProjection, viewProjection);
+        Raylib.SetShaderValueMatrix(depthInstanced, depthInstancedViewProjection, viewProjection);
+    }
+
+    /// <summary>Sets what every lit shader of the view's band needs once per view: placing, eye, sky, sun, fog, shadow map.</summary>
     public void SetViewUniforms(ViewPlan view, RenderWorld world)
     {
+        SetDepthView(view);
+        var viewProjection = Matrix4x4.Transpose(view.ViewProjection);
         foreach (var s in view.PerPixel ? pixelBand : vertexBand)
         {
             var sh = s.Shader;
+            Raylib.SetShaderValueMatrix(sh, s.ViewProjection, viewProjection);
             Raylib.SetShaderValue(sh, s.ViewPos, view.Eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, s.Ambient, Rgb(world.Ambient), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, s.AmbientBelow, Math.Clamp(world.AmbientFromBelow, 0f, 1f), ShaderUniformDataType.Float);

@@ -13,13 +13,16 @@ static class Shaders
         // An explicit place, clear of the attribute places the graphics library binds by name.
         layout(location = 8) in mat4 instanceTransform;
         #endif
-        uniform mat4 mvp;
+        uniform mat4 viewProjection;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         invariant gl_Position;
 
-        // Sets gl_Position; gives the vertex's world position, and its world normal (not normalised).
+        // Sets gl_Position; gives the vertex's world position, and its world normal (not normalised). A surface
+        // is placed the same way whether it is drawn on its own or among instances, and the same way as in the
+        // depth shader (the model matrix, then the view's): the depth pre-pass may group a mesh's items in another
+        // way than the lit pass does, and a pixel whose depth came out different by a rounding would show the sky.
         vec3 place(out vec3 normal)
         {
         #ifdef INSTANCED
@@ -28,12 +31,11 @@ static class Shaders
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             normal = m * (vertexNormal / scale2);
-            gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             normal = mat3(matNormal) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            gl_Position = viewProjection * world;
             return world.xyz;
         }
         """;
@@ -290,15 +292,17 @@ static class Shaders
         // An explicit place, clear of the attribute places the graphics library binds by name.
         layout(location = 8) in mat4 instanceTransform;
         #endif
-        uniform mat4 mvp;
+        uniform mat4 viewProjection;
+        uniform mat4 matModel;
         invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
         #else
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
         #endif
+            gl_Position = viewProjection * world;
         }
         """;
 

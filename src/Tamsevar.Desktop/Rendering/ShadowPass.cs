@@ -24,6 +24,7 @@ sealed class ShadowPass(Logger log) : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
+        context.SetDepthView(view);
         foreach (ref readonly var draw in view.Depth.DrawsSpan) context.Draw(view, view.Depth, draw, world, depthOnly: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(saved);
