@@ -172,13 +172,21 @@ public static class EnemyCars
         var look = LookOf(m);
         Draw(root.Transform, "Body", burnt, look.Body.Paint, look.Body.Far, sag: 0.12f);
         Draw(root.Transform, "Windows", new Material("burnt out", new Color(0.02f, 0.02f, 0.02f)) { Smoothness = 0f }, look.Body.Glass, CarBody.Nothing, sag: 0.12f);
-        Shape(root.Transform, "Rims", ash,
-        [
-            Box(0.26f, 0.5f, 0.5f, G(w / 2 - 0.2f, 0.25f, l * 0.32f)),
-            Box(0.26f, 0.5f, 0.5f, G(-w / 2 + 0.2f, 0.25f, l * 0.32f)),
-            Box(0.26f, 0.5f, 0.5f, G(w / 2 - 0.2f, 0.25f, -l * 0.31f)),
-            Box(0.26f, 0.5f, 0.5f, G(-w / 2 + 0.2f, 0.25f, -l * 0.31f)),
-        ]);
+        // The tyres burnt away: each wheel is its scorched steel barrel and spoked rim, standing on the ground.
+        var rims = new Material("burnt rims", new Color(0.25f, 0.16f, 0.11f)) { Metallic = 0.3f, Smoothness = 0.15f };
+        var barrels = new MeshPart[4];
+        var faces = new MeshPart[4];
+        var blocks = new MeshPart[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var side = i % 2 == 0 ? 1 : -1;
+            var centre = G(side * (w / 2 - 0.2f), BareRim, i < 2 ? l * 0.32f : -l * 0.31f);
+            barrels[i] = MeshPart.At(bareBarrels[i % 2], centre);
+            faces[i] = MeshPart.At(bareRims[i % 2], centre);
+            blocks[i] = MeshPart.At(bareFar, centre);
+        }
+        Wheels(root.Transform, "Rims", ash, MeshBuilder.Combine("wreck barrels", barrels), MeshBuilder.Combine("wreck barrels far", blocks));
+        Wheels(root.Transform, "Rim faces", rims, MeshBuilder.Combine("wreck rims", faces), CarBody.Nothing);
         root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.Drag = 0.3f; b.AngularDrag = 1f; });
         root.AddComponent<SmoothMotion>();
         var colliders = Child(root.Transform, "Colliders", Vector3.Zero);
@@ -187,7 +195,18 @@ public static class EnemyCars
         return root;
     }
 
-    static MeshPart Box(float w, float h, float l, Vector3 centre) => MeshPart.At(MeshBuilder.Box(new Vector3(w, h, l)), centre);
+    /// <summary>The radius of a wreck's wheel, burnt down to its rim; the body sags onto them.</summary>
+    const float BareRim = 0.25f;
+
+    static readonly Mesh[] bareBarrels = [CarBody.Tyre(BareRim, 0.24f, 12, 1, "bare barrel right"), CarBody.Tyre(BareRim, 0.24f, 12, -1, "bare barrel left")];
+    static readonly Mesh[] bareRims = [CarBody.Rim(BareRim * 0.8f, 0.24f, 6, 12, 1, "bare rim right"), CarBody.Rim(BareRim * 0.8f, 0.24f, 6, 12, -1, "bare rim left")];
+    static readonly Mesh bareFar = CarBody.FarWheel(BareRim, 0.24f, "bare wheel far");
+
+    static void Wheels(Transform parent, string name, Material material, Mesh near, Mesh far)
+    {
+        var t = Child(parent, name, Vector3.Zero);
+        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = near; r.Material = material; r.FarMesh = far; r.FarDistance = FarDistance; });
+    }
 
     static Mesh Rolled(Mesh upright) => MeshBuilder.Combine(upright.Name, [MeshPart.At(upright, Vector3.Zero, Rotations.Euler(0, 0, 90f))]);
 
@@ -196,13 +215,6 @@ public static class EnemyCars
         var o = new GameObject(name, parent) { Layer = EnemyLayer };
         o.Transform.LocalPosition = localPosition;
         return o.Transform;
-    }
-
-    static void Shape(Transform parent, string name, Material material, ReadOnlySpan<MeshPart> parts)
-    {
-        var t = Child(parent, name, Vector3.Zero);
-        var mesh = MeshBuilder.Combine(name, parts);
-        t.GameObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
     }
 
     /// <summary>Near meshes are drawn up to this distance from the camera, the far ones beyond.</summary>
