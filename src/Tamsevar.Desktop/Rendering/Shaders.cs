@@ -128,13 +128,18 @@ static class Shaders
             vec4 lightPos = lightVP * vec4(fragPosition, 1.0);
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            float lit = 0.0;
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r);
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5, -0.5) * shadowTexel).r);
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5,  0.5) * shadowTexel).r);
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5,  0.5) * shadowTexel).r);
-            return 1.0 - shadowStrength * (1.0 - lit * 0.25);
+            float z = p.z - max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            // The four texels round the point each say lit or not, and are weighed by how near the point lies to
+            // each one's centre: a shadow's edge then runs smoothly across the texels instead of stepping along them.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float a = step(z, texture(texture1, c).r);
+            float b = step(z, texture(texture1, c + vec2(shadowTexel, 0.0)).r);
+            float d = step(z, texture(texture1, c + vec2(0.0, shadowTexel)).r);
+            float e = step(z, texture(texture1, c + vec2(shadowTexel, shadowTexel)).r);
+            float lit = mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+            return 1.0 - shadowStrength * (1.0 - lit);
         }
 
         void main()

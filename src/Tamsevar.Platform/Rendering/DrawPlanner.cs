@@ -460,16 +460,24 @@ public sealed class DrawPlanner
 
     // ---- the sun's shadow map ----
 
+    /// <summary>The move along <paramref name="axis"/> (of unit length) that brings <paramref name="p"/> onto a whole number of steps.</summary>
+    static Vector3 SnapAcross(Vector3 p, Vector3 axis, float step)
+    {
+        var along = Vector3.Dot(p, axis);
+        return axis * (MathF.Round(along / step) * step - along);
+    }
+
     void PlanShadow(RenderWorld world, Light sun, Camera main, QualitySettings quality)
     {
         var size = Math.Clamp(quality.ShadowMapSize, 256, 4096);
         plan.ShadowSize = size;
         var direction = world.SunDirection;
         var centre = main.Transform.Position + main.Transform.Forward * (ShadowRange * 0.4f);
-        // Snap the centre to whole texels so that shadows do not shimmer as the camera moves.
-        var texel = ShadowRange / size;
-        centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
         var rotation = Rotations.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        // The centre moves across the sun's view by whole texels only, so that the map's texels stay where they lie
+        // on the ground as the camera moves and the shadows' edges do not crawl.
+        var texel = ShadowRange / size;
+        centre += SnapAcross(centre, Vector3.Transform(Vector3.UnitX, rotation), texel) + SnapAcross(centre, Vector3.Transform(Vector3.UnitY, rotation), texel);
         var eye = centre - direction * 150f;
         var lightPose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
         Matrix4x4.Invert(lightPose, out var inverse);

@@ -255,6 +255,31 @@ public class DrawPlanTests
         Assert.Null(planner.Plan(t.Host.RenderWorld, 1280, 720).Shadow);
     }
 
+    [Theory]
+    [InlineData(0.013f, 0f, 0f)]
+    [InlineData(1.234f, 0.31f, -0.567f)]
+    [InlineData(-37.77f, 2.05f, 61.3f)]
+    public void The_shadow_maps_texels_stay_where_they_lie_on_the_ground_as_the_camera_moves(float dx, float dy, float dz)
+    {
+        using var t = Showcase(quality: 3);
+        var planner = new DrawPlanner();
+        var camera = t.Host.RenderWorld.Cameras.AsSpan().ToArray().First(c => c.GameObject.Tag == Camera.MainCameraTag).Transform;
+        var start = camera.Position;
+        var ground = start + new Vector3(3.3f, -1.2f, 17.7f);
+        Vector2 TexelOf(Vector3 p)
+        {
+            var plan = planner.Plan(t.Host.RenderWorld, 1280, 720);
+            var clip = Vector4.Transform(new Vector4(p, 1f), plan.LightViewProjection);
+            return (new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f)) * plan.ShadowSize;
+        }
+        var before = TexelOf(ground);
+        camera.Position = start + new Vector3(dx, dy, dz);
+        var moved = TexelOf(ground) - before;
+        // The point falls elsewhere in the map, but by whole texels: where it lies within its texel is unchanged.
+        Assert.Equal(MathF.Round(moved.X), moved.X, 0.02f);
+        Assert.Equal(MathF.Round(moved.Y), moved.Y, 0.02f);
+    }
+
     [Fact]
     public void Labels_are_planned_far_to_near_and_not_from_behind()
     {
