@@ -71,12 +71,13 @@ static class Shaders
             return ambientTop * mix(below, 1.0, n.y * 0.5 + 0.5);
         }
 
-        // How much of the fog's colour a point this far away takes: eased in, whole at the fog's end.
+        // How much of the fog's colour a point this far away takes: growing with the square of the way into the
+        // fog, so that the middle distance stays clear and the haze thickens towards the fog's end, where it is whole.
         float fogShare(vec2 range, float distance)
         {
             if (range.y <= 0.0) return 0.0;
             float f = clamp((distance - range.x) / max(range.y - range.x, 1e-3), 0.0, 1.0);
-            return f * f * (3.0 - 2.0 * f);
+            return f * f;
         }
         """;
 

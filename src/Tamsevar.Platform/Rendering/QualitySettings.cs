@@ -20,9 +20,11 @@ public sealed class QualitySettings
     static readonly float[] drawDistance = [150f, 200f, 400f, 550f];
     static readonly int[] particleBudget = [300, 600, 1200, 2400];
     // Where the fog starts and where it is whole, as shares of the view's far limit. A short draw distance fades
-    // over more of itself, so that what comes into view rises out of the haze instead of appearing.
-    static readonly float[] fogStart = [0.3f, 0.35f, 0.4f, 0.45f];
-    static readonly float[] fogEnd = [0.9f, 0.9f, 0.92f, 0.92f];
+    // over more of itself, so that what comes into view rises out of the haze instead of appearing. The lowest level
+    // keeps its short distance (drawing further would cost its machines a third more triangles and draws), but its
+    // haze starts late and closes only just before the edge, so that its streets stay open for 100 m and more.
+    static readonly float[] fogStart = [0.45f, 0.35f, 0.4f, 0.45f];
+    static readonly float[] fogEnd = [0.94f, 0.9f, 0.92f, 0.92f];
     static readonly float[] shadowStrength = [0f, 0f, 0f, 0.72f];
 
     /// <summary>The level the fields were last set from.</summary>
