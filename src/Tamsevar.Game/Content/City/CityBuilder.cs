@@ -154,7 +154,7 @@ public static partial class CityBuilder
         if (chunk.Terrain is { } terrain)
         {
             var obj = new GameObject("Terrain", root.Transform);
-            var mesh = TerrainMesh(terrain);
+            var mesh = TerrainLook(terrain);
             // Culled row by row and triangle by triangle to each view; the map draws a copy of its own, whole.
             var rows = Enumerable.Repeat((terrain.CountX - 1) * 2, terrain.CountZ - 1).ToArray();
             var faces = new VisibleFaces(mesh, rows);
@@ -311,6 +311,60 @@ public static partial class CityBuilder
                 idx[i++] = b; idx[i++] = d; idx[i++] = c;
             }
         return (v, idx);
+    }
+
+    /// <summary>
+    /// The terrain as it is drawn: in flat facets, one shade a triangle as every other surface of the city, and
+    /// shaded by <see cref="Relief"/>. Its triangles keep the order of <see cref="TerrainMesh"/> (its rows cull alike).
+    /// </summary>
+    public static Mesh TerrainLook(CityTerrain t)
+    {
+        var smooth = TerrainMesh(t);
+        ReadOnlySpan<Vector3> source = smooth.Vertices;
+        ReadOnlySpan<Vector2> sourceUv = smooth.Uvs;
+        ReadOnlySpan<int> sourceIndices = smooth.Indices;
+        var n = sourceIndices.Length;
+        var vertices = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var indices = new int[n];
+        for (var i = 0; i < n; i += 3)
+        {
+            Vector3 a = source[sourceIndices[i]], b = source[sourceIndices[i + 1]], c = source[sourceIndices[i + 2]];
+            var normal = Vector3.Normalize(MeshBuilder.FrontNormal(a, b, c));
+            for (var k = 0; k < 3; k++)
+            {
+                vertices[i + k] = source[sourceIndices[i + k]];
+                uvs[i + k] = sourceUv[sourceIndices[i + k]];
+                normals[i + k] = normal;
+                indices[i + k] = i + k;
+            }
+        }
+        var mesh = new Mesh("Terrain", vertices, normals, uvs, indices);
+        mesh.SetColors(Relief(mesh));
+        return mesh;
+    }
+
+    /// <summary>
+    /// Shade for the terrain's corners: a slope turned from the afternoon sun darkens with its steepness, so that the
+    /// dunes keep their shape in the haze and where the sun's own light barely tells their gentle slopes apart.
+    /// Level ground and slopes towards the sun keep the sand's own colour, the same as the flat sand beside them.
+    /// </summary>
+    public static Color[] Relief(Mesh terrain)
+    {
+        var travel = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(Scenes.WorldLight.DayPitch, Scenes.WorldLight.DayYaw, 0));
+        var sunward = Vector2.Normalize(new Vector2(-travel.X, -travel.Z));
+        var normals = terrain.Normals;
+        var colours = new Color[normals.Length];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var n = normals[i];
+            // The rise towards the sun (the slope's tangent): below zero on a flank that faces away from it.
+            var rise = Vector2.Dot(new Vector2(n.X, n.Z), sunward) / MathF.Max(n.Y, 0.2f);
+            var shade = Math.Clamp(1f + 1.25f * MathF.Min(rise, 0f), 0.66f, 1f);
+            colours[i] = new Color(shade, shade, shade);
+        }
+        return colours;
     }
 
     static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);

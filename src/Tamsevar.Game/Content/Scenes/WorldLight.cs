@@ -11,6 +11,9 @@ namespace Tamsevar.Game.Content.Scenes;
 /// </summary>
 public static class WorldLight
 {
+    /// <summary>The afternoon sun of the drives: degrees below the horizon it shines down from, and its bearing.</summary>
+    public const float DayPitch = 26f, DayYaw = 35f;
+
     public static readonly Color DaySkyTop = new(0.22f, 0.43f, 0.80f);
     public static readonly Color DayHorizon = new(0.74f, 0.82f, 0.91f);
     public static readonly Color DaySky = new(0.33f, 0.36f, 0.43f);
@@ -29,7 +32,7 @@ public static class WorldLight
     public static bool DuskChosen => Profile.SettingsKeys.dusk.Get() == 1;
 
     /// <summary>The sun and sky of a drive: the afternoon's, or dusk's when the player chose it.</summary>
-    public static GameObject Sun(float pitch = 26f, float yaw = 35f) => DuskChosen ? Dusk(yaw) : Day(pitch, yaw);
+    public static GameObject Sun(float pitch = DayPitch, float yaw = DayYaw) => DuskChosen ? Dusk(yaw) : Day(pitch, yaw);
 
     /// <summary>
     /// Dusk: the sun on the horizon, a deep blue sky over a warm haze, and the street lamps, headlights and light
@@ -164,7 +167,7 @@ public static class WorldLight
         && City.CityBuilder.ParseColour(piece.Color) is var c && Math.Min(c.R, Math.Min(c.G, c.B)) >= 0.6f;
 
     /// <summary>The afternoon.</summary>
-    public static GameObject Day(float pitch = 26f, float yaw = 35f)
+    public static GameObject Day(float pitch = DayPitch, float yaw = DayYaw)
     {
         var world = Host.Current.RenderWorld;
         world.Ambient = DaySky;
