@@ -287,17 +287,26 @@ public static partial class CityBuilder
     }
 
     /// <summary>
+    /// A long piece's own frame (z along its longer side, x across, (0, 0, 0) the middle of its bottom), its length,
+    /// its width across, and how many runs of at most <see cref="MaxDrawnSide"/> it is drawn in.
+    /// </summary>
+    static (Matrix4x4 Frame, float Length, float Width, int Runs) AlongItsLength(CityPiece p)
+    {
+        var alongX = p.Size[0] > p.Size[2];
+        float length = alongX ? p.Size[0] : p.Size[2], width = alongX ? p.Size[2] : p.Size[0];
+        var frame = (alongX ? Matrix4x4.CreateRotationY(MathF.PI / 2) : Matrix4x4.Identity) * Footing(p);
+        return (frame, length, width, Math.Max(1, (int)MathF.Ceiling(length / MaxDrawnSide)));
+    }
+
+    /// <summary>
     /// A road deck in parts of at most <see cref="MaxDrawnSide"/>: its top in the piece's colour with the lanes' lines,
     /// light concrete fascias along its edges, a paler underside and a box girder under its middle. The lines keep a
     /// deck's width clear of each end, where the ring's sides cross at its corners.
     /// </summary>
     static void DrawRoadDeck(CityPiece p, Pen pen)
     {
-        var alongX = p.Size[0] > p.Size[2];
-        float length = alongX ? p.Size[0] : p.Size[2], width = alongX ? p.Size[2] : p.Size[0], depth = p.Size[1];
-        // The deck's own frame: z along it, x across, (0, 0, 0) the middle of its bottom.
-        var frame = (alongX ? Matrix4x4.CreateRotationY(MathF.PI / 2) : Matrix4x4.Identity) * Footing(p);
-        var runs = Math.Max(1, (int)MathF.Ceiling(length / MaxDrawnSide));
+        var (frame, length, width, runs) = AlongItsLength(p);
+        var depth = p.Size[1];
         var part = length / runs;
         var top = Colour(p);
         for (var k = 0; k < runs; k++)
@@ -361,10 +370,8 @@ public static partial class CityBuilder
     /// <summary>A concrete barrier in parts: a wall in the piece's colour, a lighter coping a little wider along its top.</summary>
     static void DrawBarrier(CityPiece p, Pen pen)
     {
-        var alongX = p.Size[0] > p.Size[2];
-        float length = alongX ? p.Size[0] : p.Size[2], thick = alongX ? p.Size[2] : p.Size[0], h = p.Size[1];
-        var frame = (alongX ? Matrix4x4.CreateRotationY(MathF.PI / 2) : Matrix4x4.Identity) * Footing(p);
-        var runs = Math.Max(1, (int)MathF.Ceiling(length / MaxDrawnSide));
+        var (frame, length, thick, runs) = AlongItsLength(p);
+        var h = p.Size[1];
         var part = length / runs;
         var colour = Colour(p);
         var wall = h - 0.12f;
