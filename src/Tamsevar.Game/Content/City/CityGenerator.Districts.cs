@@ -5,8 +5,8 @@ namespace Tamsevar.Game.Content.City;
 /// <summary>
 /// What makes each district its own at a glance from a car: the west's houses under pitched roofs with fenced or
 /// hedged front gardens, driveways and cars; the south's fenced works with tanks, pipes and chimneys; the harbour's
-/// container stacks, cranes and bollards; the park's paths, fountain, playground and groves; billboards facing the
-/// ring; and out on the sand a fuel station, roadside houses,
+/// container stacks, cranes and bollards and the docks' warehouses; the park's paths, fountain, playground and
+/// groves; car parks by the ring, bays under its edge and billboards facing it; and out on the sand a fuel station, roadside houses,
 /// fences, power lines, billboards, scrub, rocks and wrecks. These draw from a random stream of their own, so that
 /// the streets and buildings they stand among stay where they were.
 /// </summary>
@@ -16,8 +16,9 @@ public static partial class CityGenerator
     static readonly string[] CarPaints = ["#B8BCC2FF", "#2B2F36FF", "#F2F2F0FF", "#8C1E22FF", "#24467AFF", "#3D5A45FF", "#C9A227FF", "#6B6F75FF"];
     static readonly string[] TankColours = ["#E8E8E4FF", "#B8BCC0FF", "#9AA89AFF", "#C86A3AFF", "#D9D2C0FF"];
     static readonly string[] BillboardColours = ["#D8402AFF", "#2A6FD8FF", "#2AA35AFF", "#E0A020FF", "#8A3AB8FF", "#1AA0A8FF"];
+    static readonly string[] WarehouseColours = ["#6F8FA3FF", "#A34A3AFF", "#3F6A8AFF", "#8A9096FF", "#4F7A5AFF"];
     static readonly string[] ScrubColours = ["#7C7A45FF", "#8A8450FF", "#6B7040FF", "#9A8A58FF"];
-    const string Chain = "#6E787EFF", Concrete2 = "#A9A7A1FF", Gravel = "#C8BB98FF", Hedges = "#3E6B34FF";
+    const string Chain = "#6E787EFF", Concrete2 = "#A9A7A1FF", LotAsphalt = "#45474BFF", Gravel = "#C8BB98FF", Hedges = "#3E6B34FF";
 
     /// <summary>A box standing on <paramref name="bottom"/>, turned by <paramref name="yaw"/>.</summary>
     static CityPiece Put(PieceKind kind, float x, float z, float sizeX, float sizeZ, float bottom, float height, string colour, float yaw = 0f)
@@ -200,6 +201,45 @@ public static partial class CityGenerator
         c.Pieces.Add(Slab(PieceKind.Crane, x, z, width, 60f, CurbHeight + legs, 26f, colour));
     }
 
+    /// <summary>
+    /// A docks block north of the quay street: long warehouses with loading doors facing the quay, container stacks
+    /// behind them, a fence round it; it stops short of the ring, whose side of the block stays green.
+    /// </summary>
+    static void Docks(CityChunk c, Random random, Random extra, float x0, float x1, float z0, float z1, List<GridLine> lines)
+    {
+        var ringEdge = -RingOffset - RingWidth / 2 - 14f;
+        var top = MathF.Min(z1, ringEdge);
+        c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + top) / 2, x1 - x0, top - z0, 0f, CurbHeight, Pavement));
+        if (top < z1) Green(c, random, extra, District.RingSide, x0, x1, top, z1, lines);
+        const float walk = 5.5f;
+        float ax = x0 + walk, bx = x1 - walk, az = z0 + walk, bz = top - 2f;
+        var depth = MathF.Min(26f, bz - az - 14f);
+        if (depth > 12f)
+        {
+            var count = Math.Max(1, (int)((bx - ax) / 55f));
+            var each = (bx - ax) / count;
+            for (var k = 0; k < count; k++)
+            {
+                var wx = ax + (k + 0.5f) * each;
+                var h = 9f + 3f * (float)extra.NextDouble();
+                c.Pieces.Add(Slab(PieceKind.Shed, wx, az + 3f + depth / 2, each - 6f, depth, CurbHeight, h, WarehouseColours[extra.Next(WarehouseColours.Length)]));
+                c.Pieces.Add(Slab(PieceKind.Roof, wx, az + 3f + depth / 2, (each - 6f) * 0.9f, depth * 0.3f, CurbHeight + h, 1.2f, "#5A5E62FF"));
+            }
+            // Container stacks behind the warehouses.
+            var rowZ = az + 3f + depth + 6f;
+            if (rowZ + 2f < bz)
+                for (var x = ax + 7f; x + 6.1f < bx; x += 13.2f)
+                {
+                    if (extra.NextDouble() < 0.25) continue;
+                    var high = 1 + extra.Next(3);
+                    for (var k = 0; k < high; k++)
+                        c.Pieces.Add(Slab(PieceKind.Container, x, rowZ, 12.2f, 2.6f, CurbHeight + k * 2.6f, 2.6f, ContainerColours[extra.Next(ContainerColours.Length)]));
+                }
+        }
+        FenceRun(c, PieceKind.Fence, ax - 0.5f, bz + 1f, bx + 0.5f, bz + 1f, CurbHeight, 2.4f, Chain);
+        StreetLamps(c, x0, x1, z0, top);
+    }
+
     // ---- the park ----
 
     /// <summary>
@@ -278,12 +318,92 @@ public static partial class CityGenerator
         }
     }
 
-    // ---- beside the ring ----
+    // ---- the green by the ring ----
 
-    /// <summary>Every 150 m along each side of the ring, between the streets, a billboard just off the deck's outer edge facing the ring.</summary>
-    static void RingBillboards(CityChunk c, List<GridLine> lines, (Vector3 from, Vector3 to)[] ramps)
+    /// <summary>
+    /// The ring-side block's use, away from the ring's shade: a car park with bays, parked cars and a small shed at its
+    /// corner, or a yard of sheds behind a fence; the rest grass and trees.
+    /// </summary>
+    static void RingSideBlock(CityChunk c, Random extra, float x0, float x1, float z0, float z1, List<GridLine> lines)
+    {
+        // The parts of the block the ring's deck and its pillars leave free, on both sides of it.
+        float lo = -RingOffset, hiX = MaxX + RingOffset, hiZ = MaxZ + RingOffset, band = RingWidth / 2 + 14f;
+        var parts = new List<(float x0, float x1, float z0, float z1)> { (x0, x1, z0, z1) };
+        for (var cut = 0; cut < 4; cut++)
+        {
+            var line = cut switch { 0 => lo, 1 => hiX, 2 => lo, _ => hiZ };
+            var alongZ = cut < 2;
+            var next = new List<(float x0, float x1, float z0, float z1)>();
+            foreach (var r in parts)
+            {
+                float a = alongZ ? r.x0 : r.z0, b = alongZ ? r.x1 : r.z1, s0 = alongZ ? r.z0 : r.x0, s1 = alongZ ? r.z1 : r.x1;
+                var crosses = line > a - band && line < b + band && s1 > lo - band && s0 < (alongZ ? hiZ : hiX) + band;
+                if (!crosses) { next.Add(r); continue; }
+                if (line - band > a) next.Add(alongZ ? (r.x0, line - band, r.z0, r.z1) : (r.x0, r.x1, r.z0, line - band));
+                if (line + band < b) next.Add(alongZ ? (line + band, r.x1, r.z0, r.z1) : (r.x0, r.x1, line + band, r.z1));
+            }
+            parts = next;
+        }
+        foreach (var part in parts) RingSideLot(c, extra, part, lines);
+    }
+
+    static void RingSideLot(CityChunk c, Random extra, (float x0, float x1, float z0, float z1) free, List<GridLine> lines)
+    {
+        float fx0 = free.x0 + 5f, fx1 = free.x1 - 5f, fz0 = free.z0 + 5f, fz1 = free.z1 - 5f;
+        if (fx1 - fx0 < 24f || fz1 - fz0 < 18f) return;
+        var choice = extra.Next(3);
+        if (choice == 2) return;   // left to grass and trees
+        float cx = (fx0 + fx1) / 2, cz = (fz0 + fz1) / 2;
+        float lw = MathF.Min(fx1 - fx0, 60f), ld = MathF.Min(fz1 - fz0, 34f);
+        if (OnAnyRoad(lines, cx, cz, lw / 2) && OnAnyRoad(lines, cx, cz, ld / 2)) return;
+        if (choice == 0)
+        {
+            // A car park: two rows of bays facing an aisle along its length.
+            var alongX = lw >= ld;
+            float length = alongX ? lw : ld, across = MathF.Min(alongX ? ld : lw, 19f);
+            c.Pieces.Add(alongX ? Slab(PieceKind.Path, cx, cz, length, across, CurbHeight, 0.015f, LotAsphalt) : Slab(PieceKind.Path, cx, cz, across, length, CurbHeight, 0.015f, LotAsphalt));
+            const float bay = 2.7f, bayDepth = 5f;
+            var bays = (int)((length - 8f) / bay);
+            for (var row = -1; row <= 1; row += 2)
+                for (var k = 0; k <= bays; k++)
+                {
+                    var s = -bays * bay / 2 + k * bay;
+                    var t = row * (across / 2 - bayDepth / 2 - 0.3f);
+                    float lx = alongX ? cx + s : cx + t, lz = alongX ? cz + t : cz + s;
+                    c.Pieces.Add(alongX ? Slab(PieceKind.Path, lx, lz, 0.12f, bayDepth, CurbHeight + 0.015f, 0.005f, LinePaint) : Slab(PieceKind.Path, lx, lz, bayDepth, 0.12f, CurbHeight + 0.015f, 0.005f, LinePaint));
+                    if (k == bays || extra.NextDouble() > 0.55) continue;
+                    float px = alongX ? lx + bay / 2 : lx, pz = alongX ? lz : lz + bay / 2;
+                    var yaw = alongX ? (row < 0 ? 0f : 180f) : (row < 0 ? 90f : -90f);
+                    c.Pieces.Add(Put(PieceKind.ParkedCar, px, pz, 1.8f, 4.3f, CurbHeight + 0.02f, 1.35f, CarPaints[extra.Next(CarPaints.Length)], yaw));
+                }
+            // The attendant's shed at one end.
+            var end = length / 2 + 4f;
+            if ((alongX ? cx + end + 3f < fx1 + 5f : cz + end + 3f < fz1 + 5f))
+                c.Pieces.Add(alongX ? Slab(PieceKind.Shed, cx + end, cz, 5f, 4f, CurbHeight, 3.2f, "#C9C2B0FF") : Slab(PieceKind.Shed, cx, cz + end, 4f, 5f, CurbHeight, 3.2f, "#C9C2B0FF"));
+        }
+        else
+        {
+            // A yard of small sheds behind a fence.
+            for (var k = 0; k < 3; k++)
+            {
+                var sx = cx - lw / 2 + 8f + k * (lw - 16f) / 2;
+                c.Pieces.Add(Slab(PieceKind.Shed, sx, cz, 9f, 7f, CurbHeight, 3.5f + k % 2, ShedColours[extra.Next(ShedColours.Length)]));
+            }
+            float yx0 = cx - lw / 2 + 1f, yx1 = cx + lw / 2 - 1f, yz0 = cz - 6f, yz1 = cz + 6f;
+            FenceRun(c, PieceKind.Fence, yx0, yz0, yx1, yz0, CurbHeight, 2f, Chain);
+            FenceRun(c, PieceKind.Fence, yx0, yz1, yx1, yz1, CurbHeight, 2f, Chain);
+        }
+    }
+
+    /// <summary>
+    /// Along the ring on its inner side, between its pillars wherever no street passes under: a strip of painted
+    /// parking bays half under the deck's edge; beside it, every few hundred metres, a billboard just off the deck's
+    /// outer edge facing the ring.
+    /// </summary>
+    static void UnderTheRing(CityChunk c, Random extra, List<GridLine> lines, (Vector3 from, Vector3 to)[] ramps)
     {
         float lo = -RingOffset, hiX = MaxX + RingOffset, hiZ = MaxZ + RingOffset;
+        const float every = 30f, bay = 2.7f, lotAt = 11f;
         bool Clear(float x, float z, float room)
         {
             if (OnAnyRoad(lines, x, z, room)) return false;
@@ -291,13 +411,31 @@ public static partial class CityGenerator
                 if (DistanceToSegment(new Vector2(x, z), new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) < 10f + room) return false;
             return true;
         }
-        // Each side of the ring: whether it runs along x, the line under its middle, its extent, and which way is out.
+        // Each side of the ring: the line under its middle, the way along it, and which way is out.
         var sides = new (bool alongX, float at, float from, float to, float outward)[]
         {
             (true, lo, lo, hiX, -1f), (true, hiZ, lo, hiX, 1f), (false, lo, lo, hiZ, -1f), (false, hiX, lo, hiZ, 1f),
         };
         var n = 0;
         foreach (var (alongX, at, from, to, outward) in sides)
+        {
+            var inward = -outward * lotAt;
+            for (var p = from; p + every <= to + 0.01f; p += every)
+            {
+                float mid = p + every / 2;
+                Vector2 P(float along, float across) => alongX ? new(along, at + across) : new(at + across, along);
+                var centre = P(mid, inward);
+                if (!Clear(centre.X, centre.Y, every / 2 + 2f)) continue;
+                c.Pieces.Add(alongX ? Slab(PieceKind.Path, centre.X, centre.Y, every - 1f, 7f, CurbHeight, 0.015f, LotAsphalt)
+                                    : Slab(PieceKind.Path, centre.X, centre.Y, 7f, every - 1f, CurbHeight, 0.015f, LotAsphalt));
+                for (var s = p + 1.5f; s + bay < p + every - 1f; s += bay)
+                {
+                    var line = P(s, inward);
+                    c.Pieces.Add(alongX ? Slab(PieceKind.Path, line.X, line.Y, 0.12f, 5f, CurbHeight + 0.015f, 0.005f, LinePaint)
+                                        : Slab(PieceKind.Path, line.X, line.Y, 5f, 0.12f, CurbHeight + 0.015f, 0.005f, LinePaint));
+                }
+            }
+            // Billboards facing the ring from just beyond its outer edge, between the streets.
             for (var s = from + 60f; s < to - 40f; s += 150f)
             {
                 var spot = P2(alongX, at + outward * (RingWidth / 2 + 3.5f), s);
@@ -305,6 +443,7 @@ public static partial class CityGenerator
                 var yaw = alongX ? (outward < 0 ? 0f : 180f) : (outward < 0 ? 90f : -90f);
                 c.Pieces.Add(Put(PieceKind.Billboard, spot.X, spot.Y, 14f, 0.6f, CurbHeight, 16f, BillboardColours[n++ % BillboardColours.Length], yaw));
             }
+        }
     }
 
     static Vector2 P2(bool alongX, float across, float along) => alongX ? new(along, across) : new(across, along);

@@ -155,14 +155,14 @@ public static partial class CityGenerator
         return p;
     }
 
-    /// <summary>A lamp post at (x, z) whose arm and head lean 1.2 m towards (dx, dz).</summary>
-    static void Lamp(CityChunk c, float x, float z, float dx, float dz)
+    /// <summary>A lamp post at (x, z) on the ground at <paramref name="bottom"/>, whose arm and head lean 1.2 m towards (dx, dz).</summary>
+    static void Lamp(CityChunk c, float x, float z, float dx, float dz, float bottom = CurbHeight, float height = 6f)
     {
         var yaw = YawOf(new Vector3(dx, 0, dz));
-        var post = Slab(PieceKind.Lamp, x, z, 0.25f, 0.25f, CurbHeight, 6f, "#2E2E2EFF");
+        var post = Slab(PieceKind.Lamp, x, z, 0.25f, 0.25f, bottom, height, "#2E2E2EFF");
         post.Yaw = yaw;
         c.Pieces.Add(post);
-        var head = Slab(PieceKind.LampHead, x + dx * 1.2f, z + dz * 1.2f, 0.9f, 0.9f, CurbHeight + 6f - 0.2f, 0.25f, "#FFF2C0FF");
+        var head = Slab(PieceKind.LampHead, x + dx * 1.2f, z + dz * 1.2f, 0.9f, 0.9f, bottom + height - 0.2f, 0.25f, "#FFF2C0FF");
         head.Yaw = yaw;
         c.Pieces.Add(head);
     }

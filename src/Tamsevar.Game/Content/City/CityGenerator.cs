@@ -83,12 +83,13 @@ public static partial class CityGenerator
     public static float WidthZ(float z) => z == AvenueZ ? AvenueWidth : StreetWidth;
 
     /// <summary>What a block of the grid is, from where it lies.</summary>
-    public enum District { Downtown, Residential, Parkside, Industrial, Harbour, RingSide, Park }
+    public enum District { Downtown, Residential, Parkside, Industrial, Harbour, RingSide, Park, Docks }
 
     public static District DistrictAt(float x, float z)
     {
-        // The basin and its quay.
+        // The basin and its quay; the docks north of the quay's street.
         if (x > HarbourX0 && x < HarbourX1 && z < -150f) return District.Harbour;
+        if (x > HarbourX0 && x < HarbourX1 && z > -150f && z < 0f) return District.Docks;
         if (x > ParkX0 && x < ParkX1 && z > ParkZ0 && z < ParkZ1) return District.Park;
         if (x < -150f) return District.Residential;
         bool insideX = x > 0f && x < MaxX, insideZ = z > 0f && z < MaxZ;
@@ -328,6 +329,9 @@ public static partial class CityGenerator
                 return;
             case District.Harbour:
                 return;
+            case District.Docks:
+                Docks(c, random, extra, x0, x1, z0, z1, lines);
+                return;
         }
         var front = district == District.Residential ? FrontFor(extra) : default;
         c.Pieces.Add(Slab(PieceKind.Pavement, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, CurbHeight, Pavement));
@@ -421,10 +425,13 @@ public static partial class CityGenerator
             ParkBlock(c, extra, x0, x1, z0, z1, new[] { 0, 1, 3, 2, 3, 0 }[Math.Clamp(column + 3 * row, 0, 5)]);
             return;
         }
+        var used = c.Pieces.Count;
+        RingSideBlock(c, extra, x0, x1, z0, z1, lines);
+        var taken = c.Pieces.Skip(used).Select(p => (x0: p.Pos[0] - p.Size[0] / 2 - 3f, x1: p.Pos[0] + p.Size[0] / 2 + 3f, z0: p.Pos[2] - p.Size[2] / 2 - 3f, z1: p.Pos[2] + p.Size[2] / 2 + 3f)).ToList();
         for (var k = 0; k < 6; k++)
         {
             float x = x0 + 6f + (float)random.NextDouble() * (x1 - x0 - 12f), z = z0 + 6f + (float)random.NextDouble() * (z1 - z0 - 12f);
-            if (OnAnyRoad(lines, x, z, 4f) || NearRing(x, z, 14f)) continue;
+            if (OnAnyRoad(lines, x, z, 4f) || NearRing(x, z, 14f) || taken.Exists(r => x > r.x0 && x < r.x1 && z > r.z0 && z < r.z1)) continue;
             Tree(c, x, z);
         }
     }
@@ -505,6 +512,7 @@ public static partial class CityGenerator
         foreach (var (from, to) in ramps)
         {
             c.Pieces.Add(Ramp(from, to, RampWidth, Asphalt));
+            RampDressing(c, from, to, lines);
             c.Streets.Add(new CityStreet { Name = "Ramp", Lanes = 2, Width = RampWidth, Highway = true, Lane = CityLane, Points = [V(from), V(to)] });
         }
 
@@ -531,11 +539,59 @@ public static partial class CityGenerator
         }
         for (var x = lo; x <= hiX + 0.01f; x += every) { Pillar(x, lo); Pillar(x, hiZ); }
         for (var z = lo + every; z < hiZ - 0.01f; z += every) { Pillar(lo, z); Pillar(hiX, z); }
-        RingBillboards(c, lines, ramps);
+        UnderTheRing(c, extra, lines, ramps);
+
+        // Lamps along the outer edge, on the barrier, leaning over the lanes.
+        const float lampEvery = 60f;
+        void RingLamp(float x, float z, float dx, float dz) => Lamp(c, x, z, dx, dz, top, RingLampHeight);
+        for (var x = lo + 15f; x < hiX - 15f; x += lampEvery)
+        {
+            RingLamp(x, lo - RingWidth / 2 + 0.2f, 0, 1);
+            RingLamp(x + lampEvery / 2, hiZ + RingWidth / 2 - 0.2f, 0, -1);
+        }
+        for (var z = lo + 15f; z < hiZ - 15f; z += lampEvery)
+        {
+            RingLamp(lo - RingWidth / 2 + 0.2f, z + lampEvery / 2, 1, 0);
+            RingLamp(hiX + RingWidth / 2 - 0.2f, z, -1, 0);
+        }
     }
 
-    public const float RampWidth = 10f;
-    const string PillarConcrete = "#C9C6BEFF", BarrierConcrete = "#C8C8C8FF";
+    public const float RampWidth = 10f, RingLampHeight = 9f;
+    const string PillarConcrete = "#C9C6BEFF", BarrierConcrete = "#C8C8C8FF", KerbStone = "#C6C4BEFF";
+
+    /// <summary>
+    /// What a ramp carries besides its asphalt: a dashed centre line, edge lines, kerbs and barriers along both open
+    /// sides (solid, as the ring's), and two columns under its upper half, kept clear of the streets like the ring's.
+    /// </summary>
+    static void RampDressing(CityChunk c, Vector3 from, Vector3 to, List<GridLine> lines)
+    {
+        var run = to - from;
+        var flat = Vector3.Normalize(new Vector3(run.X, 0, run.Z));
+        var side = new Vector3(flat.Z, 0, -flat.X);
+        var up = new Vector3(0, 1, 0);
+        CityPiece Along(PieceKind kind, float offset, float lift, float width, float height, string colour, float t0 = 0f, float t1 = 1f) =>
+            Ramp(from + run * t0 + side * offset + up * lift, from + run * t1 + side * offset + up * lift, width, colour, height, kind);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            c.Pieces.Add(Along(PieceKind.Barrier, s * (RampWidth / 2 - 0.2f), 0.9f, 0.4f, 0.9f, BarrierConcrete));
+            c.Pieces.Add(Along(PieceKind.Marking, s * (RampWidth / 2 - 0.65f), 0.06f, 0.5f, 0.05f, KerbStone));
+            c.Pieces.Add(Along(PieceKind.Marking, s * (RampWidth / 2 - 1.2f), 0.02f, 0.15f, 0.01f, LinePaint));
+        }
+        var length = run.Length();
+        for (var d = 3f; d + 3f < length - 3f; d += 9f)
+            c.Pieces.Add(Along(PieceKind.Marking, 0f, 0.02f, 0.15f, 0.01f, LinePaint, d / length, (d + 3f) / length));
+        foreach (var t in new[] { 0.5f, 0.8f })
+        {
+            var at = from + run * t;
+            var clear = true;
+            foreach (var l in lines)
+            {
+                float along = l.AlongX ? at.X : at.Z, across = l.AlongX ? at.Z : at.X;
+                if (MathF.Abs(across - l.At) < l.Width / 2 + 3f && along > l.From - 10f && along < l.To + 10f) clear = false;
+            }
+            if (clear) c.Pieces.Add(Slab(PieceKind.Pillar, at.X, at.Z, 1.6f, 1.6f, 0f, at.Y - 0.7f, PillarConcrete));
+        }
+    }
 
     static void Barriers(CityChunk c, float from, float to, float at, bool alongX, List<Vector2> gaps, float top)
     {
@@ -710,9 +766,8 @@ public static partial class CityGenerator
         new() { Kind = kind, Pos = V(x, bottom + height / 2, z), Size = V(sizeX, height, sizeZ), Color = colour };
 
     /// <summary>A sloped slab whose top surface runs from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    static CityPiece Ramp(Vector3 from, Vector3 to, float width, string colour)
+    static CityPiece Ramp(Vector3 from, Vector3 to, float width, string colour, float thickness = 0.6f, PieceKind kind = PieceKind.Ramp)
     {
-        const float thickness = 0.6f;
         var run = to - from;
         var flat = new Vector2(run.X, run.Z).Length();
         var length = run.Length();
@@ -721,7 +776,7 @@ public static partial class CityGenerator
         var up = Vector3.Normalize(Vector3.Cross(run, Vector3.Cross(Vector3.UnitY, run)));
         if (up.Y < 0) up = -up;
         var centre = (from + to) / 2 - up * (thickness / 2);
-        return new CityPiece { Kind = PieceKind.Ramp, Pos = V(centre), Size = V(width, thickness, length + 0.4f), Yaw = Round(yaw), Pitch = Round(pitch), Color = colour };
+        return new CityPiece { Kind = kind, Pos = V(centre), Size = V(width, thickness, length + 0.4f), Yaw = Round(yaw), Pitch = Round(pitch), Color = colour };
     }
 
     static CityMarker Marker(string name, Vector3 p, float yaw) => new() { Name = name, Pos = V(p), Yaw = yaw };

@@ -38,13 +38,17 @@ public class CityDistrictsTests
     [InlineData(District.Harbour, PieceKind.Bollard, 20)]
     [InlineData(District.Harbour, PieceKind.Ship, 2)]
     [InlineData(District.Harbour, PieceKind.Bridge, 2)]
+    [InlineData(District.Docks, PieceKind.Shed, 3)]
+    [InlineData(District.Docks, PieceKind.Container, 10)]
     [InlineData(District.Park, PieceKind.Path, 10)]
     [InlineData(District.Park, PieceKind.Fountain, 1)]
     [InlineData(District.Park, PieceKind.Playground, 1)]
     [InlineData(District.Park, PieceKind.Water, 2)]
     [InlineData(District.Park, PieceKind.Bench, 8)]
     [InlineData(District.Park, PieceKind.Hedge, 16)]
+    [InlineData(District.RingSide, PieceKind.ParkedCar, 100)]
     [InlineData(District.RingSide, PieceKind.Billboard, 6)]
+    [InlineData(District.RingSide, PieceKind.Shed, 5)]
     public void Each_district_shows_the_things_it_is_known_by(District district, PieceKind kind, int atLeast)
     {
         var count = OpenWorld.Count(p => p.Kind == kind && CityGenerator.DistrictAt(p.Pos[0], p.Pos[2]) == district);

@@ -180,7 +180,49 @@ public class CityDressingTests
     static bool Overlap((float x0, float x1, float z0, float z1) a, (float x0, float x1, float z0, float z1) b, float margin = 0f) =>
         a.x0 < b.x1 + margin && b.x0 < a.x1 + margin && a.z0 < b.z1 + margin && b.z0 < a.z1 + margin;
 
-    static IEnumerable<CityPiece> StreetFurniture => City.Pieces.Where(p => CityBuilder.IsSmallFurniture(p.Kind) || p.Kind is PieceKind.Lamp or PieceKind.Tree);
+    // The ring's lamps stand on its barriers, not on a pavement.
+    static IEnumerable<CityPiece> StreetFurniture => City.Pieces.Where(p => (CityBuilder.IsSmallFurniture(p.Kind) || p.Kind is PieceKind.Lamp or PieceKind.Tree) && !OnTheRing(p));
+
+    static bool OnTheRing(CityPiece p) => MathF.Abs(p.Pos[1] - p.Size[1] / 2 - CityGenerator.RingHeight) < 1e-3f;
+
+    /// <summary>Where a point lies in a pitched piece's plan: along its yaw, and across it.</summary>
+    static (float along, float across) InPlan(CityPiece piece, Vector3 point)
+    {
+        var yaw = piece.Yaw * MathF.PI / 180f;
+        var d = point - piece.Position;
+        return (d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw), d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw));
+    }
+
+    [Fact]
+    public void The_ring_has_lamps_on_its_outer_barriers_and_every_ramp_barriers_and_lines_along_both_sides()
+    {
+        var ringBarriers = City.Pieces.Where(p => p.Kind == PieceKind.Barrier && OnTheRing(p)).Select(Rect).ToList();
+        var lamps = City.Pieces.Where(p => p.Kind == PieceKind.Lamp && OnTheRing(p)).ToList();
+        Assert.True(lamps.Count >= 40, $"{lamps.Count} lamps on the ring");
+        foreach (var lamp in lamps)
+            Assert.True(ringBarriers.Exists(b => Inside(Rect(lamp), b)), $"the ring's lamp at {lamp.Position} stands off its barriers");
+        Assert.Equal(lamps.Count, City.Pieces.Count(p => p.Kind == PieceKind.LampHead && MathF.Abs(p.Pos[1] - p.Size[1] / 2 - (CityGenerator.RingHeight + CityGenerator.RingLampHeight - 0.2f)) < 1e-3f));
+
+        var ramps = City.Pieces.Where(p => p.Kind == PieceKind.Ramp).ToList();
+        Assert.Equal(4, ramps.Count);
+        foreach (var ramp in ramps)
+        {
+            var alongside = City.Pieces.Where(p => p.Pitch != 0 && p.Yaw == ramp.Yaw && MathF.Abs(InPlan(ramp, p.Position).across) < ramp.Size[0] / 2 + 0.01f).ToList();
+            var barriers = alongside.Where(p => p.Kind == PieceKind.Barrier && p.Solid).Select(p => InPlan(ramp, p.Position).across).OrderBy(x => x).ToList();
+            Assert.Equal(2, barriers.Count);
+            Assert.Equal(-(CityGenerator.RampWidth / 2 - 0.2f), barriers[0], 1);
+            Assert.Equal(CityGenerator.RampWidth / 2 - 0.2f, barriers[1], 1);
+            // Kerbs and edge lines on both sides, dashes down the middle: every line within the ramp, none under a barrier.
+            var lines = alongside.Where(p => p.Kind == PieceKind.Marking).ToList();
+            Assert.True(lines.Count >= 8, $"{lines.Count} lines on the ramp at {ramp.Position}");
+            foreach (var line in lines)
+            {
+                var (along, across) = InPlan(ramp, line.Position);
+                Assert.True(MathF.Abs(across) + line.Size[0] / 2 <= ramp.Size[0] / 2 - 0.4f + 1e-3f, $"the line at {line.Position} runs under the ramp's barrier");
+                Assert.True(MathF.Abs(along) <= ramp.Size[2] / 2, $"the line at {line.Position} leaves its ramp");
+            }
+        }
+    }
 
     [Fact]
     public void Street_furniture_stands_on_the_pavement_never_on_the_carriageway_or_in_a_building()
@@ -222,7 +264,8 @@ public class CityDressingTests
         var roads = City.Pieces.Where(p => p.Kind == PieceKind.Road).Select(Rect).ToList();
         bool OnRoad((float x0, float x1, float z0, float z1) r) =>
             new[] { (r.x0, r.z0), (r.x1, r.z0), (r.x0, r.z1), (r.x1, r.z1) }.All(c => roads.Exists(w => c.Item1 >= w.x0 - 1e-3f && c.Item1 <= w.x1 + 1e-3f && c.Item2 >= w.z0 - 1e-3f && c.Item2 <= w.z1 + 1e-3f));
-        foreach (var p in City.Pieces.Where(p => p.Kind is PieceKind.Crossing or PieceKind.Marking))
+        // Lines on the ramps are pitched with them: their own test.
+        foreach (var p in City.Pieces.Where(p => p.Kind is PieceKind.Crossing or PieceKind.Marking && p.Pitch == 0))
             Assert.True(OnRoad(Rect(p)), $"the {p.Kind} at {p.Position} leaves the road");
         // Each crossing of the grid with four arms has a zebra on each of them.
         foreach (var c in City.Intersections)
