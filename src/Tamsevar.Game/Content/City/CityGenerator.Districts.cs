@@ -450,6 +450,71 @@ public static partial class CityGenerator
 
     // ---- the sand district's roadside ----
 
+    /// <summary>
+    /// The sand roads' paint: a dashed centre line and an edge line along both sides of every length. The lines stop
+    /// at the corners and junctions (at the other road's edge), the edge line only on the side the other road joins
+    /// from; where a road ends without meeting another (at the district's border) they run on to its end.
+    /// </summary>
+    static void SandRoadLines(CityChunk c, List<(Vector3 a, Vector3 b)> segments)
+    {
+        const float half = StreetWidth / 2, edge = half - 0.6f, dash = 3f, gap = 6f;
+        foreach (var (a, b) in segments)
+        {
+            var alongX = MathF.Abs(b.X - a.X) > MathF.Abs(b.Z - a.Z);
+            float Along(Vector3 p) => alongX ? p.X : p.Z;
+            float Across(Vector3 p) => alongX ? p.Z : p.X;
+            float from = MathF.Min(Along(a), Along(b)), to = MathF.Max(Along(a), Along(b)), at = Across(a);
+            // Where other roads meet this one, along it, and from which side: a road that ends on it or turns off it at
+            // a corner comes from one side; one that this road ends on (a T) or that runs on from its end, from both (0).
+            var meets = new List<(float along, float side)>();
+            foreach (var (p, q) in segments)
+            {
+                if ((p == a && q == b) || (p == b && q == a)) continue;
+                foreach (var (end, other) in new[] { (p, q), (q, p) })
+                {
+                    if (MathF.Abs(Across(end) - at) > 0.5f || Along(end) < from - 0.5f || Along(end) > to + 0.5f) continue;
+                    meets.Add((Along(end), MathF.Abs(Across(other) - at) < 1f ? 0f : MathF.Sign(Across(other) - at)));
+                }
+                var otherAlongX = MathF.Abs(q.X - p.X) > MathF.Abs(q.Z - p.Z);
+                if (otherAlongX == alongX) continue;
+                foreach (var end in new[] { a, b })
+                {
+                    float oAlong = otherAlongX ? end.X : end.Z, oAcross = otherAlongX ? end.Z : end.X, oAt = otherAlongX ? p.Z : p.X;
+                    float o0 = MathF.Min(otherAlongX ? p.X : p.Z, otherAlongX ? q.X : q.Z), o1 = MathF.Max(otherAlongX ? p.X : p.Z, otherAlongX ? q.X : q.Z);
+                    if (MathF.Abs(oAcross - oAt) < 0.5f && oAlong > o0 + 0.5f && oAlong < o1 - 0.5f) meets.Add((Along(end), 0f));
+                }
+            }
+            bool Met(float s, float side) => meets.Exists(m => MathF.Abs(m.along - s) < half + 0.5f && (side == 0f || m.side == 0f || m.side == side));
+            CityPiece Line(float s0, float s1, float offset, float width)
+            {
+                float mid = (s0 + s1) / 2, length = s1 - s0;
+                return alongX ? Slab(PieceKind.Marking, mid, at + offset, length, width, 0.02f, 0.01f, LinePaint)
+                              : Slab(PieceKind.Marking, at + offset, mid, width, length, 0.02f, 0.01f, LinePaint);
+            }
+            for (var s = from + 2f; s + dash < to - 2f; s += dash + gap)
+                if (!Met(s, 0f) && !Met(s + dash, 0f)) c.Pieces.Add(Line(s, s + dash, 0f, 0.15f));
+            // The edge lines in runs between the places where a road meets them, a metre at a time.
+            foreach (var side in new[] { -1f, 1f })
+            {
+                // Round a corner the outer edge runs on to meet the other road's.
+                bool Corner(float end) => meets.Exists(m => MathF.Abs(m.along - end) < 0.5f && m.side == -side);
+                float lo = Corner(from) ? from - edge : from, hi = Corner(to) ? to + edge : to;
+                float? start = null;
+                for (var s = lo; s <= hi + 0.01f; s += 1f)
+                {
+                    var open = !Met(s, side) && s < hi;
+                    if (open && start is null) start = s;
+                    if (!open && start is { } s0)
+                    {
+                        if (s - s0 > 2f) c.Pieces.Add(Line(s0, s, side * edge, 0.12f));
+                        start = null;
+                    }
+                }
+                if (start is { } last && hi - last > 2f) c.Pieces.Add(Line(last, hi, side * edge, 0.12f));
+            }
+        }
+    }
+
     /// <summary>A rectangle on the ground kept flat and free: the fuel station, the roadside houses, the village.</summary>
     readonly record struct Pad(float X0, float Z0, float X1, float Z1)
     {

@@ -454,13 +454,18 @@ public static partial class CityGenerator
         float x0 = HarbourX0, x1 = HarbourX1, z0 = HarbourZ0, z1 = HarbourZ1;
         c.Pieces.Add(Slab(PieceKind.Water, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, 0f, 0.02f, WaterBlue));
         // The quay: a paved strip between the last street and the water, cut where the streets run down to their
-        // turning places, and the wall at its edge.
-        float quayNorth = -150f - StreetWidth / 2, from = x0;
-        foreach (var x in NorthSouthXs.Where(x => x > x0 && x < x1).Append(x1 + 8f))
+        // turning places (as wide as the turning place), paved again beside the street up to it and beyond it up to
+        // the wall; the wall at its edge.
+        float quayNorth = -150f - StreetWidth / 2, from = x0, pad = StreetWidth, padNear = -150f - DeadEnd + 8f, padFar = -150f - DeadEnd - 8f;
+        foreach (var x in NorthSouthXs.Where(x => x > x0 && x < x1).Append(x1 + pad))
         {
-            var to = x - 8f;
+            var to = x - pad;
             if (to - from > 2f) c.Pieces.Add(Slab(PieceKind.Pavement, (from + to) / 2, (z1 + quayNorth) / 2, to - from, quayNorth - z1, 0f, CurbHeight, Quay));
-            from = x + 8f;
+            from = x + pad;
+            if (x > x1) continue;
+            foreach (var side in new[] { -1f, 1f })
+                c.Pieces.Add(Slab(PieceKind.Pavement, x + side * (pad + StreetWidth / 2) / 2, (padNear + quayNorth) / 2, pad - StreetWidth / 2, quayNorth - padNear, 0f, CurbHeight, Quay));
+            c.Pieces.Add(Slab(PieceKind.Pavement, x, (z1 + padFar - 0.5f) / 2, 2 * pad, padFar - 0.5f - z1, 0f, CurbHeight, Quay));
         }
         c.Pieces.Add(Slab(PieceKind.Barrier, (x0 + x1) / 2, z1 + 0.3f, x1 - x0, 0.6f, 0f, 1.1f, "#6E6C66FF"));
         c.Pieces.Add(Slab(PieceKind.Barrier, x0 - 0.3f, (z0 + z1) / 2, 0.6f, z1 - z0, 0f, 1.1f, "#6E6C66FF"));
@@ -749,6 +754,7 @@ public static partial class CityGenerator
             wreck.Color = new[] { "#7A4A32FF", "#6B5A48FF", "#8A5A3AFF", "#5A4A40FF" }[extra.Next(4)];
             c.Pieces.Add(wreck);
         }
+        SandRoadLines(c, segments);
         Roadside(c, extra, SandRoads(main), Clear, Ground);
         return c;
     }

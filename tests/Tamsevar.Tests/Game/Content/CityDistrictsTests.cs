@@ -162,6 +162,56 @@ public class CityDistrictsTests
     }
 
     [Fact]
+    public void The_quay_is_paved_from_its_street_to_the_water_round_every_turning_place()
+    {
+        var basin = OpenWorld.Where(p => p.Kind == PieceKind.Water && CityGenerator.DistrictAt(p.Pos[0], p.Pos[2]) == District.Harbour).MaxBy(p => p.Size[0])!;
+        float x0 = basin.Pos[0] - basin.Size[0] / 2, x1 = basin.Pos[0] + basin.Size[0] / 2, wall = basin.Pos[2] + basin.Size[2] / 2;
+        var street = -150f - CityGenerator.StreetWidth / 2;
+        var surfaces = OpenWorld.Where(p => p.Kind is PieceKind.Road or PieceKind.Pavement && p.Yaw == 0 && p.Pos[2] - p.Size[2] / 2 < street && p.Pos[2] + p.Size[2] / 2 > wall).ToList();
+        for (var x = x0 + 1f; x < x1 - 1f; x += 1.5f)
+            for (var z = wall + 0.5f; z < street - 0.5f; z += 1.5f)
+                Assert.True(surfaces.Exists(p => MathF.Abs(x - p.Pos[0]) <= p.Size[0] / 2 && MathF.Abs(z - p.Pos[2]) <= p.Size[2] / 2), $"the quay is bare ground at ({x}, {z})");
+    }
+
+    [Fact]
+    public void Every_sand_road_has_a_dashed_centre_line_and_edge_lines_that_keep_out_of_the_roads_it_meets()
+    {
+        var sand = Layout.Chunk(SceneNames.OpenWorld2)!;
+        var segments = sand.Streets.SelectMany(s => s.Points.Zip(s.Points.Skip(1), (a, b) => (a: new Vector2(a[0], a[2]), b: new Vector2(b[0], b[2])))).ToList();
+        var lines = sand.Pieces.Where(p => p.Kind == PieceKind.Marking).ToList();
+        var roads = sand.Pieces.Where(p => p.Kind == PieceKind.Road).ToList();
+        const float half = CityGenerator.StreetWidth / 2;
+        foreach (var (a, b) in segments)
+        {
+            var length = Vector2.Distance(a, b);
+            var dir = (b - a) / length;
+            var normal = new Vector2(-dir.Y, dir.X);
+            // How much of the segment each line covers: the centre (dashed) and both edges.
+            float Covered(float offset) => lines.Where(l =>
+            {
+                var d = new Vector2(l.Pos[0], l.Pos[2]) - a;
+                var along = Vector2.Dot(d, dir);
+                return MathF.Abs(Vector2.Dot(d, normal) - offset) < 0.3f && along > -half && along < length + half;
+            }).Sum(l => MathF.Max(l.Size[0], l.Size[2]));
+            Assert.True(Covered(0f) > 0.2f * length, $"the sand road from {a} to {b} has {Covered(0f):0} m of centre dashes");
+            foreach (var side in new[] { -1f, 1f })
+                Assert.True(Covered(side * (half - 0.6f)) > 0.6f * length, $"the sand road from {a} to {b} has {Covered(side * (half - 0.6f)):0} m of edge line on its {side} side");
+        }
+        foreach (var l in lines)
+        {
+            Assert.True(roads.Exists(r => Overlap(l, r, ignoreHeight: true) && Corners(l).All(q => MathF.Abs(q.X - r.Pos[0]) <= r.Size[0] / 2 + 0.01f && MathF.Abs(q.Y - r.Pos[2]) <= r.Size[2] / 2 + 0.01f)),
+                $"the line at {l.Position} leaves the road");
+            // A centre dash lies on its own road's middle only: never across the road it meets.
+            if (MathF.Min(l.Size[0], l.Size[2]) > 0.14f)
+            {
+                var centre = new Vector2(l.Pos[0], l.Pos[2]);
+                var under = segments.Count(s => ToSegment(centre, s.a, s.b) < half);
+                Assert.True(under == 1, $"the dash at {l.Position} lies on {under} roads");
+            }
+        }
+    }
+
+    [Fact]
     public void A_ships_hull_as_drawn_keeps_inside_its_box_and_narrows_to_a_stem_at_its_bow()
     {
         using var host = new TestHost();
