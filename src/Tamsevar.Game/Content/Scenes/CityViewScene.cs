@@ -7,8 +7,8 @@ using Tamsevar.Platform.Rendering;
 namespace Tamsevar.Game.Content.Scenes;
 
 /// <summary>
-/// The city as a player meets it, from a camera at a driver's height with every chunk loaded and the traffic around
-/// the camera: one scene a place of each district ("city-view-NAME"), and three views found in the layout itself, so
+/// The city as a player meets it, from a camera at a driver's height with every chunk loaded, the traffic around the
+/// camera run a minute ahead and the ring's highway streams running: one scene a place of each district ("city-view-NAME"), and three views found in the layout itself, so
 /// that they follow it when it is laid out again: "city-downtown" down the street past the tallest building,
 /// "city-flats" down the street past the lowest block of flats, "city-station" across the station's forecourt.
 /// </summary>
@@ -39,6 +39,14 @@ public static class CityViewScene
         (StationName, Station),
     ];
 
+    /// <summary>
+    /// Seconds of traffic run ahead before the view opens, and how near the camera cars are placed meanwhile (the
+    /// lowest quality level's band): a standing camera sees the streets and the ring as a driver finds them, not
+    /// the empty city the traffic starts from, whose cars are placed beyond the draw distance.
+    /// </summary>
+    public const float WarmUp = 60f;
+    public const int WarmUpNear = 230;
+
     public static void Register(SceneManager scenes)
     {
         foreach (var (name, find) in Views) scenes.Register(name, _ => Build(find(CityFile.Shipped())));
@@ -52,7 +60,8 @@ public static class CityViewScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 900; });
         camera.Transform.Position = view.Eye;
         camera.Transform.LookAt(view.At);
-        camera.AddComponent<TrafficViewer>();
+        var highway = HighwayTraffic.Build();
+        camera.AddComponent<TrafficViewer>(v => { v.warmUp = WarmUp; v.warmUpNear = WarmUpNear; v.highway = highway; });
         foreach (var chunk in SceneNames.OpenWorldChunks) Host.Current.Scenes.LoadAsync(chunk, LoadMode.Additive);
     }
 

@@ -52,17 +52,27 @@ public static class TrafficViewScene
 /// Makes its object the one the city's traffic spawner follows, once the traffic is there. With a warm-up, the
 /// traffic then runs that many seconds of game time fast (the clock sped up by <see cref="warmUpScale"/>), so that a
 /// view that stands still opens on streets that have filled and queues that have formed, not on the empty city the
-/// traffic starts from.
+/// traffic starts from. With <see cref="warmUpNear"/>, cars are placed from that distance on while it warms up,
+/// nearer than a high quality level's draw distance allows, so that they reach the camera within the warm-up; the
+/// placements are fitted to the draw distance again when it ends. With a <see cref="highway"/>, its pools are handed
+/// to the first chunk's ring streams once that chunk is in.
 /// </summary>
 public sealed class TrafficViewer : Component
 {
     public float warmUp;
     public float warmUpScale = 8f;
+    public int warmUpNear;
+    public LineChanger? highway;
     float warmedFor;
     bool warming;
 
     protected override void Update()
     {
+        if (highway is not null && Host.Current.Scenes.IsLoaded(SceneNames.OpenWorld1))
+        {
+            highway.ChangeLine(SceneNames.OpenWorld1);
+            highway = null;
+        }
         if (Singleton.Live(VehiclesSpawner.Instance) is not { } spawner) return;
         if (spawner.player != GameObject) spawner.player = GameObject;
         if (warmedFor >= warmUp) return;
@@ -70,13 +80,30 @@ public sealed class TrafficViewer : Component
         {
             warming = true;
             Time.TimeScale = warmUpScale;
+            if (warmUpNear > 0) PlaceFrom(spawner, warmUpNear);
         }
         warmedFor += Time.DeltaTime;
-        if (warmedFor >= warmUp) Time.TimeScale = 1f;
+        if (warmedFor >= warmUp) EndWarmUp(spawner);
+    }
+
+    /// <summary>Moves the placement band's near edge in to <paramref name="near"/>, keeping its width and the cull's margin beyond it.</summary>
+    static void PlaceFrom(VehiclesSpawner spawner, int near)
+    {
+        if (spawner.maxSpownDistance_Runtime <= 0 || spawner.mineSpownDistance_Runtime <= near) return;
+        var shift = spawner.mineSpownDistance_Runtime - near;
+        spawner.mineSpownDistance_Runtime -= shift;
+        spawner.maxSpownDistance_Runtime -= shift;
+        spawner.carCullDistance -= shift;
+    }
+
+    void EndWarmUp(VehiclesSpawner? spawner)
+    {
+        Time.TimeScale = 1f;
+        if (warmUpNear > 0) spawner?.FitToDrawDistance(Host.Current.RenderWorld.Quality.DrawDistance);
     }
 
     protected override void OnDestroy()
     {
-        if (warming && warmedFor < warmUp) Time.TimeScale = 1f;
+        if (warming && warmedFor < warmUp) EndWarmUp(Singleton.Live(VehiclesSpawner.Instance));
     }
 }
