@@ -26,7 +26,7 @@ public static class CityViewScene
         (Prefix + "downtown", _ => new(new(250f, 3f, CityGenerator.AvenueZ - 4f), new(420f, 22f, CityGenerator.AvenueZ + 10f))),
         (Prefix + "west", _ => new(new(-432.5f, 3f, 140f), new(-425f, 6f, 260f))),
         (Prefix + "south", _ => new(new(-120f, 3f, -302.5f), new(40f, 6f, -290f))),
-        (Prefix + "harbour", _ => new(new(640f, 4f, -170f), new(770f, 3f, -320f))),
+        (Prefix + "harbour", _ => new(new(655f, 3.5f, -197f), new(780f, 8f, -236f))),
         (Prefix + "north", _ => new(new(240f, 3f, 897.5f), new(400f, 4f, 905f))),
         (Prefix + "park", Park),
         (Prefix + "ringside", _ => new(new(-30f, 3f, 296f), new(-110f, 6f, 420f))),
