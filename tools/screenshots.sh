@@ -69,7 +69,7 @@ add car-row-far car-lineup 428
 cockpits=(effects-cockpit effects-cockpit-1 effects-cockpit-2 effects-cockpit-3)
 for n in "${!player_cars[@]}"; do add "cockpit-${player_cars[$n]}" "${cockpits[$n]}" 720; done
 add cockpit-city-patrol effects-cockpit-city 720
-# The city at street level, every chunk loaded and the traffic around the camera.
+# The city at street level, every chunk loaded, the traffic around the camera run a minute ahead, the ring's streams running.
 add district-downtown city-view-downtown 600
 add district-residential-west city-view-west 600
 add district-parkside-north city-view-north 600
