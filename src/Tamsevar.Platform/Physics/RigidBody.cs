@@ -508,8 +508,12 @@ public sealed class RigidBody : Component
             var targetPosition = hasMoveTarget ? moveTarget : lastWrittenPosition;
             if (isKinematic)
             {
-                var targetCom = targetPosition + Vector3.Transform(comLocal, targetRotation);
-                body.Velocity = (targetCom - (Vector3)body.Position) / dt;
+                // A turn alone leaves the body travelling at the velocity it was given.
+                if (hasMoveTarget)
+                {
+                    var targetCom = targetPosition + Vector3.Transform(comLocal, targetRotation);
+                    body.Velocity = (targetCom - (Vector3)body.Position) / dt;
+                }
                 var turn = Quaternion.Normalize(targetRotation * Quaternion.Inverse(lastWrittenRotation));
                 if (turn.W < 0) turn = -turn;
                 var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
@@ -557,13 +561,10 @@ public sealed class RigidBody : Component
             Transform.SetPositionAndRotation(position, rotation);
             RememberPose();
         }
-        if (hasMoveTarget || hasRotationTarget)
-        {
-            // A move lasts one step; the body stops unless moved again.
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            hasMoveTarget = hasRotationTarget = false;
-        }
+        // A move or a turn lasts one step; the body stops moving or turning unless moved or turned again.
+        if (hasMoveTarget) body.Velocity = JVector.Zero;
+        if (hasRotationTarget) body.AngularVelocity = JVector.Zero;
+        hasMoveTarget = hasRotationTarget = false;
         displacementVelocity = (lastWrittenPosition - poseBeforeStep) / dt;
         CurrentPose = new BodyPose(lastWrittenPosition, lastWrittenRotation);
     }

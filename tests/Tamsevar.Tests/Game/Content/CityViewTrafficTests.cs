@@ -40,7 +40,7 @@ public class CityViewTrafficTests
     }
 
     [Fact]
-    public void The_ring_view_has_the_highway_streams_running_on_the_deck()
+    public void The_ring_view_has_the_highway_streams_driving_on_the_deck()
     {
         using var t = new TestHost(withDataFolder: true);
         GameContent.Install(t.Host);
@@ -49,8 +49,12 @@ public class CityViewTrafficTests
 
         var eye = Camera.Main!.Transform.Position;
         var onDeck = GameObject.FindObjectsOfType<TrafficCar>()
-            .Select(c => c.Transform.Position)
-            .Count(p => Vector3.Distance(p, eye) < 250f && MathF.Abs(p.Y - eye.Y) < 4f);
-        Assert.True(onDeck >= 6, $"{onDeck} highway cars on the ring within 250 m of the camera");
+            .Where(c => c.reseved && Vector3.Distance(c.Transform.Position, eye) < 250f && MathF.Abs(c.Transform.Position.Y - eye.Y) < 4f)
+            .Select(c => (Car: c, At: c.Transform.Position)).ToList();
+        Assert.True(onDeck.Count >= 6, $"{onDeck.Count} highway cars on the ring within 250 m of the camera");
+        // And they drive: the ring's light at the ramp holds them for its first 70 s, then they go on along their lanes.
+        t.Frames(1200);
+        var driven = onDeck.Select(c => c.Car.GameObject.ActiveSelf ? Vector3.Distance(c.Car.Transform.Position, c.At) : float.PositiveInfinity).ToList();
+        Assert.True(driven.Count(d => d > 10f) >= 6, $"gone on in 20 s: {string.Join(", ", driven.Select(d => d.ToString("0.0")))} m");
     }
 }

@@ -212,6 +212,34 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_turned_each_step_keeps_travelling_at_its_velocity()
+    {
+        using var t = Host();
+        var body = Box("car", new Vector3(0, 1, 0), kinematic: true);
+        t.Frame();
+        body.Velocity = new Vector3(0, 0, 10);
+        var target = Rotations.Euler(0, 10, 0);
+        for (var step = 0; step < 50; step++)
+        {
+            body.MoveRotation(Quaternion.Slerp(body.Rotation, target, 0.2f));
+            t.Frame();
+        }
+        Assert.InRange(body.Position.Z, 9.5f, 10.5f);
+        Assert.InRange(Quaternion.Dot(body.Rotation, target), 0.9999f, 1.0001f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_once_stops_after_that_step()
+    {
+        using var t = Host();
+        var body = Box("car", new Vector3(0, 1, 0), kinematic: true);
+        t.Frame();
+        body.MovePosition(new Vector3(0, 1, 0.5f));
+        t.Frames(10);
+        Assert.Equal(0.5f, body.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_collider_left_behind_by_a_disabled_body_becomes_static()
     {
         using var t = Host();
