@@ -157,9 +157,10 @@ public sealed class DesktopWindow : IFrontEnd
             var q = host.RenderWorld.Quality;
             Console.WriteLine(stats.Report($"quality {q.Level}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {host.Scenes.ActiveScene.Name}"));
             Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {host.RenderWorld.LiveParticles} particles");
-            Console.WriteLine(stats.GarbageReport());
+            Console.WriteLine(stats.GarbageReport() + (System.Runtime.GCSettings.IsServerGC ? "; server collector" : "; workstation collector"));
             Console.WriteLine(stats.SlowFrameCounts());
             if (stats.StreamingReport() is { } streaming) Console.WriteLine(streaming);
+            foreach (var line in stats.ArrivalReport()) Console.WriteLine(line);
             foreach (var line in stats.SlowestFrames(8)) Console.WriteLine(line);
             foreach (var line in stats.SlowestFramesOfSegment(8)) Console.WriteLine(line);
             Console.WriteLine(JitWarmUp.Seconds > 0

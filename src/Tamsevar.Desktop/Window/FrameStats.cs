@@ -136,6 +136,42 @@ public sealed class FrameStats
             segmentWhat, streaming.Count, scenes, worst.Frame * 1000, worst.Scene, streaming.Average(s => s.Frame) * 1000);
     }
 
+    /// <summary>Frames after a scene's last streaming frame that still carry its arrival: its start hooks, first draws and uploads.</summary>
+    public const int FramesAfterArrival = 3;
+
+    /// <summary>
+    /// Per scene that streamed in during the last segment: its frames of building and switching on, their worst, and
+    /// the frames just after it (start hooks, first draws, uploads), against the segment's median frame; then the
+    /// slowest of those frames with where its time went. What a chunk's arrival costs beside the frames around it.
+    /// </summary>
+    public IEnumerable<string> ArrivalReport()
+    {
+        if (segmentWhat is null || samples.Count <= segmentStart) yield break;
+        var c = CultureInfo.InvariantCulture;
+        var times = FrameTimes(segmentStart);
+        Array.Sort(times);
+        var median = times[times.Length / 2];
+        foreach (var scene in samples.Skip(segmentStart).Select(s => s.Scene).Where(s => s is not null && !s.EndsWith(" going", StringComparison.Ordinal)).Distinct())
+        {
+            int first = -1, last = -1;
+            for (var i = segmentStart; i < samples.Count; i++)
+                if (samples[i].Scene == scene)
+                {
+                    if (first < 0) first = i;
+                    last = i;
+                }
+            var own = Enumerable.Range(first, last - first + 1).Where(i => samples[i].Scene == scene).ToList();
+            var after = Enumerable.Range(last + 1, Math.Min(FramesAfterArrival, samples.Count - last - 1)).ToList();
+            var worst = own.MaxBy(i => samples[i].Frame);
+            yield return string.Format(c,
+                "stats: arrival of {0} since {1}: {2} frames from frame {3}, the worst {4:F2} ms (frame {5}); the {6} after it: {7} ms; the median frame since {1} {8:F2} ms",
+                scene, segmentWhat, own.Count, first + 1, samples[worst].Frame * 1000, worst + 1, after.Count,
+                after.Count == 0 ? "none" : string.Join(", ", after.Select(i => (samples[i].Frame * 1000).ToString("F2", c))), median * 1000);
+            var slowest = own.Concat(after).Select(i => samples[i]).Where(s => s.Detail is not null).OrderByDescending(s => s.Frame).FirstOrDefault();
+            if (slowest.Detail is not null) yield return Describe(slowest, $"arrival of {scene}, slowest frame");
+        }
+    }
+
     /// <summary>How many measured frames took longer than 20, 25, 33 and 50 ms, and where in the run the slow ones lie.</summary>
     public string SlowFrameCounts()
     {

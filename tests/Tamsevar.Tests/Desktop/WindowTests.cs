@@ -141,6 +141,33 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_chunks_arrival_is_reported_with_the_frames_just_after_it_against_the_median_frame()
+    {
+        var stats = new FrameStats();
+        FrameDetail Detail(int number, string? scene = null) =>
+            new(number, Scenes: 0, Starts: 0.020, 0, 1, 0, 0, 0, 0, 0, scene, 0, 0, 0, 12, 4800, 0, 0, false);
+        for (var i = 0; i < 20; i++) stats.Add(new FrameSample(0.080, 0, 0, 0, Scene: "OpenWorld1")); // behind the spawn screen
+        Assert.Empty(stats.ArrivalReport());
+        stats.SegmentBegan("the car took the road");
+        for (var i = 0; i < 50; i++) stats.Add(new FrameSample(0.016, 0, 0, 0));
+        // Frames 71-73 build OpenWorld5 (another scene going in between); its switch-on's aftermath is frame 75.
+        stats.Add(new FrameSample(0.017, 0, 0, 0, Scene: "OpenWorld5"));
+        stats.Add(new FrameSample(0.018, 0, 0, 0, Scene: "OpenWorld3 going"));
+        stats.Add(new FrameSample(0.019, 0, 0, 0, Scene: "OpenWorld5"));
+        stats.Add(new FrameSample(0.016, 0, 0, 0));
+        stats.Add(new FrameSample(0.045, 0, 0, 0, Detail: Detail(75)));
+        for (var i = 0; i < 50; i++) stats.Add(new FrameSample(0.016, 0, 0, 0));
+
+        var lines = stats.ArrivalReport().ToList();
+
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("stats: arrival of OpenWorld5 since the car took the road: 2 frames from frame 71, the worst 19.00 ms (frame 73); " +
+                     "the 3 after it: 16.00, 45.00, 16.00 ms; the median frame since the car took the road 16.00 ms", lines[0]);
+        Assert.StartsWith("stats: arrival of OpenWorld5, slowest frame 75: 45.0 ms: scenes 0.0, starts 20.0", lines[1]);
+        Assert.Contains("12 meshes uploaded (4800 vertices)", lines[1]);
+    }
+
+    [Fact]
     public void Time_spent_waiting_for_the_frame_rate_cap_is_not_counted_as_rasterising()
     {
         var stats = new FrameStats();
