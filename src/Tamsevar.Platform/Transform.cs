@@ -153,4 +153,12 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = null;
     }
+
+    /// <summary>Drops the parent without leaving its list of children: the parent empties that list itself (<see cref="ForgetDestroyedChildren"/>).</summary>
+    internal void ForgetParent() => parent = null;
+
+    static readonly Predicate<Transform> Destroyed = t => t.GameObject.destroyed;
+
+    /// <summary>Removes the destroyed children from the list in one pass.</summary>
+    internal void ForgetDestroyedChildren() => children.RemoveAll(Destroyed);
 }

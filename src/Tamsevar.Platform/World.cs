@@ -293,13 +293,26 @@ public sealed class World
         Compact();
     }
 
-    internal void DestroyNow(GameObject obj)
+    internal void DestroyNow(GameObject obj) => DestroyNow(obj, parentGoesToo: false);
+
+    /// <param name="parentGoesToo">
+    /// The parent is being destroyed as well: its list of children is emptied of the destroyed ones once they are
+    /// all gone, not one at a time (each removal from the front of a district's thousands of colliders moved all the
+    /// others down: the unload of a chunk spent most of its frame on it).
+    /// </param>
+    void DestroyNow(GameObject obj, bool parentGoesToo)
     {
         if (obj.destroyed) return;
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        var transform = obj.Transform;
+        if (transform.ChildCount > 0)
+        {
+            foreach (var child in transform.Children.ToArray()) DestroyNow(child.GameObject, parentGoesToo: true);
+            transform.ForgetDestroyedChildren();
+        }
         foreach (var c in obj.components.ToArray()) DestroyComponentNow(c);
         obj.destroyed = true;
-        obj.Transform.DetachFromParent();
+        if (parentGoesToo) transform.ForgetParent();
+        else transform.DetachFromParent();
         objectsDirty = true;
     }
 

@@ -249,4 +249,38 @@ public class HookOrderTests
         t.Frame();
         Assert.Equal(["b:late", "c:late"], log);
     }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_its_children_first_in_order_and_leaves_its_own_parent_the_other_children()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var root = new GameObject("root");
+        var keep = new GameObject("keep", root.Transform);
+        var layout = new GameObject("layout", root.Transform);
+        var colliders = new GameObject("colliders", layout.Transform);
+        var children = new List<GameObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            var label = "c" + i;
+            var child = new GameObject(label, colliders.Transform);
+            child.AddComponent<Recorder>(c => { c.Events = log; c.Label = label; });
+            children.Add(child);
+        }
+        colliders.AddComponent<Recorder>(c => { c.Events = log; c.Label = "colliders"; });
+        layout.AddComponent<Recorder>(c => { c.Events = log; c.Label = "layout"; });
+        t.Frame();
+        log.Clear();
+
+        EngineObject.Destroy(layout);
+        t.Frame();
+
+        Assert.Equal(["c0:disable", "c0:destroy", "c1:disable", "c1:destroy", "c2:disable", "c2:destroy", "c3:disable", "c3:destroy",
+            "c4:disable", "c4:destroy", "colliders:disable", "colliders:destroy", "layout:disable", "layout:destroy"],
+            log.Where(e => e.EndsWith(":disable") || e.EndsWith(":destroy")));
+        Assert.All(children, c => { Assert.False(c.IsAlive); Assert.Null(c.Transform.Parent); });
+        Assert.Equal(0, colliders.Transform.ChildCount);
+        Assert.Null(layout.Transform.Parent);
+        Assert.Equal([keep.Transform], root.Transform.Children);
+    }
 }
