@@ -39,9 +39,10 @@ public sealed class CrossingLights
     {
         var built = new List<TrafficLights>();
         var root = new GameObject("Traffic lights", parent);
+        var cells = new RecordCells(network);
         for (var i = 0; i < crossings.Count; i++)
         {
-            var arrivals = Arrivals(network, crossings[i]);
+            var arrivals = Arrivals(network, cells, crossings[i]);
             var curbs = arrivals.Count(a => a.Curb);
             if (curbs != 4) continue;
             var lights = Crossing(root.Transform, crossings[i], arrivals, countdowns: built.Count % Math.Max(1, CountdownEvery) == 0);
@@ -50,49 +51,106 @@ public sealed class CrossingLights
         return built;
     }
 
-    List<Arrival> Arrivals(TrafficNetwork network, Vector3 centre)
+    /// <summary>
+    /// The lane records filed by squares of ground, once for all crossings (looking at every record of the city for each
+    /// crossing took longer than building the rest of the first chunk): by where each lies, and the records a lane runs
+    /// straight on from by the box around their way to the next record.
+    /// </summary>
+    sealed class RecordCells
+    {
+        const float Size = 32f;
+        readonly Dictionary<(int, int), List<(int Lane, int Record)>> at = new(), along = new();
+
+        public RecordCells(TrafficNetwork network)
+        {
+            var lanes = network.lineManager;
+            for (var l = 0; l < lanes.Count; l++)
+            {
+                if (lanes[l] is not { IsAlive: true } lane) continue;
+                var records = lane.finalNode;
+                for (var i = 0; i < records.Count; i++)
+                {
+                    var r = records[i];
+                    File(at, r.pos, r.pos, (l, i));
+                    if (r.nextRight >= 0 || r.nextLeft >= 0 || (uint)r.nextFront >= (uint)records.Count) continue;
+                    File(along, r.pos, records[r.nextFront].pos, (l, i));
+                }
+            }
+        }
+
+        static int Cell(float x) => (int)MathF.Floor(x / Size);
+
+        static void File(Dictionary<(int, int), List<(int, int)>> cells, Vector3 a, Vector3 b, (int, int) entry)
+        {
+            for (var x = Cell(MathF.Min(a.X, b.X)); x <= Cell(MathF.Max(a.X, b.X)); x++)
+                for (var z = Cell(MathF.Min(a.Z, b.Z)); z <= Cell(MathF.Max(a.Z, b.Z)); z++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new();
+                    list.Add(entry);
+                }
+        }
+
+        /// <summary>The records lying within <paramref name="reach"/> (as a square) of a point, in lane and record order.</summary>
+        public List<(int Lane, int Record)> Near(Vector3 centre, float reach) => Gather(at, centre, reach);
+
+        /// <summary>The records whose way straight on passes within <paramref name="reach"/> (as a square) of a point, in lane and record order.</summary>
+        public List<(int Lane, int Record)> Passing(Vector3 centre, float reach) => Gather(along, centre, reach);
+
+        static List<(int Lane, int Record)> Gather(Dictionary<(int, int), List<(int, int)>> cells, Vector3 centre, float reach)
+        {
+            var found = new List<(int Lane, int Record)>();
+            for (var x = Cell(centre.X - reach); x <= Cell(centre.X + reach); x++)
+                for (var z = Cell(centre.Z - reach); z <= Cell(centre.Z + reach); z++)
+                    if (cells.TryGetValue((x, z), out var list)) found.AddRange(list);
+            // The order the lanes and their records come in decides the order of the poles and volumes: keep it.
+            found.Sort();
+            for (var i = found.Count - 1; i > 0; i--)
+                if (found[i] == found[i - 1]) found.RemoveAt(i);
+            return found;
+        }
+    }
+
+    /// <summary>How far beside a curb lane's stop line a fast lane may cross it (see the second half of <see cref="Arrivals"/>).</summary>
+    const float FastLaneReach = 6f;
+
+    List<Arrival> Arrivals(TrafficNetwork network, RecordCells cells, Vector3 centre)
     {
         var list = new List<Arrival>();
+        var lanes = network.lineManager;
         // The curb lanes arrive at a crossing on a record with turns branching off it, or, where the streets of two
         // lanes cross, on the record that leads straight across to the first one after the crossing: that record is
         // the stop line.
-        foreach (var lane in network.lineManager)
+        foreach (var (l, i) in cells.Near(centre, ArrivalReach + 1f))
         {
-            if (lane is null || !lane.IsAlive) continue;
-            var records = lane.finalNode;
-            foreach (var r in records)
-            {
-                if (Flat(r.pos - centre).Length() > ArrivalReach || MathF.Abs(r.pos.Y - centre.Y) > 2f) continue;
-                var heading = Heading(r);
-                if (Vector3.Dot(heading, centre - r.pos) <= 0f) continue;
-                var across = (uint)r.nextFront < (uint)records.Count && records[r.nextFront].lsteNodeAfterCrossRoad && Vector3.Dot(records[r.nextFront].pos - centre, heading) > 0f;
-                if (r.nextRight < 0 && r.nextLeft < 0 && !across) continue;
-                list.Add(new Arrival(r.pos, heading, true, r.pos));
-            }
+            var records = lanes[l]!.finalNode;
+            var r = records[i];
+            if (Flat(r.pos - centre).Length() > ArrivalReach || MathF.Abs(r.pos.Y - centre.Y) > 2f) continue;
+            var heading = Heading(r);
+            if (Vector3.Dot(heading, centre - r.pos) <= 0f) continue;
+            var across = (uint)r.nextFront < (uint)records.Count && records[r.nextFront].lsteNodeAfterCrossRoad && Vector3.Dot(records[r.nextFront].pos - centre, heading) > 0f;
+            if (r.nextRight < 0 && r.nextLeft < 0 && !across) continue;
+            list.Add(new Arrival(r.pos, heading, true, r.pos));
         }
-        // The fast lanes run straight through: each crosses a curb lane's stop line on its left, going the same way.
+        // The fast lanes run straight through: each crosses a curb lane's stop line on its left, going the same way
+        // (within the reach of the curb's record and beside it, so its way passes within both of the centre).
         var curbs = list.ToArray();
-        foreach (var lane in network.lineManager)
+        foreach (var (l, i) in cells.Passing(centre, ArrivalReach + FastLaneReach + 1f))
         {
-            if (lane is null || !lane.IsAlive) continue;
-            var records = lane.finalNode;
-            foreach (var r in records)
+            var records = lanes[l]!.finalNode;
+            var r = records[i];
+            var n = records[r.nextFront];
+            var segment = Flat(n.pos - r.pos);
+            if (segment.LengthSquared() < 1e-4f) continue;
+            var direction = Vector3.Normalize(segment);
+            foreach (var curb in curbs)
             {
-                if (r.nextRight >= 0 || r.nextLeft >= 0 || (uint)r.nextFront >= (uint)records.Count) continue;
-                var n = records[r.nextFront];
-                var segment = Flat(n.pos - r.pos);
-                if (segment.LengthSquared() < 1e-4f) continue;
-                var direction = Vector3.Normalize(segment);
-                foreach (var curb in curbs)
-                {
-                    if (Vector3.Dot(direction, curb.Heading) < 0.9f) continue;
-                    float from = Vector3.Dot(r.pos - curb.Point, curb.Heading), to = Vector3.Dot(n.pos - curb.Point, curb.Heading);
-                    if (!(from < 0f && to >= 0f)) continue;
-                    var point = r.pos + (n.pos - r.pos) * (-from / (to - from));
-                    var lateral = Vector3.Dot(point - curb.Point, Left(curb.Heading));
-                    if (lateral < 0.8f || lateral > 6f || MathF.Abs(point.Y - curb.Point.Y) > 1f) continue;
-                    list.Add(new Arrival(point, curb.Heading, false, curb.Point));
-                }
+                if (Vector3.Dot(direction, curb.Heading) < 0.9f) continue;
+                float from = Vector3.Dot(r.pos - curb.Point, curb.Heading), to = Vector3.Dot(n.pos - curb.Point, curb.Heading);
+                if (!(from < 0f && to >= 0f)) continue;
+                var point = r.pos + (n.pos - r.pos) * (-from / (to - from));
+                var lateral = Vector3.Dot(point - curb.Point, Left(curb.Heading));
+                if (lateral < 0.8f || lateral > FastLaneReach || MathF.Abs(point.Y - curb.Point.Y) > 1f) continue;
+                list.Add(new Arrival(point, curb.Heading, false, curb.Point));
             }
         }
         return list;
