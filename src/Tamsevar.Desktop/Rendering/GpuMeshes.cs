@@ -11,6 +11,7 @@ sealed unsafe class GpuMeshes : IDisposable
         public Mesh Gpu;
         public int Version;
         public Gathered Gathered;
+        public int LastDrawn;
     }
 
     /// <summary>The view whose triangles a static batch's index buffer holds now, and how many indices.</summary>
@@ -22,6 +23,9 @@ sealed unsafe class GpuMeshes : IDisposable
     public int Uploads { get; private set; }
     public long UploadedVertices { get; private set; }
 
+    /// <summary>The renderer's frame count, for telling which copies were drawn lately.</summary>
+    public int Frame;
+
     public Mesh Get(PlatformMesh mesh) => EntryOf(mesh).Gpu;
 
     /// <summary>Which triangles the mesh's index buffer holds, for meshes drawn a view's share at a time.</summary>
@@ -31,6 +35,7 @@ sealed unsafe class GpuMeshes : IDisposable
     {
         if (entries.TryGetValue(mesh, out var entry))
         {
+            entry.LastDrawn = Frame;
             if (entry.Version == mesh.Version) return entry;
             Raylib.UnloadMesh(entry.Gpu);
         }
@@ -39,6 +44,7 @@ sealed unsafe class GpuMeshes : IDisposable
             entry = new Entry();
             entries[mesh] = entry;
         }
+        entry.LastDrawn = Frame;
         entry.Gpu = Upload(mesh);
         Uploads++;
         UploadedVertices += mesh.VertexCount;
@@ -86,6 +92,26 @@ sealed unsafe class GpuMeshes : IDisposable
         if (!entries.Remove(mesh, out var entry)) return;
         Raylib.UnloadMesh(entry.Gpu);
     }
+
+    readonly List<PlatformMesh> dropping = new();
+
+    /// <summary>
+    /// Drops the copies not drawn in the last <paramref name="frames"/> frames whose mesh <paramref name="kept"/> does not
+    /// keep (a streamed chunk's meshes once it is gone: kept here, they and their arrays stayed for the whole run, a
+    /// district's worth each time it came again). A copy dropped too soon is only uploaded again. Returns how many.
+    /// </summary>
+    public int DropUnused(Func<PlatformMesh, bool> kept, int frames)
+    {
+        foreach (var (mesh, entry) in entries)
+            if (Frame - entry.LastDrawn > frames && !kept(mesh)) dropping.Add(mesh);
+        foreach (var mesh in dropping) Unload(mesh);
+        var count = dropping.Count;
+        dropping.Clear();
+        return count;
+    }
+
+    /// <summary>Copies held now, for measuring.</summary>
+    public int Count => entries.Count;
 
     public void Dispose()
     {

@@ -67,10 +67,47 @@ public sealed class SceneRenderer : IDisposable
     public int TextureLoads => context.Textures.Loads;
     public int StaticRebuilds => planner.StaticRebuilds;
 
+    /// <summary>Meshes whose uploaded copies were dropped since the start: those of chunks that went.</summary>
+    public int MeshesDropped { get; private set; }
+
+    /// <summary>Uploaded copies of meshes held now.</summary>
+    public int MeshesHeld => context.Meshes.Count;
+
+    Host? watched;
+    int sweepAt = -1;
+    readonly HashSet<Tamsevar.Platform.Rendering.Mesh> inUse = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A few frames after a scene went, the uploaded copies of meshes no renderer or batch holds any more are dropped.</summary>
+    public const int SweepFramesAfterUnload = 3;
+
+    void SceneWent(Scene scene) => sweepAt = context.Meshes.Frame + SweepFramesAfterUnload;
+
+    void DropMeshesOfScenesGone(RenderWorld world)
+    {
+        if (sweepAt < 0 || context.Meshes.Frame < sweepAt) return;
+        sweepAt = -1;
+        foreach (var r in world.Renderers.AsSpan())
+        {
+            if (r.Mesh is { } mesh) inUse.Add(mesh);
+            if (r.FarMesh is { } far) inUse.Add(far);
+        }
+        foreach (var batch in planner.StaticBatches) inUse.Add(batch.Mesh);
+        MeshesDropped += context.Meshes.DropUnused(inUse.Contains, SweepFramesAfterUnload);
+        inUse.Clear();
+    }
+
     /// <summary>Draws the scene into the current frame; call between BeginDrawing and the interface.</summary>
     public void Draw(Host host, int screenWidth, int screenHeight)
     {
+        if (watched != host)
+        {
+            if (watched is not null) watched.Scenes.SceneUnloaded -= SceneWent;
+            watched = host;
+            host.Scenes.SceneUnloaded += SceneWent;
+        }
+        context.Meshes.Frame++;
         var world = host.RenderWorld;
+        DropMeshesOfScenesGone(world);
         var start = Stopwatch.GetTimestamp();
         labels.Prepare(host);
         var plan = planner.Plan(world, screenWidth, screenHeight);
@@ -135,6 +172,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (Current == this) Current = null;
+        if (watched is not null) watched.Scenes.SceneUnloaded -= SceneWent;
         shadow.Dispose();
         screen.Dispose();
         labels.Dispose();

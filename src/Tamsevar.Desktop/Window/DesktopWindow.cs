@@ -157,6 +157,7 @@ public sealed class DesktopWindow : IFrontEnd
             var q = host.RenderWorld.Quality;
             Console.WriteLine(stats.Report($"quality {q.Level}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {host.Scenes.ActiveScene.Name}"));
             Console.WriteLine($"stats: last frame: {renderer.Visible} drawn, {renderer.Culled} culled, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {host.RenderWorld.LiveParticles} particles");
+            Console.WriteLine($"stats: uploaded meshes: {renderer.MeshUploads} uploaded, {renderer.MeshesHeld} held at the end, {renderer.MeshesDropped} dropped after the scenes that drew them went");
             Console.WriteLine(stats.GarbageReport() + (System.Runtime.GCSettings.IsServerGC ? "; server collector" : "; workstation collector"));
             Console.WriteLine(stats.SlowFrameCounts());
             if (stats.StreamingReport() is { } streaming) Console.WriteLine(streaming);

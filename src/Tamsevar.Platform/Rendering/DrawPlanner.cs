@@ -47,6 +47,9 @@ public sealed class DrawPlanner
     /// <summary>How many times the static batches were merged again since the start.</summary>
     public int StaticRebuilds => pass.StaticRebuilds;
 
+    /// <summary>The merged static meshes as last built.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => pass.StaticBatches;
+
     /// <summary>
     /// The size in pixels of a label's picture, or null when it has none (an empty text). The window gives the sizes
     /// of the pictures it made; by default the host's text shaper measures the text.
