@@ -250,6 +250,24 @@ public static class CarBody
         sheet.Panel(new Vector3(x, y, z), new Vector3(halfWidth, 0, 0), new Vector3(0, halfHeight, 0), new Vector3(0, 0, end));
     }
 
+    /// <summary>
+    /// A number plate on the nose (end +1) or the tail (end -1), centred at height <paramref name="y"/> and standing
+    /// <paramref name="proud"/> off the face, with <paramref name="text"/> on it in dark capitals read from in front of that end.
+    /// </summary>
+    public static void Plate(MeshSheet sheet, CarShape s, int end, float y, float halfWidth, float proud, string text)
+    {
+        const float height = 0.065f;
+        var tint = sheet.Tint;
+        sheet.Tint = new Color(0.93f, 0.93f, 0.88f);
+        OnEnd(sheet, s, end, 0, y, halfWidth, 0.06f, proud);
+        sheet.Tint = new Color(0.06f, 0.07f, 0.12f);
+        // The front plate's reading direction is the car's -x.
+        var right = new Vector3(-end, 0, 0);
+        var origin = new Vector3(0, y - height / 2f, end * (s.Nose + proud + 0.004f)) - right * (LettersLength(text, height) / 2f);
+        Letters(sheet, text, origin, right, Vector3.UnitY, height, new Vector3(0, 0, end));
+        sheet.Tint = tint;
+    }
+
     /// <summary>The dark underbody between the wheels that closes the arches from inside, and the bumpers' lower lips.</summary>
     public static void Underbody(MeshSheet sheet, CarShape s, float innerHalfWidth, Color dark)
     {

@@ -152,20 +152,8 @@ public static class PlayerCarLook
     {
         var text = $"TS {d.Number + 1:D2}{(char)('A' + d.Number * 3 % 26)}";
         var plateY = s.Sill * 0.7f + 0.1f;
-        const float height = 0.065f;
-        var length = CarBody.LettersLength(text, height);
-        for (var end = -1; end <= 1; end += 2)
-        {
-            var y = end > 0 ? plateY : plateY + 0.24f;
-            var proud = end > 0 ? 0.068f : 0.012f;
-            sheet.Tint = new Color(0.93f, 0.93f, 0.88f);
-            CarBody.OnEnd(sheet, s, end, 0, y, 0.26f, 0.06f, proud);
-            sheet.Tint = new Color(0.06f, 0.07f, 0.12f);
-            // Read from in front of each end: the front plate's reading direction is the car's -x.
-            var right = new Vector3(-end, 0, 0);
-            var origin = new Vector3(0, y - height / 2f, end * (s.Nose + proud + 0.004f)) - right * (length / 2f);
-            CarBody.Letters(sheet, text, origin, right, Vector3.UnitY, height, new Vector3(0, 0, end));
-        }
+        CarBody.Plate(sheet, s, 1, plateY, 0.26f, 0.068f, text);
+        CarBody.Plate(sheet, s, -1, plateY + 0.24f, 0.26f, 0.012f, text);
         sheet.Tint = d.Trim;
     }
 

@@ -78,7 +78,15 @@ public static class TrafficCarTemplates
 
     static readonly Color trimDark = new(0.08f, 0.08f, 0.09f);
     static readonly Color plateLight = new(0.92f, 0.92f, 0.86f);
+    static readonly Color roadShade = new(0.035f, 0.035f, 0.04f);
     static readonly Color rimSilver = new(0.72f, 0.73f, 0.76f);
+
+    /// <summary>The registration on a kind's plates: the same on every copy of the kind, which shares one mesh.</summary>
+    public static string RegistrationOf(TrafficCarKind k)
+    {
+        var i = Array.IndexOf(Kinds, k) + 1;
+        return $"{(char)('C' + i)}{(char)('K' + i * 2)} {17 + i * 13:D2}{(char)('A' + i * 5 % 26)}";
+    }
 
     static Parts PartsOf(TrafficCarKind k)
     {
@@ -188,9 +196,16 @@ public static class TrafficCarTemplates
         // The grille between the lamps, the plates below.
         CarBody.OnEnd(trim, s, 1, 0, lampY, lampX - 0.25f, 0.06f);
         var plateY = s.Sill * 0.7f + 0.1f;
+        var registration = RegistrationOf(k);
+        // The front plate is left plain: the letters cost triangles on every copy, and it is the tail a driver follows.
         trim.Tint = plateLight;
         CarBody.OnEnd(trim, s, 1, 0, plateY, 0.24f, 0.06f, 0.062f);
-        CarBody.OnEnd(trim, s, -1, 0, plateY + 0.22f, 0.24f, 0.06f, 0.012f);
+        CarBody.Plate(trim, s, -1, plateY + 0.22f, 0.24f, 0.012f, registration);
+        // A shade on the road under the body: traffic casts no shadow (there are too many of them), and without one
+        // the cars float over the road.
+        trim.Tint = roadShade;
+        trim.Panel(new Vector3(0, 0.035f, 0), new Vector3(-(k.Width - 0.1f) / 2f, 0, 0), new Vector3(0, 0, (k.Length - 0.3f) / 2f), Vector3.UnitY);
+        trim.Tint = trimDark;
         var rearGlass = new Color(0.2f, 0.27f, 0.35f);
         if (k.Name is "van")
         {
@@ -207,8 +222,23 @@ public static class TrafficCarTemplates
             CarBody.OnEnd(trim, s, -1, 0, s.TopAt(-nose) - 0.55f, s.HalfWidthAt(-nose) - 0.25f, 0.35f, 0.006f);
             trim.Tint = trimDark;
             // The window pillars, dark over the glass.
+            var windowTop = s.Belt + (s.TopAt(0) - s.Belt) * s.WindowTop - 0.05f;
             for (var z = s.SideGlassFront - 1.4f; z > s.SideGlassBack + 0.3f; z -= 1.4f)
-                CarBody.SideStrip(trim, s, z + 0.06f, z - 0.06f, s.Belt + 0.05f, s.Belt + (s.TopAt(0) - s.Belt) * s.WindowTop - 0.05f, -0.04f);
+                CarBody.SideStrip(trim, s, z + 0.06f, z - 0.06f, s.Belt + 0.05f, windowTop, -0.04f);
+            // Two doors on the kerb side, behind the front wheels and in the middle, where the side is flat: a dark
+            // frame round two glazed leaves.
+            foreach (var front in (ReadOnlySpan<float>)[s.SideGlassFront - 1.5f, s.SideGlassFront - 4.3f])
+            {
+                var middle = front - 0.55f;
+                var x = s.HalfWidthAt(middle);
+                var low = s.Sill + 0.06f;
+                trim.Tint = trimDark;
+                trim.Panel(new Vector3(x + 0.012f, (low + windowTop) / 2f, middle), new Vector3(0, 0, 0.55f), new Vector3(0, (windowTop - low) / 2f, 0), Vector3.UnitX);
+                trim.Tint = rearGlass;
+                foreach (var leaf in (ReadOnlySpan<float>)[middle + 0.27f, middle - 0.27f])
+                    trim.Panel(new Vector3(x + 0.02f, (low + 0.16f + windowTop - 0.06f) / 2f, leaf), new Vector3(0, 0, 0.23f), new Vector3(0, (windowTop - 0.06f - low - 0.16f) / 2f, 0), Vector3.UnitX);
+            }
+            trim.Tint = trimDark;
         }
         else
         {

@@ -27,7 +27,8 @@ public class CarModelTests(ITestOutputHelper output)
     {
         var cars = new TheoryData<string, int, int>();
         foreach (var d in CarCatalogue.Designs) cars.Add("player " + d.Number, 1500, 260);
-        foreach (var k in TrafficCarTemplates.Kinds) cars.Add("traffic " + k.Name, 600, 150);
+        // The bus is twice a car's length, with a pillar every window and two doors; the city runs few of them.
+        foreach (var k in TrafficCarTemplates.Kinds) cars.Add("traffic " + k.Name, k.Name == "bus" ? 700 : 600, 150);
         foreach (var m in EnemyCars.Models) cars.Add("enemy " + m.Name, 1200, 160);
         return cars;
     }
@@ -212,5 +213,17 @@ public class CarModelTests(ITestOutputHelper output)
         var mesh = i.ToMesh("I");
         Assert.InRange(mesh.Bounds.Size.Y, 0.499f, 0.501f);
         Assert.InRange(mesh.Bounds.Size.X, CarBody.LettersLength("I", 0.5f) - 0.001f, CarBody.LettersLength("I", 0.5f) + 0.001f);
+    }
+
+    [Fact]
+    public void Every_traffic_kind_carries_a_registration_of_its_own_in_letters_the_plates_can_write()
+    {
+        var seen = new HashSet<string>();
+        foreach (var k in TrafficCarTemplates.Kinds)
+        {
+            var text = TrafficCarTemplates.RegistrationOf(k);
+            Assert.True(seen.Add(text), $"{k.Name} repeats the registration {text}");
+            Assert.Matches("^[A-Z]{2} [0-9]{2}[A-Z]$", text);
+        }
     }
 }
