@@ -404,6 +404,14 @@ public sealed class CityLanes
             var angle = MathF.Acos(Math.Clamp(turn, -1f, 1f));
             var inset = 1f - MathF.Cos(angle / 2f);
             var radius = MathF.Min(MaxBendRadius, MathF.Max(1f, room - 0.5f) / MathF.Max(inset, 1e-3f));
+            if (!rightTurn)
+            {
+                // On the outside of the bend the lane keeps round the other way's lane inside it, on a circle about
+                // the same centre: with all the room its own side allows, it would cut across that lane at the apex
+                // and meet its cars head on.
+                var inner = MathF.Min(MaxBendRadius, MathF.Max(1f, half - MathF.Max(o1, o2) - 0.5f) / MathF.Max(inset, 1e-3f));
+                radius = MathF.Min(radius, inner + o1 + o2);
+            }
             var tangent = radius * MathF.Tan(angle / 2f);
             tangent = MathF.Min(tangent, 0.45f * MathF.Min(Vector3.Distance(current, corner), MathF.Abs(s1 - v)));
             var enter = corner - d1 * tangent;

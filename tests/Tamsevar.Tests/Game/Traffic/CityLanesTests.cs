@@ -317,6 +317,26 @@ public class CityLanesTests
     }
 
     [Fact]
+    public void Away_from_the_crossings_no_lane_runs_through_the_other_way_s_lane()
+    {
+        // Where the two ways of a road bend, the outer lane cut across the inner one at the apex: cars met head on there.
+        var met = new List<string>();
+        var nodes = Lanes.lanes.SelectMany(l => l.nodes.Where(n => n.canSpown && n.nextFront is not null)).ToList();
+        var cells = nodes.ToLookup(n => ((int)MathF.Floor(n.pos.X / 3f), (int)MathF.Floor(n.pos.Z / 3f)));
+        foreach (var a in nodes)
+        {
+            var (cx, cz) = ((int)MathF.Floor(a.pos.X / 3f), (int)MathF.Floor(a.pos.Z / 3f));
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dz = -1; dz <= 1; dz++)
+                    foreach (var b in cells[(cx + dx, cz + dz)])
+                        if (MathF.Abs(a.pos.Y - b.pos.Y) < 2f && Vector3.Distance(a.pos with { Y = 0 }, b.pos with { Y = 0 }) < 1.5f
+                            && Vector3.Dot(Heading(a), Heading(b)) < -0.7f)
+                            met.Add($"({a.pos.X:0.0}, {a.pos.Z:0.0})");
+        }
+        Assert.True(met.Count == 0, "lanes run head on through each other at " + string.Join(", ", met.Distinct().Take(10)));
+    }
+
+    [Fact]
     public void Crossings_are_slow_and_spawn_no_cars()
     {
         foreach (var n in City)
