@@ -441,6 +441,8 @@ public static partial class CityBuilder
         int decks = Math.Max(1, (int)MathF.Round(cabins / 2.8f));
         var deck = cabins / decks;
         Block(pen, Plain, f, new Vector3(0, cabins / 2, 0), new Vector3(e.X, cabins, e.Z), white);
+        var front = Matrix4x4.CreateRotationY(-MathF.PI / 2) * Matrix4x4.CreateTranslation(-lx - 0.01f, 0, 0) * f;
+        var aft = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(lx + 0.01f, 0, 0) * f;
         for (var d = 0; d < decks; d++)
         {
             var y = d * deck + deck * 0.55f;
@@ -448,8 +450,6 @@ public static partial class CityBuilder
             for (var x = -lx + 1.4f; x < lx - 0.8f; x += 2.2f)
                 foreach (var s in new[] { -1f, 1f })
                     Face(pen, f, x, y, s * (bz + 0.01f), 0.8f, 0.75f, Porthole, back: s < 0);
-            var front = Matrix4x4.CreateRotationY(-MathF.PI / 2) * Matrix4x4.CreateTranslation(-lx - 0.01f, 0, 0) * f;
-            var aft = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(lx + 0.01f, 0, 0) * f;
             for (var z = -bz + 1.5f; z < bz - 1f; z += 2.2f)
             {
                 Face(pen, front, z, y, 0, 0.8f, 0.75f, Porthole);
@@ -457,17 +457,17 @@ public static partial class CityBuilder
             }
         }
         // The wheelhouse over the forward half, a little proud of the front, its wings reaching out over the sides.
-        float floor = cabins, houseX0 = -lx - 0.6f, houseX1 = -lx + e.X * 0.5f, cx = (houseX0 + houseX1) / 2, length = houseX1 - houseX0;
-        Block(pen, Plain, f, new Vector3(cx, floor + house / 2, 0), new Vector3(length, house, e.Z), white);
-        var band = floor + house * 0.62f;
+        float houseX0 = -lx - 0.6f, houseX1 = -lx + e.X * 0.5f, cx = (houseX0 + houseX1) / 2, length = houseX1 - houseX0;
+        Block(pen, Plain, f, new Vector3(cx, cabins + house / 2, 0), new Vector3(length, house, e.Z), white);
+        var band = cabins + house * 0.62f;
         var turnedFront = Matrix4x4.CreateRotationY(-MathF.PI / 2) * Matrix4x4.CreateTranslation(houseX0 - 0.01f, 0, 0) * f;
         Face(pen, turnedFront, 0, band, 0, e.Z - 0.4f, house * 0.42f, DarkGlass);
         foreach (var s in new[] { -1f, 1f })
             Face(pen, f, cx, band, s * (bz + 0.01f), length - 0.5f, house * 0.42f, DarkGlass, back: s < 0);
-        var wing = 3.2f;
+        const float wing = 3.2f;
         foreach (var s in new[] { -1f, 1f })
-            Block(pen, Plain, f, new Vector3(houseX0 + 1.6f, floor + 0.5f, s * (bz + wing / 2)), new Vector3(3f, 1.4f, wing), white, UnitBox);
-        Block(pen, Plain, f, new Vector3(cx - 0.2f, floor + house + 0.12f, 0), new Vector3(length + 0.8f, 0.24f, e.Z + 0.6f), Shade(white, 0.75f), UnitBox);
+            Block(pen, Plain, f, new Vector3(houseX0 + 1.6f, cabins + 0.5f, s * (bz + wing / 2)), new Vector3(3f, 1.4f, wing), white, UnitBox);
+        Block(pen, Plain, f, new Vector3(cx - 0.2f, cabins + house + 0.12f, 0), new Vector3(length + 0.8f, 0.24f, e.Z + 0.6f), Shade(white, 0.75f), UnitBox);
         // Lifeboats in their davits at both sides of the upper cabin deck.
         foreach (var s in new[] { -1f, 1f })
         {
@@ -486,7 +486,7 @@ public static partial class CityBuilder
         Block(pen, Plain, f, new Vector3(fx, cabins + fh - 0.6f, 0), size with { X = size.X + 0.06f, Y = 1.2f, Z = size.Z + 0.06f }, Rgb(0.1f, 0.1f, 0.11f), UnitDrumSide);
         Block(pen, Plain, f, new Vector3(fx, cabins + fh + 0.01f, 0), size with { X = size.X * 0.8f, Y = 0.02f, Z = size.Z * 0.8f }, Rgb(0.05f, 0.05f, 0.05f), UnitTop);
         // The mast on the wheelhouse's roof, a yard across it, and the radar's scanner before it.
-        var roof = floor + house + 0.24f;
+        var roof = cabins + house + 0.24f;
         Block(pen, Plain, f, new Vector3(cx + 1f, roof + 3f, 0), new Vector3(0.25f, 6f, 0.25f), Metal, UnitSides);
         Block(pen, Plain, f, new Vector3(cx + 1f, roof + 4.6f, 0), new Vector3(0.15f, 0.15f, 4.5f), Metal, UnitBox);
         Block(pen, Plain, f, new Vector3(cx - 1.2f, roof + 0.5f, 0), new Vector3(0.2f, 1f, 0.2f), Metal, UnitSides);
