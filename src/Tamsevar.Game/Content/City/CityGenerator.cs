@@ -465,7 +465,7 @@ public static partial class CityGenerator
             if (x > x1) continue;
             foreach (var side in new[] { -1f, 1f })
                 c.Pieces.Add(Slab(PieceKind.Pavement, x + side * (pad + StreetWidth / 2) / 2, (padNear + quayNorth) / 2, pad - StreetWidth / 2, quayNorth - padNear, 0f, CurbHeight, Quay));
-            c.Pieces.Add(Slab(PieceKind.Pavement, x, (z1 + padFar - 0.5f) / 2, 2 * pad, padFar - 0.5f - z1, 0f, CurbHeight, Quay));
+            c.Pieces.Add(Slab(PieceKind.Pavement, x, (z1 + padFar) / 2, 2 * pad, padFar - z1, 0f, CurbHeight, Quay));
         }
         c.Pieces.Add(Slab(PieceKind.Barrier, (x0 + x1) / 2, z1 + 0.3f, x1 - x0, 0.6f, 0f, 1.1f, "#6E6C66FF"));
         c.Pieces.Add(Slab(PieceKind.Barrier, x0 - 0.3f, (z0 + z1) / 2, 0.6f, z1 - z0, 0f, 1.1f, "#6E6C66FF"));

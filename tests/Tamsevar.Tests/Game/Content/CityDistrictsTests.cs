@@ -168,8 +168,8 @@ public class CityDistrictsTests
         float x0 = basin.Pos[0] - basin.Size[0] / 2, x1 = basin.Pos[0] + basin.Size[0] / 2, wall = basin.Pos[2] + basin.Size[2] / 2;
         var street = -150f - CityGenerator.StreetWidth / 2;
         var surfaces = OpenWorld.Where(p => p.Kind is PieceKind.Road or PieceKind.Pavement && p.Yaw == 0 && p.Pos[2] - p.Size[2] / 2 < street && p.Pos[2] + p.Size[2] / 2 > wall).ToList();
-        for (var x = x0 + 1f; x < x1 - 1f; x += 1.5f)
-            for (var z = wall + 0.5f; z < street - 0.5f; z += 1.5f)
+        for (var x = x0 + 1f; x < x1 - 1f; x += 0.5f)
+            for (var z = wall + 0.3f; z < street - 0.25f; z += 0.5f)
                 Assert.True(surfaces.Exists(p => MathF.Abs(x - p.Pos[0]) <= p.Size[0] / 2 && MathF.Abs(z - p.Pos[2]) <= p.Size[2] / 2), $"the quay is bare ground at ({x}, {z})");
     }
 
