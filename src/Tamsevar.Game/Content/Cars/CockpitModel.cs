@@ -182,13 +182,13 @@ public static class CockpitModel
     // ---- the cabin: dashboard, pillars, roof, doors ----
 
     // Dark but readable colour areas, a shade apart, so that the cabin's shapes show in daylight at every quality:
-    // a slate dashboard with a darker top, warm grey door cards, the car's own colour as a trim line.
+    // a slate dashboard with a darker top, grey door cards with a darker lower panel (a warm beige one in the sun read as the sand outside), the car's own colour as a trim line.
     // The faces towards the driver are in the cabin's shade, so the colours are lighter than they show.
     static readonly Color DashColor = new(0.3f, 0.32f, 0.37f), DashTopColor = new(0.16f, 0.17f, 0.2f),
         PillarColor = new(0.48f, 0.48f, 0.5f), HeadlinerColor = new(0.6f, 0.59f, 0.56f), VisorColor = new(0.52f, 0.5f, 0.47f),
-        DoorColor = new(0.44f, 0.41f, 0.37f), ArmrestColor = new(0.22f, 0.22f, 0.24f),
+        DoorColor = new(0.33f, 0.32f, 0.32f), DoorLowColor = new(0.2f, 0.2f, 0.22f), ArmrestColor = new(0.22f, 0.22f, 0.24f),
         ConsoleColor = new(0.26f, 0.27f, 0.3f), ScreenColor = new(0.08f, 0.16f, 0.27f), BezelColor = new(0.6f, 0.61f, 0.65f),
-        FaceColor = new(0.02f, 0.022f, 0.026f), WiperColor = new(0.03f, 0.03f, 0.03f), SeatColor = new(0.3f, 0.3f, 0.33f);
+        FaceColor = new(0.02f, 0.022f, 0.026f), FloorColor = new(0.13f, 0.13f, 0.14f), WiperColor = new(0.03f, 0.03f, 0.03f), SeatColor = new(0.3f, 0.3f, 0.33f);
 
     /// <summary>A little light of the cabin's own, so that its shaded faces keep their shapes with the sun behind it.</summary>
     static readonly Color CabinGlow = new(0.025f, 0.026f, 0.03f);
@@ -196,6 +196,9 @@ public static class CockpitModel
     /// <summary>The trim line's colour: the car's paint, lifted where it is too dark to show inside.</summary>
     static Color TrimColor(CarDesign d) =>
         d.Paint.R + d.Paint.G + d.Paint.B < 0.6f ? new Color(0.5f, 0.52f, 0.56f) : d.Paint * 0.85f;
+
+    /// <summary>The cabin floor's top, above the ground: a little above the body's underside.</summary>
+    internal static float FloorHeight(CarDesign d) => d.BodyBottom + 0.12f;
 
     /// <summary>The width of the pod that holds both dials, centred before the driver.</summary>
     static readonly float PodWidth = 2f * (RevDialFromEye.X + DialRadius + BezelWidth) + 0.06f;
@@ -257,6 +260,7 @@ public static class CockpitModel
         // visors folded up behind it; behind the driver the B-pillars, the rear window's pillars and frame, so
         // that looking back shows the cabin's end.
         var back = -d.CabinBack - d.CabinLength / 2f + 0.06f;
+        var floor = FloorHeight(d);
         var rearTop = back + run * 0.5f;
         for (var side = -1; side <= 1; side += 2)
         {
@@ -269,7 +273,13 @@ public static class CockpitModel
             p.Box(new Vector3(0.06f, 0.05f, top.Z - back), new Vector3(side * (RoofEdgeX(d) + 0.02f), d.RoofHeight - 0.035f, (top.Z + back) / 2f), PillarColor);
             p.Box(new Vector3(0.1f, 0.05f, foot - back), new Vector3(side * (halfCabin - 0.04f), d.BodyTop - 0.01f, (foot + back) / 2f), DashTopColor);
             p.Box(new Vector3(0.08f, 0.04f, 0.5f), new Vector3(side * (halfCabin - 0.105f), d.BodyTop - 0.2f, eye.Z + 0.05f), ArmrestColor);
-            p.Box(new Vector3(0.05f, 0.45f, foot - 0.1f - back), new Vector3(side * (halfCabin - 0.05f), d.BodyTop - 0.26f, (foot - 0.1f + back) / 2f), DoorColor);
+            // The door card from the door top to the armrest, and under it a darker lower panel with the door
+            // pocket, standing a little proud, down to the floor and forward to the dashboard: looking down past the
+            // seat nothing of the ground outside shows, and in the sun the lower door does not read as sand.
+            var cardTop = d.BodyTop - 0.035f;
+            var pocketTop = d.BodyTop - 0.22f;
+            p.Box(new Vector3(0.05f, cardTop - pocketTop + 0.02f, foot - back), new Vector3(side * (halfCabin - 0.05f), (cardTop + pocketTop) / 2f - 0.01f, (foot + back) / 2f), DoorColor);
+            p.Box(new Vector3(0.07f, pocketTop - floor + 0.02f, foot - back), new Vector3(side * (halfCabin - 0.06f), (pocketTop + floor) / 2f - 0.01f, (foot + back) / 2f), DoorLowColor);
             // A sun visor folded up against the roof, before each seat.
             p.Box(new Vector3(0.3f, 0.018f, 0.16f), new Vector3(side * -eye.X, d.RoofHeight - 0.045f, foot - run - 0.13f), VisorColor);
         }
@@ -277,6 +287,10 @@ public static class CockpitModel
         p.Box(new Vector3(2f * RoofEdgeX(d) + 0.1f, 0.03f, foot - run - back), new Vector3(0, d.RoofHeight - 0.025f, (foot - run + back) / 2f), HeadlinerColor);
         p.Box(new Vector3(2f * RoofEdgeX(d) + 0.06f, 0.06f, 0.08f), new Vector3(0, d.RoofHeight - 0.05f, rearTop), PillarColor);
         p.Box(new Vector3(d.CabinWidth - 0.08f, 0.03f, 0.3f), new Vector3(0, d.BodyTop - 0.015f, back + 0.15f), DashTopColor);
+        // The floor from the rear of the cabin to the windscreen's foot, and the footwell's front wall under the
+        // dashboard: the car's own body is not seen from inside, so without them the road shows under the doors.
+        p.Box(new Vector3(d.CabinWidth - 0.04f, 0.03f, foot - back), new Vector3(0, floor - 0.015f, (foot + back) / 2f), FloorColor);
+        p.Box(new Vector3(d.CabinWidth - 0.04f, dashTop - 0.34f - floor + 0.04f, 0.04f), new Vector3(0, (dashTop - 0.34f + floor) / 2f, foot - 0.04f), FloorColor);
         // The passenger's seat back, and a rear bench where the cabin is long enough for one.
         p.Box(new Vector3(0.48f, 0.62f, 0.12f), new Vector3(-eye.X, eye.Y - 0.32f, eye.Z - 0.25f), SeatColor, Rotations.Euler(-12f, 0, 0));
         p.Box(new Vector3(0.26f, 0.18f, 0.1f), new Vector3(-eye.X, eye.Y + 0.07f, eye.Z - 0.3f), SeatColor);

@@ -145,6 +145,53 @@ public class CockpitViewTests
         }
     }
 
+    public static TheoryData<int, int, int> LowViews()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
+            foreach (var car in new[] { 0, 1, 2, 3 }) data.Add(car, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LowViews))]
+    public void Below_the_door_tops_the_driver_sees_the_cabin_and_never_the_road_through_it(int number, int width, int height)
+    {
+        using var t = new TestHost();
+        GameContent.Install(t.Host);
+        t.Host.ScreenSize = new Vector2(width, height);
+        t.Start(number == 0 ? "effects-cockpit" : "effects-cockpit-" + number);
+        t.Frames(60);
+        var camera = Camera.Main!;
+        var d = CarCatalogue.Designs[number];
+        var car = Singleton.Live(CarControler.Instance)!.Transform;
+        var cabin = Triangles(car.Find("Inside/Dashboard")!);
+        var eye = camera.Transform.Position;
+        var lift = new Vector3(0, d.OriginHeight, 0);
+        var from = Vector3.Transform(eye, car.WorldToLocal) + lift;
+        var back = -d.CabinBack - d.CabinLength / 2f + 0.06f;
+        var foot = CockpitModel.WindscreenFoot(d);
+        var belt = d.BodyTop - 0.05f;
+        // Every line of sight over the whole picture that goes down into the cabin under the door tops (into the
+        // doors, the footwells, under the dashboard and the seats) ends on a face of the cabin before it could
+        // reach the body's underside: none looks out through the car to the ground.
+        for (var y = 0f; y <= height; y += 12f)
+            for (var x = 0f; x <= width; x += 12f)
+            {
+                var (_, world) = camera.ScreenPointToRay(new Vector2(x, y), width, height);
+                var dir = Vector3.Normalize(Vector3.TransformNormal(world, car.WorldToLocal));
+                if (dir.Y >= -0.01f) continue;
+                var atBelt = from + dir * ((belt - from.Y) / dir.Y);
+                if (MathF.Abs(atBelt.X) > d.CabinWidth / 2f - 0.03f || atBelt.Z < back || atBelt.Z > foot) continue;
+                var toUnderside = (d.BodyBottom - from.Y) / dir.Y;
+                var hit = FirstHit(eye, world, cabin);
+                // On the near side of the cabin's walls, not out beside the car.
+                var met = from + dir * hit;
+                Assert.True(hit < toUnderside && MathF.Abs(met.X) <= d.CabinWidth / 2f + 0.01f,
+                    $"at ({x}, {y}) of {width} x {height} the driver looks through the cabin at {atBelt} to the ground (first face {hit:0.00} m at {met}, underside {toUnderside:0.00} m)");
+            }
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void The_windscreen_shows_the_road_and_a_good_band_of_sky_over_it(int number)
@@ -399,6 +446,29 @@ public class CockpitViewTests
             var t = Vector3.Dot(e2, q) / det;
             Assert.False(t > 0f && t < distance - 0.012f, $"the cabin hides part of the {what}: a face {t:0.000} m from the eye, {distance:0.000} m to it");
         }
+    }
+
+    /// <summary>How far from the eye a line of sight meets its first triangle (infinity: none).</summary>
+    static float FirstHit(Vector3 eye, Vector3 dir, List<(Vector3 A, Vector3 B, Vector3 C)> triangles)
+    {
+        var nearest = float.PositiveInfinity;
+        foreach (var (a, b, c) in triangles)
+        {
+            var e1 = b - a;
+            var e2 = c - a;
+            var p = Vector3.Cross(dir, e2);
+            var det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var s = eye - a;
+            var u = Vector3.Dot(s, p) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            var w = Vector3.Dot(dir, q) / det;
+            if (w < 0f || u + w > 1f) continue;
+            var t = Vector3.Dot(e2, q) / det;
+            if (t > 0f && t < nearest) nearest = t;
+        }
+        return nearest;
     }
 
     static Transform? FindDeep(Transform t, string name)
