@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamsevar.Game.Missions;
+using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
 using Tamsevar.Platform.UI;
@@ -77,6 +78,7 @@ public static class MapDisplay
         marker.target = stationTarget.Transform;
         marker.offset = new Vector3(0, 4f, 0);
         marker.GameObject.AddComponent<MarkerTarget>(t => { t.marker = marker; t.station = stationTarget.Transform; });
+        KeepClear(marker, driveScreen);
         return new Built { Map = map, Camera = camera, Marker = marker };
     }
 
@@ -134,6 +136,26 @@ public static class MapDisplay
         diamond.AddComponent<Image>(i => { i.Color = PlayerColor; i.RaycastTarget = false; });
         var meter = UiFactory.Label(tag.Transform, "Meter", "", new UiRect(0, 20, 64, 26), 17, TextAnchor.MiddleCenter);
         return tag.AddComponent<WayPoint>(w => { w.img = image; w.meter = meter; });
+    }
+
+    /// <summary>The drive screen's panels the marker keeps clear of, besides every control.</summary>
+    static readonly string[] Panels = ["MiniMap", "UISensores", "Dashbord", "Readout", "Help"];
+
+    /// <summary>
+    /// Hands the marker the drive screen's panels and controls built so far: held at the screen's edge for a target
+    /// behind, it landed on the map's top left.
+    /// </summary>
+    public static void KeepClear(WayPoint marker, Transform t)
+    {
+        var go = t.GameObject;
+        if (go == marker.GameObject) return;
+        if (go.GetComponent<RectTransform>() is { } rect
+            && (go.GetComponent<Selectable>() is not null || go.GetComponent<UISteeringWheel>() is not null || Array.IndexOf(Panels, go.Name) >= 0))
+        {
+            if (!marker.keepClear.Contains(rect)) marker.keepClear.Add(rect);
+            return;
+        }
+        for (var i = 0; i < t.ChildCount; i++) KeepClear(marker, t.GetChild(i));
     }
 
     /// <summary>Points the marker at the enemy while one is on the map, else at the station.</summary>

@@ -6,6 +6,8 @@ using Tamsevar.Game.Vehicle;
 using Tamsevar.Platform;
 using Tamsevar.Platform.Rendering;
 using Tamsevar.Platform.UI;
+using Tamsevar.Tests.Game.UI;
+using Tamsevar.Tests.Game.Vehicle;
 
 namespace Tamsevar.Tests.Game.Missions;
 
@@ -27,6 +29,91 @@ public class GuidanceTests
     {
         var at = WayPoint.Place(new Vector2(x, y), behind, Screen, HalfImage);
         Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    /// <summary>The drive screen's corner panels at 1280 x 720: the sensors, the map under them, the readout, a steering button.</summary>
+    static readonly UiRect[] Corners = [new(16, 16, 150, 84), new(16, 108, 160, 160), new(1044, 76, 220, 92), new(30, 510, 150, 180)];
+
+    [Theory]
+    // Held at the left edge on the map: down the edge, under the map.
+    [InlineData(32, 150, 32, 298)]
+    // On the map's lower half: still under it, the nearer way past.
+    [InlineData(32, 240, 32, 298)]
+    // At the right edge on the readout: under it.
+    [InlineData(1248, 140, 1248, 198)]
+    // Just over the steering button: up, clear of it.
+    [InlineData(100, 500, 100, 480)]
+    // Nothing there: where it was put.
+    [InlineData(32, 400, 32, 400)]
+    [InlineData(640, 360, 640, 360)]
+    public void The_marker_slides_along_the_edge_past_the_panels_it_would_land_on(float x, float y, float expectedX, float expectedY)
+    {
+        var at = WayPoint.Clear(new Vector2(x, y), HalfImage, Screen, Corners, 6f);
+        Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    [Fact]
+    public void A_marker_with_no_free_place_stays_where_it_was_put()
+    {
+        UiRect[] everything = [new(0, 0, 1280, 720)];
+        Assert.Equal(new Vector2(32, 150), WayPoint.Clear(new Vector2(32, 150), HalfImage, Screen, everything, 6f));
+    }
+
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1024, 768 }, { 2560, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Wherever_the_target_lies_the_marker_keeps_off_the_map_the_panels_and_every_control(int width, int height)
+    {
+        using var rig = new ArenaRig();
+        var t = rig.Test;
+        var screen = new Vector2(width, height);
+        t.Host.ScreenSize = screen;
+        var canvas = GameObject.FindObjectOfType<Canvas>()!.Transform;
+        // The open world's drive screen: the sensors, the mission panel (opened) and the map with its marker.
+        if (FindDeep(canvas, "UISensores") is null) SensorDisplay.Build(canvas);
+        var mission = DashbordPanel.Build(canvas);
+        var built = MapDisplay.Build(canvas, Vector3.Zero);
+        t.Frames(30);
+        mission.Active();
+        t.Frames(60);
+        var marker = built.Marker.GetComponent<RectTransform>()!;
+        var station = built.Marker.target!;
+        var sets = canvas.GameObject.GetComponentInChildren<DriveControlSets>()!;
+        var camera = Camera.Main!.Transform;
+        foreach (var (steering, gas, side) in WindowShapeTests.Schemes)
+        {
+            sets.Show(steering, gas, side == "Right" ? ControlPosition.right : ControlPosition.left);
+            t.Frame();
+            var panels = WindowShapeTests.Controls(canvas);
+            foreach (var panel in new[] { "MiniMap", "UISensores", "Dashbord" })
+                panels.Add((panel, FindDeep(canvas, panel)!.GameObject.GetComponent<RectTransform>()!.ScreenRect));
+            for (var angle = 0; angle < 360; angle += 30)
+                foreach (var rise in (ReadOnlySpan<float>)[-30f, 0f, 40f])
+                {
+                    // 58 m off in every direction round the view, ahead and behind, below and above it.
+                    var flat = Vector3.Normalize(camera.Forward with { Y = 0 });
+                    var across = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Rotations.Deg2Rad));
+                    station.Position = camera.Position + across * 58f + new Vector3(0, rise, 0);
+                    t.Frame();
+                    var r = marker.ScreenRect;
+                    var what = $"scheme {steering}/{gas}/{side} at {screen}, target at {angle} degrees, {rise} m up: the marker {r}";
+                    Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, what + " is off the screen");
+                    foreach (var (name, c) in panels)
+                    {
+                        var overlap = r.Intersect(c);
+                        Assert.True(overlap.Width <= 0.5f || overlap.Height <= 0.5f, $"{what} lies on {name} {c}");
+                    }
+                }
+        }
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     [Theory]
