@@ -133,6 +133,8 @@ public sealed class CameraManager : Component, IDragHandler
     protected override void LateUpdate()
     {
         if (car is null) return;
+        // The window may have changed shape since the lens was set.
+        if (cam is not null) cam.FieldOfView = FittedFieldOfView(fieldOfView, Host.Current.ScreenSize);
         switch (cameraPosition)
         {
             case CameraPosition.normal:
@@ -450,7 +452,24 @@ public sealed class CameraManager : Component, IDragHandler
     void SetFieldOfView(float degrees)
     {
         fieldOfView = degrees;
-        if (cam is not null) cam.FieldOfView = degrees;
+        if (cam is not null) cam.FieldOfView = FittedFieldOfView(degrees, Host.Current.ScreenSize);
+    }
+
+    /// <summary>The window shape the authored fields of view are the height of a view for.</summary>
+    public const float WideAspect = 16f / 9f;
+
+    /// <summary>
+    /// The lens for the window: an authored field of view is the height of a 16:9 view, which a wider window keeps;
+    /// a narrower one (16:10, 4:3) sees higher instead of narrower, so that it keeps 16:9's width of view (the chase
+    /// view's car stays clear of the steering buttons and the pedals, the cockpit's side mirrors stay in view).
+    /// Narrower than 5:4 (an upright window) the lens stays 5:4's.
+    /// </summary>
+    public static float FittedFieldOfView(float degrees, Vector2 screen)
+    {
+        if (screen.X <= 0f || screen.Y <= 0f) return degrees;
+        var aspect = MathF.Max(screen.X / screen.Y, 5f / 4f);
+        if (aspect >= WideAspect) return degrees;
+        return 2f * MathF.Atan(MathF.Tan(degrees * Rotations.Deg2Rad / 2f) * WideAspect / aspect) * Rotations.Rad2Deg;
     }
 
     void SetNearClip(float distance)

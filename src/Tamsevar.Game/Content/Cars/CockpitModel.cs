@@ -39,12 +39,19 @@ public static class CockpitModel
     public const float BezelWidth = 0.008f;
 
     /// <summary>
-    /// The side mirrors are seen this far left and right of straight ahead (degrees) and a little above the eye
-    /// (rise per metre ahead): inside the gear stick and the pedals at the window's edges, above the handbrake.
-    /// The right one is kept just inside the right A-pillar's foot, so that it shows through the windscreen's
-    /// corner when the pillar stands close.
+    /// The left mirror is seen this far left of straight ahead (degrees) and a little above the eye (rise per metre
+    /// ahead): inside the gear stick and the pedals at the window's edge, above the handbrake.
     /// </summary>
-    public const float LeftMirrorAngle = 39f, RightMirrorAngle = 35f, RightMirrorBesidePillar = 2f, MirrorRise = 0.06f;
+    public const float LeftMirrorAngle = 39f, MirrorRise = 0.06f;
+
+    /// <summary>
+    /// The right mirror stands out from the door's front corner by the foot of the right A-pillar, seen across the
+    /// windscreen's right corner: as far right as leaves its glass clear of the pillar by
+    /// <see cref="RightMirrorBesidePillar"/> and of the controls at the window's right edge (the slider's gear stick,
+    /// the handbrake), which begin this far right of straight ahead (<see cref="RightMirrorEdge"/>, per metre ahead;
+    /// every window keeps 16:9's width of view). Both are slopes across per metre ahead.
+    /// </summary>
+    public const float RightMirrorBesidePillar = 0.03f, RightMirrorEdge = 1.09f;
 
     /// <summary>
     /// The rear-view mirror is seen this far above the eye per metre ahead: high in the windscreen, under the
@@ -99,26 +106,72 @@ public static class CockpitModel
             var rise = MathF.Min(RearMirrorRise, header.Y / header.X - 0.02f - RearMirrorSize.Y * 0.6f / ahead);
             at = new Vector3(0f, eye.Y + ahead * rise, eye.Z + ahead);
         }
-        else
+        else if (side == MirrorSide.Left)
         {
             // Just outside the body's side, on the line of sight that puts it where the driver looks for it.
-            var sign = side == MirrorSide.Left ? -1f : 1f;
-            var x = sign * (d.BodyWidth / 2f + 0.09f);
-            var angle = side == MirrorSide.Left
-                ? LeftMirrorAngle
-                : MathF.Min(RightMirrorAngle, MathF.Atan2(PillarFootX(d) - eye.X, EyeBehindWindscreen) * Rotations.Rad2Deg - RightMirrorBesidePillar);
-            var ahead = MathF.Abs(x - eye.X) / MathF.Tan(angle * Rotations.Deg2Rad);
+            var x = -(d.BodyWidth / 2f + 0.09f);
+            var ahead = MathF.Abs(x - eye.X) / MathF.Tan(LeftMirrorAngle * Rotations.Deg2Rad);
             at = new Vector3(x, eye.Y + ahead * MirrorRise, eye.Z + ahead);
         }
+        else return RightMirror(d, eye);
         if (side == MirrorSide.Rear) return new MirrorMount(G(d, at), Facing(eye, at), RearMirrorSize, 320, 96);
-        // A glass further from the eye is made larger, so that both side mirrors show about as much; none stands
-        // above the roof.
-        var grow = side == MirrorSide.Left
-            ? 1f
-            : Math.Clamp(Vector3.Distance(eye, at) / Vector3.Distance(G(d, eye), Mirror(d, MirrorSide.Left).Position), 1f, 1.6f);
-        var size = SideMirrorSize * grow;
+        var size = SideMirrorSize;
         at.Y = MathF.Min(at.Y, d.RoofHeight - 0.04f - size.Y / 2f);
         return new MirrorMount(G(d, at), Facing(eye, at), size, 224, 128);
+    }
+
+    /// <summary>
+    /// The right mirror: just outside the body's side, seen from the eye as far right as the pillar and the controls
+    /// at the window's edge leave room for, which is a hand's breadth ahead of the pillar's foot. Its glass is made
+    /// larger by its distance, so that both side mirrors show about as much.
+    /// </summary>
+    static MirrorMount RightMirror(CarDesign d, Vector3 eye)
+    {
+        var x = d.BodyWidth / 2f + 0.09f;
+        var across = x - eye.X;
+        var near = Vector3.Distance(G(d, eye), Mirror(d, MirrorSide.Left).Position);
+        MirrorMount? found = null;
+        for (var slope = RightMirrorEdge; slope > 0.5f && found is null; slope -= 0.01f)
+        {
+            var ahead = across / slope;
+            var at = new Vector3(x, eye.Y + ahead * MirrorRise, eye.Z + ahead);
+            var size = SideMirrorSize * Math.Clamp(Vector3.Distance(eye, at) / near, 1f, 1.6f);
+            at.Y = MathF.Min(at.Y, d.RoofHeight - 0.04f - size.Y / 2f);
+            var facing = Facing(eye, at);
+            // The glass's corners as seen from the eye (across and up, per metre ahead).
+            var fits = true;
+            foreach (var (right, up) in (ReadOnlySpan<(float, float)>)[(-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f), (0.5f, 0.5f)])
+            {
+                var corner = at + Vector3.Transform(new Vector3(size.X * right, size.Y * up, 0), facing) - eye;
+                var sight = new Vector2(corner.X, corner.Y) / corner.Z;
+                fits &= sight.X < RightMirrorEdge && sight.X < PillarInnerSlope(d, eye, sight.Y) - RightMirrorBesidePillar;
+            }
+            if (fits) found = new MirrorMount(G(d, at), facing, size, 224, 128);
+        }
+        return found ?? throw new InvalidOperationException($"no room for the right mirror in the {d.Name}");
+    }
+
+    /// <summary>
+    /// Where the right A-pillar's inner edge is seen from the eye at a given height of sight (both per metre ahead):
+    /// the pillar leans back and in from its foot, so higher up it stands further out.
+    /// </summary>
+    static float PillarInnerSlope(CarDesign d, Vector3 eye, float rise)
+    {
+        var foot = WindscreenFoot(d);
+        var bottom = new Vector3(PillarFootX(d), d.BodyTop, foot) - eye;
+        var top = new Vector3(RoofEdgeX(d), d.RoofHeight - 0.05f, foot - WindscreenRun(d)) - eye;
+        // The point up the pillar at that height of sight, by halving.
+        float low = 0f, high = 1f;
+        for (var i = 0; i < 30; i++)
+        {
+            var mid = (low + high) / 2f;
+            var p = Vector3.Lerp(bottom, top, mid);
+            if (p.Y / p.Z < rise) low = mid;
+            else high = mid;
+        }
+        var at = Vector3.Lerp(bottom, top, low);
+        // Its inner face: half the pillar's 6 cm width inboard.
+        return (at.X - 0.03f) / at.Z;
     }
 
     static Quaternion Facing(Vector3 eye, Vector3 at) => Rotations.LookRotation(Vector3.Normalize(at - eye), Vector3.UnitY);
@@ -333,10 +386,17 @@ public static class CockpitModel
                 p.Beam(stemFoot, new Vector3(0, MathF.Min(stemFoot.Y + 0.05f, d.RoofHeight - 0.015f), stemFoot.Z + 0.04f), 0.03f, 0.03f, DashColor);
                 continue;
             }
-            // Close to the A-pillar the mirror stands on an arm from it; further out on a stalk from the door or the wing.
+            // Close to the A-pillar the mirror stands on an arm from it; further out on a stalk from the door or the
+            // wing. The right one, out by the pillar's foot, on an arm down to the door's front corner at the foot.
             var inward = at.X < 0 ? 1f : -1f;
             var inner = at + Vector3.Transform(new Vector3(inward * mount.Size.X * 0.4f, -mount.Size.Y * 0.25f, 0.03f), mount.Rotation);
             var foot = WindscreenFoot(d);
+            if (side == MirrorSide.Right)
+            {
+                var corner = at + Vector3.Transform(new Vector3(inward * mount.Size.X * 0.42f, -mount.Size.Y * 0.5f - 0.01f, 0.04f), mount.Rotation);
+                p.Beam(corner, new Vector3(PillarFootX(d) + 0.04f, d.BodyTop + 0.01f, foot - 0.03f), 0.04f, 0.03f, d.Paint * 0.8f);
+                continue;
+            }
             var rise = Math.Clamp((inner.Y - d.BodyTop) / (d.RoofHeight - d.BodyTop), 0f, 1f);
             var pillar = new Vector3(-inward * (PillarFootX(d) + (RoofEdgeX(d) - PillarFootX(d)) * rise), inner.Y, foot - rise * WindscreenRun(d));
             var holdsAt = at.Z < foot && pillar.Z > at.Z - 0.3f && MathF.Abs(inner.X - pillar.X) < 0.25f

@@ -81,7 +81,10 @@ public class CockpitViewTests
         mission.Active();
         t.Frames(60);
         var camera = Camera.Main!;
-        Assert.Equal(79f, camera.FieldOfView);
+        // 79 degrees high at 16:9 and wider; a narrower window keeps 16:9's width of view and sees higher instead.
+        var aspect = (float)width / height;
+        if (aspect >= 16f / 9f) Assert.Equal(79f, camera.FieldOfView, 0.01f);
+        else Assert.Equal(MathF.Tan(39.5f * Rotations.Deg2Rad) * 16f / 9f, MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad / 2f) * aspect, 0.001f);
         var inside = Singleton.Live(CarControler.Instance)!.Transform.Find("Inside")!;
         Assert.True(inside.GameObject.ActiveInHierarchy, "the cockpit view is on");
 
@@ -138,11 +141,28 @@ public class CockpitViewTests
                     var overlap = seen[i].Item2.Intersect(seen[j].Item2);
                     Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"{seen[i].Item1} covers {seen[j].Item1} at {screen}");
                 }
-            // Large enough to use: a side mirror is a good thumb wide at 1280 x 720, the rear one wider still.
-            var scale = height / 720f;
+            // Large enough to use: a side mirror is a good thumb wide at 1280 x 720, the rear one wider still (in a
+            // window narrower than 16:9, which sees 16:9's width, as much of the width as there).
+            var scale = MathF.Min(height / 720f, width / 1280f);
             Assert.True(seen[0].Item2.Width >= 110 * scale && seen[1].Item2.Width >= 90 * scale && seen[2].Item2.Width >= 160 * scale,
                 $"mirrors {seen[0].Item2} {seen[1].Item2} {seen[2].Item2} are small at {screen}");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_right_mirror_stands_out_from_the_door_by_the_foot_of_the_right_pillar(int number)
+    {
+        var d = CarCatalogue.Designs[number];
+        var mirror = CockpitModel.Mirror(d, CockpitModel.MirrorSide.Right);
+        var eye = CockpitModel.Eye(d);
+        var foot = CockpitModel.WindscreenFoot(d);
+        // Out from the door's front corner, a hand's breadth ahead of the windscreen's foot at most, not out along
+        // the bonnet; beside the body; seen well out to the right by the pillar, not in the middle of the glass.
+        Assert.InRange(mirror.Position.Z, foot - 0.15f, foot + 0.4f);
+        Assert.True(mirror.Position.X - mirror.Size.X / 2f > d.BodyWidth / 2f - 0.1f, $"the right mirror at {mirror.Position} stands over the body");
+        var seen = MathF.Atan2(mirror.Position.X - eye.X, mirror.Position.Z - eye.Z) * Rotations.Rad2Deg;
+        Assert.True(seen > 40f, $"the right mirror is seen {seen:0} degrees right of straight ahead, near the middle of the windscreen");
     }
 
     public static TheoryData<int, int, int> LowViews()

@@ -63,6 +63,38 @@ public class ChaseViewScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1600, 1200)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1024)]
+    public void A_window_narrower_than_16_9_frames_the_car_across_as_16_9_does_clear_of_the_steering_and_pedals(int width, int height)
+    {
+        (UiRect Car, List<(string name, UiRect rect)> Controls) Look(int w, int h)
+        {
+            using var t = new TestHost();
+            GameContent.Install(t.Host);
+            t.Host.ScreenSize = new Vector2(w, h);
+            t.Start(SceneNames.Stage1);
+            Assert.True(t.Runner.RunUntil(() => Singleton.Live(CarControler.Instance) is not null, 300), "no car in the stage");
+            t.Frames(120);
+            var canvas = GameObject.FindObjectOfType<Canvas>()!.Transform;
+            // The steering buttons on the left, the pedals on the right.
+            canvas.GameObject.GetComponentInChildren<DriveControlSets>()!.Show(1, 0, ControlPosition.left);
+            t.Frame();
+            var controls = WindowShapeTests.Controls(canvas).FindAll(c => c.name.Contains("/SteeringButtons") || c.name.Contains("/Pedals"));
+            Assert.NotEmpty(controls);
+            return (CarBox(Singleton.Live(CarControler.Instance)!.GameObject, Camera.Main!, new Vector2(w, h)), controls);
+        }
+        var wide = Look(1280, 720).Car;
+        var (car, near) = Look(width, height);
+        // The same share of the window's width: the narrower window sees more above and below instead of less across.
+        Assert.Equal(wide.Width / 1280f, car.Width / width, 0.02f);
+        Assert.Equal(wide.Center.X / 1280f, car.Center.X / width, 0.02f);
+        foreach (var (name, rect) in near)
+            Assert.False(Overlaps(car, rect), $"at {width} x {height} the car {car} reaches under {name} {rect}");
+    }
+
     /// <summary>The screen box of the car's body as the camera sees it: every corner of every part's bounds.</summary>
     static UiRect CarBox(GameObject car, Camera camera, Vector2 screen)
     {
