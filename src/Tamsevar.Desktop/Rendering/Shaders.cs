@@ -102,7 +102,7 @@ static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec2 surface;          // metallic, smoothness
@@ -130,16 +130,13 @@ static class Shaders
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
-            // The four texels round the point each say lit or not, and are weighed by how near the point lies to
-            // each one's centre: a shadow's edge then runs smoothly across the texels instead of stepping along them.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 c = (floor(t) + 0.5) * shadowTexel;
-            float a = step(z, texture(texture1, c).r);
-            float b = step(z, texture(texture1, c + vec2(shadowTexel, 0.0)).r);
-            float d = step(z, texture(texture1, c + vec2(0.0, shadowTexel)).r);
-            float e = step(z, texture(texture1, c + vec2(shadowTexel, shadowTexel)).r);
-            float lit = mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+            // The map compares and blends its four nearest texels at each sample; four samples half a texel either
+            // side weigh the nine texels round the point as a tent, so that a shadow's edge runs smoothly across them
+            // instead of stepping along them.
+            float h = 0.5 * shadowTexel;
+            float lit = texture(texture1, vec3(p.xy + vec2(-h, -h), z)) + texture(texture1, vec3(p.xy + vec2(h, -h), z))
+                      + texture(texture1, vec3(p.xy + vec2(-h, h), z)) + texture(texture1, vec3(p.xy + vec2(h, h), z));
+            lit *= 0.25;
             return 1.0 - shadowStrength * (1.0 - lit);
         }
 
