@@ -338,8 +338,8 @@ public static class TrafficCarTemplates
         var roof = bodyTop + k.CabinHeight;
         var look = Child("Body", root.Transform, Vector3.Zero);
         var paint = parts.paints[GameRandom.Range(0, parts.paints.Length)];
-        Draw(Child("Paint", look, Vector3.Zero), parts.body, paint, parts.bodyFar);
-        Draw(Child("Glass", look, Vector3.Zero), parts.glass, glassPaint, CarBody.Nothing);
+        Draw(Child("Paint", look, Vector3.Zero), parts.body, paint, parts.bodyFar, castsShadow: true);
+        Draw(Child("Glass", look, Vector3.Zero), parts.glass, glassPaint, CarBody.Nothing, castsShadow: true);
         Draw(Child("Trim", look, Vector3.Zero), parts.trim, trimPaint, CarBody.Nothing);
         Draw(Child("HeadLights", look, Vector3.Zero), parts.heads, headPaint);
         Draw(Child("TailLights", look, Vector3.Zero), parts.tails, tailPaint);
@@ -388,13 +388,15 @@ public static class TrafficCarTemplates
         return o.Transform;
     }
 
-    static void Draw(Transform t, Mesh mesh, Material material, Mesh? far = null)
+    /// <param name="castsShadow">The shell (body and glass) throws the car's shadow where the sun casts them; lamps,
+    /// trim and wheels lie within it.</param>
+    static void Draw(Transform t, Mesh mesh, Material material, Mesh? far = null, bool castsShadow = false)
     {
         t.GameObject.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
             r.Material = material;
-            r.CastShadows = false;
+            r.CastShadows = castsShadow;
             if (far is not null) { r.FarMesh = far; r.FarDistance = FarDistance; }
         });
     }
