@@ -163,7 +163,8 @@ public sealed class TrafficCar : Component
         var tag = other.GameObject.CompareTag("Untagged") ? body.Tag : other.GameObject.Tag;
         if (tag == trafficCarTag || tag == PlayerTag || tag == trafficLightsTag)
         {
-            if (body == GameObject) return;
+            // Another car's own sensor, reaching past this one's nose from close behind, is no car ahead.
+            if (body == GameObject || other.IsTrigger && tag != trafficLightsTag) return;
             carBreak = true;
             triggertemp = body.Transform;
         }
@@ -174,7 +175,7 @@ public sealed class TrafficCar : Component
     {
         var body = other.AttachedRigidBody?.GameObject ?? other.GameObject;
         var tag = other.GameObject.CompareTag("Untagged") ? body.Tag : other.GameObject.Tag;
-        if (tag == trafficCarTag || tag == PlayerTag) carBreak = false;
+        if ((tag == trafficCarTag || tag == PlayerTag) && !other.IsTrigger) carBreak = false;
     }
 
     protected override void Update()

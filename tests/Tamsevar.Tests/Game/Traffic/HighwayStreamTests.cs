@@ -214,6 +214,31 @@ public class HighwayStreamTests
     }
 
     [Fact]
+    public void A_car_drives_off_from_one_close_behind_it_instead_of_braking_for_that_car_s_sensor()
+    {
+        using var t = new TestHost();
+        t.Scene("s", _ => { });
+        t.Start("s");
+        var (changer, streams, _) = Highway(t, carsCount: 0);
+        t.Frame();
+        var stream = streams[0];
+        var (behind, ahead) = (changer.masterRightSlow[0], changer.masterRightSlow[1]);
+        // Bumper to bumper: the sensor of the car behind reaches through the one ahead and out past its nose.
+        foreach (var (car, z) in new[] { (behind, 30f), (ahead, 34.6f) })
+        {
+            stream.cars.Remove(car.GameObject); car.inStream = false;
+            car.Transform.Position = new Vector3(-10f, 0.6f, z);
+            car.GameObject.SetActive(true);
+        }
+        t.Runner.RunSeconds(3f);
+        Assert.True(ahead.reseved);
+        Assert.True(ahead.Transform.Position.Z > 40f, $"the car ahead stands at z {ahead.Transform.Position.Z:0.0}, braking for {ahead.triggertemp?.GameObject.Name}");
+        // The car behind follows once the one ahead has gone on.
+        t.Runner.RunSeconds(5f);
+        Assert.True(behind.Transform.Position.Z > 35f, $"the car behind stands at z {behind.Transform.Position.Z:0.0}, braking for {behind.triggertemp?.GameObject.Name} {behind.carBreak}");
+    }
+
+    [Fact]
     public void A_car_dropped_onto_the_players_car_goes_back_to_its_stream_instead_of_driving_on_its_roof()
     {
         using var t = new TestHost();
