@@ -449,23 +449,8 @@ public class CockpitViewTests
     {
         var along = point - eye;
         var distance = along.Length();
-        var dir = along / distance;
-        foreach (var (a, b, c) in triangles)
-        {
-            var e1 = b - a;
-            var e2 = c - a;
-            var p = Vector3.Cross(dir, e2);
-            var det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            var s = eye - a;
-            var u = Vector3.Dot(s, p) / det;
-            if (u < 0f || u > 1f) continue;
-            var q = Vector3.Cross(s, e1);
-            var w = Vector3.Dot(dir, q) / det;
-            if (w < 0f || u + w > 1f) continue;
-            var t = Vector3.Dot(e2, q) / det;
-            Assert.False(t > 0f && t < distance - 0.012f, $"the cabin hides part of the {what}: a face {t:0.000} m from the eye, {distance:0.000} m to it");
-        }
+        var t = FirstHit(eye, along / distance, triangles);
+        Assert.False(t < distance - 0.012f, $"the cabin hides part of the {what}: a face {t:0.000} m from the eye, {distance:0.000} m to it");
     }
 
     /// <summary>How far from the eye a line of sight meets its first triangle (infinity: none).</summary>
