@@ -424,11 +424,11 @@ public sealed class MissionBot : Component
     /// </summary>
     void PlanChase(CarControler car, Vector3 enemy)
     {
-        var lanes = GameObject.FindObjectsOfType<LineManager>().Count(l => l.finalNode.Count > 0);
-        if (streets is null || lanes != lanesSeen)
+        var lanes = Lanes();
+        if (streets is null || lanes.Count != lanesSeen)
         {
-            streets = Streets();
-            lanesSeen = lanes;
+            streets = Streets(lanes);
+            lanesSeen = lanes.Count;
         }
         route.Clear();
         routeAt = 0;
@@ -493,11 +493,13 @@ public sealed class MissionBot : Component
     StreetGraph? streets;
 
     /// <summary>The city's streets: every lane of the level, once they are there.</summary>
-    static StreetGraph? Streets()
-    {
-        var lanes = GameObject.FindObjectsOfType<LineManager>().Where(l => l.finalNode.Count > 0).Select(l => (IReadOnlyList<FinalNode>)l.finalNode).ToList();
-        return lanes.Count == 0 ? null : StreetGraph.Of(lanes);
-    }
+    static StreetGraph? Streets() => Streets(Lanes());
+
+    /// <summary>The level's lanes that have their records.</summary>
+    static List<LineManager> Lanes() => GameObject.FindObjectsOfType<LineManager>().Where(l => l.finalNode.Count > 0).ToList();
+
+    static StreetGraph? Streets(List<LineManager> lanes) =>
+        lanes.Count == 0 ? null : StreetGraph.Of(lanes.Select(l => (IReadOnlyList<FinalNode>)l.finalNode));
 
     void Tour(float dt)
     {
